@@ -1,0 +1,43 @@
+using System.Numerics;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.UI;
+
+namespace Brickmoor.Scenes;
+
+/// <summary>The scenes of the app, by build index. Index 1 is the world map.</summary>
+public static class GameScenes
+{
+    public const string Consent = "consentScene";
+    public const string World = "worldScene";
+    public const string Singleton = "singletonScene";
+    public const string Main = "Main Scene";
+    public const string Reset = "ResetScene";
+
+    /// <summary>Where the app starts until the consent gate exists.</summary>
+    public const string First = Singleton;
+
+    public static SceneRegistry Registry(Action? singleton = null) => new SceneRegistry()
+        .Add(0, Consent, () => Placeholder("Brickmoor"))
+        .Add(1, World, () => Placeholder("World map"))
+        .Add(2, Singleton, singleton ?? (() => Placeholder("Brickmoor")))
+        .Add(3, Main, () => Placeholder("Brickmoor"))
+        .Add(4, Reset, () => Placeholder("Brickmoor"));
+
+    /// <summary>An honest empty scene: sky, ground and the game's title.</summary>
+    internal static void Placeholder(string title)
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 9, -16);
+        cam.Transform.EulerAngles = new Vector3(25, 0, 0);
+        var sun = new GameObject("Directional light");
+        sun.AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+        var ground = new GameObject("Ground");
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material("grass", Color.Bytes(106, 168, 79));
+        ground.Transform.LocalScale = new Vector3(60, 0.2f, 60);
+
+        var canvas = Ui.Canvas("Canvas");
+        Ui.Text(canvas.Transform, "Title", title, new Vector2(0, 700), new Vector2(1000, 160), 110, Color.White);
+    }
+}

@@ -1,0 +1,331 @@
+using Brickmoor.Platform.Assets;
+using Brickmoor.Platform.Input;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+using Brickmoor.Platform.Timing;
+using Brickmoor.Platform.Tweens;
+using Brickmoor.Platform.UI;
+
+namespace Brickmoor.Platform;
+
+/// <summary>
+/// The engine: owns the objects of every scene and runs one frame at a time. The order of a
+/// frame is fixed: app events, clock and input (UI clicks, object taps), "before the first
+/// tick", fixed steps, ticks, scheduled calls and timed sequences, tweens, "after all ticks",
+/// trigger entries, checkpoint, removal of destroyed objects, then a pending scene switch.
+/// </summary>
+public sealed class Engine
+{
+    public const float CheckpointInterval = 30f;
+
+    private static Engine? _current;
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Component> _all = new();
+    private readonly List<Component> _update = new();
+    private readonly List<Component> _late = new();
+    private readonly List<Component> _fixed = new();
+    private List<Component> _startQueue = new();
+    private List<Component> _startNext = new();
+    private readonly List<(AppEvent Kind, bool Value)> _appEvents = new();
+    private readonly List<IExternalOp> _external = new();
+    private int _destroyedSinceSweep;
+    private double _fixedAccumulator;
+    private double _nextCheckpoint = CheckpointInterval;
+    private long _creationCounter;
+    private bool _inFrame;
+    private bool _quit;
+
+    private enum AppEvent { Pause, Focus, LowMemory }
+
+    public Engine(AppServices services, SceneRegistry scenes, IInputSource input, IScreen screen)
+    {
+        Services = services;
+        Input = input;
+        Screen = screen;
+        _current = this;
+        Lifecycle = new Lifecycle(this);
+        Scheduler = new Scheduler(this);
+        Routines = new Routines(this);
+        Tweens = new Tweener(this);
+        Scenes = new SceneManager(this, scenes);
+        Assets = new AssetLoader(this);
+        Ui = new UiSystem(this);
+        Physics = new PhysicsWorld(this);
+    }
+
+    /// <summary>The running engine (components reach services through it).</summary>
+    public static Engine? Current => _current;
+
+    public AppServices Services { get; }
+    public FrameClock Time { get; } = new();
+    public SceneManager Scenes { get; }
+    public AssetLoader Assets { get; }
+    public Tweener Tweens { get; }
+    public IInputSource Input { get; }
+    public IScreen Screen { get; }
+    public UiSystem Ui { get; }
+    public PhysicsWorld Physics { get; }
+    internal Lifecycle Lifecycle { get; }
+    internal Scheduler Scheduler { get; }
+    internal Routines Routines { get; }
+
+    /// <summary>When true a failing callback is rethrown (tests); otherwise it is logged and the frame goes on.</summary>
+    public bool ThrowOnCallbackError { get; set; }
+
+    public bool QuitRequested => _quit || Services.App.QuitRequested;
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Live objects of every scene, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Live components (transforms excluded), in creation order.</summary>
+    public IReadOnlyList<Component> AllComponents => _all;
+
+    /// <summary>Outside work in flight that a headless host waits for before its next frame.</summary>
+    public IReadOnlyList<IExternalOp> PendingExternal => _external;
+
+    /// <summary>Makes this engine the current one again.</summary>
+    public void MakeCurrent() => _current = this;
+
+    public void Boot(string sceneName) => Scenes.SwitchNow(Scenes.Registry.Get(sceneName));
+
+    public void Boot(int buildIndex) => Scenes.SwitchNow(Scenes.Registry.Get(buildIndex));
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        if (HasQuit) return;
+        _current = this;
+        _inFrame = true;
+        try
+        {
+            DeliverAppEvents();
+            Time.DeltaTime = dt;
+            Time.TimeD += dt;
+            Time.FrameCount++;
+            Input.Latch();
+            Ui.ProcessPointer();
+            Physics.ProcessTaps();
+            RunStarts();
+            RunFixed(dt);
+            for (int i = 0, n = _update.Count; i < n; i++)
+            {
+                var c = _update[i];
+                if (c.Started && c.IsActiveAndEnabled) InvokeUpdate(c);
+            }
+            Scheduler.RunDue();
+            Routines.Resume();
+            Assets.DeliverCompleted();
+            Tweens.Advance(dt);
+            for (int i = 0, n = _late.Count; i < n; i++)
+            {
+                var c = _late[i];
+                if (c.Started && c.IsActiveAndEnabled) InvokeLate(c);
+            }
+            Physics.DetectTriggers();
+            if (Time.TimeD + 1e-6 >= _nextCheckpoint)
+            {
+                _nextCheckpoint += CheckpointInterval;
+                Checkpoint();
+            }
+            Sweep();
+            Scenes.ApplyPending();
+            _external.RemoveAll(static op => op.IsDone);
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        (_startQueue, _startNext) = (_startNext, _startQueue);
+        foreach (var c in _startNext)
+        {
+            c.StartQueued = false;
+            if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            if (c.Flags.Start) Invoke(c, static x => x.Start());
+        }
+        _startNext.Clear();
+    }
+
+    private void RunFixed(float dt)
+    {
+        _fixedAccumulator += dt;
+        double step = Time.FixedDeltaTime;
+        while (_fixedAccumulator + 1e-7 >= step)
+        {
+            _fixedAccumulator -= step;
+            for (int i = 0, n = _fixed.Count; i < n; i++)
+            {
+                var c = _fixed[i];
+                if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.FixedUpdate());
+            }
+        }
+    }
+
+    private void InvokeUpdate(Component c)
+    {
+        if (ThrowOnCallbackError) { c.Update(); return; }
+        try { c.Update(); } catch (Exception e) { Report(c, e); }
+    }
+
+    private void InvokeLate(Component c)
+    {
+        if (ThrowOnCallbackError) { c.LateUpdate(); return; }
+        try { c.LateUpdate(); } catch (Exception e) { Report(c, e); }
+    }
+
+    internal void Invoke(Component c, Action<Component> callback)
+    {
+        if (ThrowOnCallbackError) { callback(c); return; }
+        try { callback(c); } catch (Exception e) { Report(c, e); }
+    }
+
+    internal void Invoke(Action call)
+    {
+        if (ThrowOnCallbackError) { call(); return; }
+        try { call(); } catch (Exception e) { Services.Log.Error($"Callback failed: {e}"); }
+    }
+
+    internal void Invoke(Action<float> call, float value)
+    {
+        if (ThrowOnCallbackError) { call(value); return; }
+        try { call(value); } catch (Exception e) { Services.Log.Error($"Callback failed: {e}"); }
+    }
+
+    private void Report(Component c, Exception e) => Services.Log.Error($"{c} failed: {e}");
+
+    // App events: delivered at once outside a frame (a minimised desktop host runs no frames),
+    // else at the start of the next frame.
+    public void Pause(bool paused) => QueueAppEvent(AppEvent.Pause, paused);
+    public void Focus(bool focused) => QueueAppEvent(AppEvent.Focus, focused);
+    public void LowMemory() => QueueAppEvent(AppEvent.LowMemory, true);
+
+    private void QueueAppEvent(AppEvent kind, bool value)
+    {
+        _appEvents.Add((kind, value));
+        if (!_inFrame) DeliverAppEvents();
+    }
+
+    private void DeliverAppEvents()
+    {
+        if (_appEvents.Count == 0) return;
+        _current = this;
+        var events = _appEvents.ToArray();
+        _appEvents.Clear();
+        foreach (var (kind, value) in events)
+        {
+            switch (kind)
+            {
+                case AppEvent.Pause: Broadcast(c => c.OnAppPause(value)); break;
+                case AppEvent.Focus: Broadcast(c => c.OnAppFocus(value)); break;
+                case AppEvent.LowMemory: Broadcast(static c => c.OnLowMemory()); break;
+            }
+        }
+    }
+
+    /// <summary>Delivers the checkpoint to every live component, then flushes the store.</summary>
+    public void Checkpoint()
+    {
+        _current = this;
+        Broadcast(static c => c.OnCheckpoint());
+        Services.Prefs.Flush();
+    }
+
+    private void Broadcast(Action<Component> callback)
+    {
+        foreach (var c in _all.ToArray())
+            if (c.IsActiveAndEnabled) Invoke(c, callback);
+    }
+
+    /// <summary>Quit callbacks to every live component, then the teardown of every object, then a flush.</summary>
+    public void Quit()
+    {
+        if (HasQuit) return;
+        _current = this;
+        _quit = true;
+        Broadcast(static c => c.OnAppQuit());
+        var roots = _objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null).ToList();
+        foreach (var r in roots) Lifecycle.DisableTree(r);
+        foreach (var r in roots) GameObject.Destroy(r);
+        Sweep();
+        Services.Prefs.Flush();
+        HasQuit = true;
+    }
+
+    /// <summary>Asks the host to end the app after this frame.</summary>
+    public void RequestQuit() => _quit = true;
+
+    internal void TrackExternal(IExternalOp op)
+    {
+        if (!op.IsDone && !_external.Contains(op)) _external.Add(op);
+    }
+
+    internal void Register(GameObject o)
+    {
+        o.CreationIndex = _creationCounter++;
+        _objects.Add(o);
+    }
+
+    internal void RegisterComponent(Component c)
+    {
+        _all.Add(c);
+        var f = c.Flags;
+        if (f.Update) _update.Add(c);
+        if (f.LateUpdate) _late.Add(c);
+        if (f.FixedUpdate) _fixed.Add(c);
+        if (c is Collider col) Physics.Add(col);
+    }
+
+    internal void QueueStart(Component c)
+    {
+        c.StartQueued = true;
+        _startQueue.Add(c);
+    }
+
+    internal void ObjectDestroyed(GameObject o) => _destroyedSinceSweep++;
+    internal void ComponentDestroyed() => _destroyedSinceSweep++;
+
+    private void Sweep()
+    {
+        if (_destroyedSinceSweep == 0) return;
+        _destroyedSinceSweep = 0;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _all.RemoveAll(static c => c.IsDestroyed);
+        _update.RemoveAll(static c => c.IsDestroyed);
+        _late.RemoveAll(static c => c.IsDestroyed);
+        _fixed.RemoveAll(static c => c.IsDestroyed);
+        Physics.Sweep();
+        Tweens.Sweep();
+    }
+
+    internal GameObject? FindObject(string name)
+    {
+        foreach (var o in _objects)
+            if (!o.IsDestroyed && o.ActiveInHierarchy && o.Name == name) return o;
+        return null;
+    }
+
+    internal T? FindFirst<T>() where T : class
+    {
+        foreach (var c in _all)
+            if (c is T t && c.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    /// <summary>Runs <paramref name="build"/> with callbacks held until it returns.</summary>
+    public T Build<T>(Func<T> build)
+    {
+        _current = this;
+        Lifecycle.BeginBuild();
+        try { return build(); }
+        finally { Lifecycle.EndBuild(); }
+    }
+
+    public void Build(Action build) => Build(() => { build(); return 0; });
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Reflection;
+using Brickmoor.Platform.Timing;
+
+namespace Brickmoor.Platform.Scene;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. Override the callbacks it needs; the
+/// engine calls them in a fixed order each frame (see <see cref="Engine.Step"/>).
+/// </summary>
+public abstract class Component
+{
+    internal ComponentFlags Flags;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool StartQueued;
+    internal bool EnabledCalled;
+    internal int PendingCalls;
+    private bool _enabled = true;
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached");
+    public Transform Transform => GameObject.Transform;
+    public string Name => GameObject.Name;
+    public Engine Engine => GameObject.Engine;
+    protected FrameClock Time => GameObject.Engine.Time;
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Toggling on an active object runs the activation callbacks at once.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (IsDestroyed || _gameObject is null || !Awoken || !GameObject.ActiveInHierarchy) return;
+            if (value) Engine.Lifecycle.Enable(this);
+            else Engine.Lifecycle.Disable(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _gameObject is { ActiveInHierarchy: true } && Awoken;
+
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        Flags = ComponentFlags.Of(GetType());
+    }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    // Lifecycle. Awake runs when the component is created on an active object (inside the
+    // creating call) or at its object's first activation; Start runs once, before the first
+    // tick, never inside the creating call.
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    /// <summary>After every component's tick of this frame.</summary>
+    protected internal virtual void LateUpdate() { }
+    /// <summary>Every fixed step of <see cref="FrameClock.FixedDeltaTime"/> seconds.</summary>
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    /// <summary>True when the app goes to the background, false when it comes back.</summary>
+    protected internal virtual void OnAppPause(bool paused) { }
+    protected internal virtual void OnAppFocus(bool focused) { }
+    protected internal virtual void OnAppQuit() { }
+    protected internal virtual void OnLowMemory() { }
+    /// <summary>Every 30 s of play: owners of persisted state save as they do on pause.</summary>
+    protected internal virtual void OnCheckpoint() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>A press whose camera ray hits this object's collider first.</summary>
+    protected internal virtual void OnTapped() { }
+
+    // Scheduled calls: never synchronous, cancelled when this component is deactivated.
+    public void Schedule(Action call, float delaySeconds) => Engine.Scheduler.Add(this, call, delaySeconds, 0f);
+    public void ScheduleRepeating(Action call, float firstDelay, float period) => Engine.Scheduler.Add(this, call, firstDelay, Math.Max(period, 1e-4f));
+    /// <summary>Cancels every pending entry of <paramref name="call"/> (same target and method).</summary>
+    public void Cancel(Action call) => Engine.Scheduler.Cancel(this, call);
+    public void CancelAll() => Engine.Scheduler.CancelAll(this);
+
+    /// <summary>Starts a timed sequence; its first step runs inside this call, up to its first yield.</summary>
+    public Routine StartRoutine(IEnumerator body) => Engine.Routines.Start(this, body);
+    public void StopRoutine(Routine? routine) => Engine.Routines.Stop(routine);
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
+
+    public override string ToString() => $"{(_gameObject?.Name ?? "?")} ({GetType().Name})";
+}
+
+/// <summary>Which callbacks a component type overrides, so the frame loop skips the rest.</summary>
+internal readonly struct ComponentFlags
+{
+    private static readonly Dictionary<Type, ComponentFlags> Cache = new();
+
+    public readonly bool Update, LateUpdate, FixedUpdate, Start, Trigger, Tapped;
+
+    private ComponentFlags(Type t)
+    {
+        Update = Overrides(t, nameof(Component.Update));
+        LateUpdate = Overrides(t, nameof(Component.LateUpdate));
+        FixedUpdate = Overrides(t, nameof(Component.FixedUpdate));
+        Start = Overrides(t, nameof(Component.Start));
+        Trigger = Overrides(t, nameof(Component.OnTriggerEnter));
+        Tapped = Overrides(t, nameof(Component.OnTapped));
+    }
+
+    public static ComponentFlags Of(Type t)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(t, out var f)) Cache[t] = f = new ComponentFlags(t);
+            return f;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        return m is not null && m.DeclaringType != typeof(Component);
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+
+namespace Brickmoor.Platform.Scene;
+
+public abstract class Collider : Component
+{
+    /// <summary>A trigger zone reports entries and is ignored by taps and ray casts.</summary>
+    public bool IsTrigger { get; set; }
+    internal abstract bool WorldBounds(out Vector3 min, out Vector3 max);
+    internal abstract bool Raycast(in Ray ray, out float distance);
+}
+
+/// <summary>A box in the object's local space (centre and size), oriented by its transform.</summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center { get; set; }
+    public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override bool WorldBounds(out Vector3 min, out Vector3 max)
+    {
+        var m = Transform.LocalToWorld;
+        var h = Size * 0.5f;
+        min = new Vector3(float.MaxValue);
+        max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
+            var w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return true;
+    }
+
+    internal override bool Raycast(in Ray ray, out float distance)
+    {
+        distance = 0;
+        if (!Matrix4x4.Invert(Transform.LocalToWorld, out var inv)) return false;
+        var o = Vector3.Transform(ray.Origin, inv);
+        var d = Vector3.TransformNormal(ray.Direction, inv);
+        var h = Size * 0.5f;
+        var lo = Center - h;
+        var hi = Center + h;
+        float tMin = 0f, tMax = float.MaxValue;
+        for (int a = 0; a < 3; a++)
+        {
+            float oa = a == 0 ? o.X : a == 1 ? o.Y : o.Z;
+            float da = a == 0 ? d.X : a == 1 ? d.Y : d.Z;
+            float la = a == 0 ? lo.X : a == 1 ? lo.Y : lo.Z;
+            float ha = a == 0 ? hi.X : a == 1 ? hi.Y : hi.Z;
+            if (MathF.Abs(da) < 1e-9f)
+            {
+                if (oa < la || oa > ha) return false;
+                continue;
+            }
+            float t1 = (la - oa) / da, t2 = (ha - oa) / da;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return false;
+        }
+        // Distances are measured in world units along the world ray.
+        var hitWorld = Vector3.Transform(o + d * tMin, Transform.LocalToWorld);
+        distance = Vector3.Distance(ray.Origin, hitWorld);
+        return true;
+    }
+}
+
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 GetPoint(float distance) => Origin + Vector3.Normalize(Direction) * distance;
+}
+
+public readonly record struct RaycastHit(Collider Collider, Vector3 Point, float Distance)
+{
+    public GameObject GameObject => Collider.GameObject;
+}
+
+/// <summary>Ray casts, taps on colliders and trigger-zone entries.</summary>
+public sealed class PhysicsWorld
+{
+    private readonly Engine _engine;
+    private readonly List<Collider> _colliders = new();
+    private readonly HashSet<(Collider, Collider)> _touching = new();
+    private readonly List<(Collider, Collider)> _scratch = new();
+
+    internal PhysicsWorld(Engine engine) => _engine = engine;
+
+    internal void Add(Collider c) => _colliders.Add(c);
+
+    internal void Sweep()
+    {
+        _colliders.RemoveAll(static c => c.IsDestroyed);
+        _touching.RemoveWhere(static p => p.Item1.IsDestroyed || p.Item2.IsDestroyed);
+    }
+
+    /// <summary>Nearest non-trigger collider on <paramref name="layerMask"/> hit by the ray.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
+    {
+        hit = default;
+        float best = maxDistance;
+        Collider? found = null;
+        var dir = Vector3.Normalize(ray.Direction);
+        var r = new Ray(ray.Origin, dir);
+        foreach (var c in _colliders)
+        {
+            if (c.IsTrigger || !c.IsActiveAndEnabled) continue;
+            if ((layerMask & (1 << c.GameObject.Layer)) == 0) continue;
+            if (c.Raycast(r, out float d) && d <= best)
+            {
+                best = d;
+                found = c;
+            }
+        }
+        if (found is null) return false;
+        hit = new RaycastHit(found, r.Origin + dir * best, best);
+        return true;
+    }
+
+    /// <summary>A primary press taps the nearest collider under it; UI does not block object taps.</summary>
+    internal void ProcessTaps()
+    {
+        var input = _engine.Input;
+        if (!input.PrimaryPressedThisFrame) return;
+        var cam = Camera.Main;
+        if (cam is null) return;
+        if (!Raycast(cam.ScreenPointToRay(input.PrimaryPosition), out var hit)) return;
+        foreach (var c in hit.GameObject.Components.ToArray())
+            if (c.Flags.Tapped && c.IsActiveAndEnabled && c.Started) _engine.Invoke(c, static x => x.OnTapped());
+    }
+
+    /// <summary>Calls OnTriggerEnter on both sides when a pair with a trigger starts to overlap.</summary>
+    internal void DetectTriggers()
+    {
+        _scratch.Clear();
+        int n = _colliders.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var a = _colliders[i];
+            if (!a.IsActiveAndEnabled) continue;
+            for (int j = i + 1; j < n; j++)
+            {
+                var b = _colliders[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (!b.IsActiveAndEnabled || ReferenceEquals(a.GameObject, b.GameObject)) continue;
+                if (!Listens(a.GameObject) && !Listens(b.GameObject)) continue;
+                a.WorldBounds(out var amin, out var amax);
+                b.WorldBounds(out var bmin, out var bmax);
+                bool overlap = amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
+                var key = (a, b);
+                if (overlap) { if (_touching.Add(key)) _scratch.Add(key); }
+                else _touching.Remove(key);
+            }
+        }
+        // A pair is forgotten when either side is switched off.
+        _touching.RemoveWhere(static p => !p.Item1.IsActiveAndEnabled || !p.Item2.IsActiveAndEnabled);
+        foreach (var (a, b) in _scratch)
+        {
+            Notify(a.GameObject, b);
+            Notify(b.GameObject, a);
+        }
+    }
+
+    private static bool Listens(GameObject o)
+    {
+        foreach (var c in o.ComponentList) if (c.Flags.Trigger) return true;
+        return false;
+    }
+
+    private void Notify(GameObject o, Collider other)
+    {
+        if (o.IsDestroyed) return;
+        foreach (var c in o.ComponentList.ToArray())
+            if (c.Flags.Trigger && c.IsActiveAndEnabled) _engine.Invoke(c, x => x.OnTriggerEnter(other));
+    }
+}
+
+/// <summary>A perspective camera looking along its forward axis; field of view is vertical, in degrees.</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.3f;
+    public float Far { get; set; } = 1000f;
+    public Color Background { get; set; } = new(0.53f, 0.76f, 0.92f);
+
+    /// <summary>The first live, active camera tagged "MainCamera".</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var e = Engine.Current;
+            if (e is null) return null;
+            foreach (var c in e.AllComponents)
+                if (c is Camera cam && cam.IsActiveAndEnabled && cam.GameObject.CompareTag("MainCamera")) return cam;
+            return null;
+        }
+    }
+
+    private float Aspect => Engine.Screen.Height <= 0 ? 1f : Engine.Screen.Width / (float)Engine.Screen.Height;
+
+    /// <summary>Screen pixels, origin bottom-left.</summary>
+    public Ray ScreenPointToRay(Vector2 screen)
+    {
+        float w = Math.Max(1, Engine.Screen.Width), h = Math.Max(1, Engine.Screen.Height);
+        float tan = MathF.Tan(FieldOfView * Geo.Deg2Rad / 2f);
+        var local = new Vector3((screen.X / w * 2f - 1f) * tan * Aspect, (screen.Y / h * 2f - 1f) * tan, 1f);
+        return new Ray(Transform.Position, Vector3.Normalize(Vector3.Transform(local, Transform.Rotation)));
+    }
+
+    /// <summary>Screen pixels (origin bottom-left) and depth along the view in z.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+        float w = Engine.Screen.Width, h = Engine.Screen.Height;
+        if (local.Z <= 1e-6f) return new Vector3(-1, -1, local.Z);
+        float tan = MathF.Tan(FieldOfView * Geo.Deg2Rad / 2f);
+        float x = (local.X / (local.Z * tan * Aspect) + 1f) / 2f * w;
+        float y = (local.Y / (local.Z * tan) + 1f) / 2f * h;
+        return new Vector3(x, y, local.Z);
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+
+namespace Brickmoor.Platform.Scene;
+
+/// <summary>
+/// Placement of an object: local position, rotation and scale under an optional parent.
+/// Space: +X right, +Y up, +Z forward; positive yaw turns +Z toward +X.
+/// </summary>
+public sealed class Transform : Component
+{
+    internal readonly List<Transform> ChildList = new();
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private bool _dirty = true;
+
+    public Transform? Parent { get; private set; }
+    public int ChildCount => ChildList.Count;
+    public Transform GetChild(int index) => ChildList[index];
+    public IReadOnlyList<Transform> Children => ChildList;
+    public int SiblingIndex => Parent?.ChildList.IndexOf(this) ?? -1;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get { Refresh(); return _world; }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _world.Translation; }
+        set
+        {
+            if (Parent is null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
+            LocalPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
+    }
+
+    /// <summary>Degrees, each in [0, 360), applied Z then X then Y.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Geo.ToEuler(Rotation);
+        set => Rotation = Geo.FromEuler(value);
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Geo.ToEuler(_localRotation);
+        set => LocalRotation = Geo.FromEuler(value);
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    /// <summary>Moves this object under <paramref name="parent"/> (null: to the root).</summary>
+    public void SetParent(Transform? parent, bool keepWorld = true)
+    {
+        if (ReferenceEquals(parent, Parent)) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, this)) throw new InvalidOperationException("A transform cannot be its own ancestor");
+        if (parent is not null && GameObject.IsKeptAcrossScenes)
+            throw new InvalidOperationException("An object kept across scenes must stay a root");
+
+        var worldPos = Position;
+        var worldRot = Rotation;
+        var worldScale = LossyScale;
+        Parent?.ChildList.Remove(this);
+        Parent = parent;
+        parent?.ChildList.Add(this);
+        GameObject.Engine.Lifecycle.ParentChanged(GameObject);
+        if (keepWorld)
+        {
+            Position = worldPos;
+            Rotation = worldRot;
+            var ps = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        MarkDirty();
+
+        static float Div(float a, float b) => b == 0 ? a : a / b;
+    }
+
+    public void SetAsLastSibling()
+    {
+        if (Parent is null) return;
+        Parent.ChildList.Remove(this);
+        Parent.ChildList.Add(this);
+    }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = Parent; p is not null; p = p.Parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    /// <summary>Depth-first search of the subtree (self excluded) for an object of that name.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in ChildList)
+        {
+            if (c.GameObject.Name == name) return c;
+            var found = c.FindDeep(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public Transform? Find(string name)
+    {
+        foreach (var c in ChildList)
+            if (c.GameObject.Name == name) return c;
+        return null;
+    }
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPoint, Vector3 up) => LookAlong(worldPoint - Position, up);
+
+    /// <summary>Turns the forward axis along <paramref name="forward"/> (billboards use the camera's).</summary>
+    public void LookAlong(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-12f) return;
+        Rotation = Geo.LookRotation(forward, up);
+    }
+
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathF.PI / 180f);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    private void MarkDirty()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        foreach (var c in ChildList) c.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (Parent is null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = local * Parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+        }
+        _dirty = false;
+    }
+}

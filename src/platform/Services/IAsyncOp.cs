@@ -1,0 +1,14 @@
+namespace Brickmoor.Platform.Services;
+
+/// <summary>Work that finishes later; polled once per frame by timed sequences.</summary>
+public interface IAsyncOp
+{
+    bool IsDone { get; }
+}
+
+/// <summary>Outside work a headless host must wait for in real time before running the next frame.</summary>
+public interface IExternalOp : IAsyncOp
+{
+    /// <summary>Blocks until the work is done or the timeout passes.</summary>
+    void WaitReal(TimeSpan timeout);
+}

@@ -1,0 +1,21 @@
+namespace Brickmoor.Platform.Storage;
+
+/// <summary>Persistent key-value store of 32-bit ints, 32-bit floats and strings.</summary>
+/// <remarks>
+/// A key holds one kind at a time; reading it as another kind returns the default (and the
+/// store logs it). Writes are visible at once but reach the disk only on <see cref="Flush"/>,
+/// which is all-or-nothing.
+/// </remarks>
+public interface IPreferenceStore
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+    void DeleteAll();
+    void Flush();
+}

@@ -1,0 +1,125 @@
+using System.Collections;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+
+namespace Brickmoor.Platform.Timing;
+
+/// <summary>What a timed sequence waits for; <c>yield return null</c> waits one frame.</summary>
+public abstract class Wait
+{
+    public static Wait Seconds(float seconds) => new SecondsWait(seconds);
+    public static Wait Until(Func<bool> condition) => new UntilWait(condition);
+    public static Wait For(IAsyncOp op) => new OpWait(op);
+    public static Wait For(Routine routine) => new RoutineWait(routine);
+    public static readonly Wait NextFrame = new UntilWait(static () => true);
+
+    internal virtual void Begin(Engine engine) { }
+    internal abstract bool Ready(Engine engine);
+
+    private sealed class SecondsWait(float seconds) : Wait
+    {
+        private double _until;
+        internal override void Begin(Engine engine) => _until = engine.Time.TimeD + seconds;
+        internal override bool Ready(Engine engine) => engine.Time.TimeD + 1e-6 >= _until;
+    }
+
+    private sealed class UntilWait(Func<bool> condition) : Wait
+    {
+        internal override bool Ready(Engine engine) => condition();
+    }
+
+    internal sealed class OpWait(IAsyncOp op) : Wait
+    {
+        public IAsyncOp Op => op;
+        internal override void Begin(Engine engine) { if (op is IExternalOp x) engine.TrackExternal(x); }
+        internal override bool Ready(Engine engine) => op.IsDone;
+    }
+
+    private sealed class RoutineWait(Routine routine) : Wait
+    {
+        internal override bool Ready(Engine engine) => !routine.IsRunning;
+    }
+}
+
+/// <summary>A running timed sequence; stopped with its owner's deactivation.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator body) { Owner = owner; Body = body; }
+
+    internal Component Owner { get; }
+    internal IEnumerator Body { get; }
+    internal Wait? Current;
+    internal long Frame;
+    public bool IsRunning { get; internal set; } = true;
+}
+
+internal sealed class Routines
+{
+    private readonly Engine _engine;
+    private readonly List<Routine> _running = new();
+
+    public Routines(Engine engine) => _engine = engine;
+
+    public int Count => _running.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.IsActiveAndEnabled)
+        {
+            _engine.Services.Log.Warning($"Timed sequence refused: {owner} is not active");
+            r.IsRunning = false;
+            return r;
+        }
+        _running.Add(r);
+        owner.PendingCalls++;
+        Advance(r);
+        return r;
+    }
+
+    public void Stop(Routine? r)
+    {
+        if (r is null || !r.IsRunning) return;
+        r.IsRunning = false;
+        r.Owner.PendingCalls--;
+    }
+
+    public void StopAll(Component owner)
+    {
+        if (owner.PendingCalls == 0) return;
+        foreach (var r in _running)
+            if (r.IsRunning && ReferenceEquals(r.Owner, owner)) Stop(r);
+    }
+
+    public void Resume()
+    {
+        long frame = _engine.Time.FrameCount;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsRunning || r.Frame >= frame) continue;
+            if (r.Current is not null && !r.Current.Ready(_engine)) continue;
+            Advance(r);
+        }
+        _running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private void Advance(Routine r)
+    {
+        bool more = false;
+        _engine.Invoke(() => more = r.Body.MoveNext());
+        if (!r.IsRunning) return;
+        if (!more) { Stop(r); return; }
+        r.Frame = _engine.Time.FrameCount;
+        r.Current = r.Body.Current switch
+        {
+            null => null,
+            Wait w => w,
+            Routine inner => Wait.For(inner),
+            IAsyncOp op => Wait.For(op),
+            _ => null,
+        };
+        r.Current?.Begin(_engine);
+    }
+}

@@ -1,0 +1,245 @@
+using System.Numerics;
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Platform.UI;
+
+/// <summary>Rectangle in screen pixels, origin bottom-left.</summary>
+public readonly record struct RectF(float X, float Y, float W, float H)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + W && p.Y >= Y && p.Y <= Y + H;
+    public Vector2 Center => new(X + W / 2f, Y + H / 2f);
+}
+
+/// <summary>Root of a UI tree laid out on a 1080 x 1920 reference canvas scaled to the screen height.</summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceSize { get; set; } = new(1080, 1920);
+    public int SortOrder { get; set; }
+
+    /// <summary>Screen pixels per reference unit.</summary>
+    public float Scale => Engine.Screen.Height / ReferenceSize.Y;
+
+    /// <summary>The canvas in reference units (its width follows the window's shape).</summary>
+    public Vector2 Size => new(Engine.Screen.Width / Math.Max(1e-6f, Scale), ReferenceSize.Y);
+}
+
+/// <summary>Placement of a UI element inside its parent's rectangle, in reference units.</summary>
+public sealed class UiRect : Component
+{
+    public Vector2 AnchorMin { get; set; } = new(.5f, .5f);
+    public Vector2 AnchorMax { get; set; } = new(.5f, .5f);
+    public Vector2 Pivot { get; set; } = new(.5f, .5f);
+    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    /// <summary>Stretches over the whole parent.</summary>
+    public UiRect Stretch()
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        SizeDelta = Vector2.Zero;
+        AnchoredPosition = Vector2.Zero;
+        return this;
+    }
+
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+                if (t.GameObject.GetComponent<Canvas>() is { } c) return c;
+            return null;
+        }
+    }
+
+    /// <summary>Rectangle in canvas reference units, origin bottom-left.</summary>
+    public RectF CanvasRect
+    {
+        get
+        {
+            RectF parent;
+            var parentRect = Transform.Parent?.GameObject.GetComponent<UiRect>();
+            if (parentRect is not null) parent = parentRect.CanvasRect;
+            else
+            {
+                var size = Canvas?.Size ?? new Vector2(1080, 1920);
+                parent = new RectF(0, 0, size.X, size.Y);
+            }
+            float ax0 = parent.X + parent.W * AnchorMin.X, ax1 = parent.X + parent.W * AnchorMax.X;
+            float ay0 = parent.Y + parent.H * AnchorMin.Y, ay1 = parent.Y + parent.H * AnchorMax.Y;
+            float w = ax1 - ax0 + SizeDelta.X, h = ay1 - ay0 + SizeDelta.Y;
+            float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X;
+            float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y;
+            var s = Transform.LocalScale;
+            w *= s.X;
+            h *= s.Y;
+            return new RectF(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+        }
+    }
+
+    /// <summary>Rectangle in screen pixels, origin bottom-left.</summary>
+    public RectF ScreenRect
+    {
+        get
+        {
+            var r = CanvasRect;
+            float k = Canvas?.Scale ?? 1f;
+            return new RectF(r.X * k, r.Y * k, r.W * k, r.H * k);
+        }
+    }
+}
+
+/// <summary>Something drawn in a rectangle; a raycast target catches the pointer.</summary>
+public abstract class UiGraphic : Component
+{
+    public Color Color { get; set; } = Color.White;
+    public bool RaycastTarget { get; set; } = true;
+    public UiRect Rect => GameObject.GetComponent<UiRect>() ?? throw new InvalidOperationException($"{Name} has no UiRect");
+}
+
+public enum TextAlign { Left, Center, Right }
+
+public sealed class UiText : UiGraphic
+{
+    public UiText() => RaycastTarget = false;
+    public string Text { get; set; } = "";
+    public float FontSize { get; set; } = 40;
+    public TextAlign Align { get; set; } = TextAlign.Center;
+    public bool Bold { get; set; }
+}
+
+public enum FillKind { None, Horizontal, Vertical, Radial }
+
+/// <summary>A coloured panel or a picture drawn by the host from a named icon.</summary>
+public sealed class UiImage : UiGraphic
+{
+    /// <summary>Name of a picture the host draws from primitives (null: a plain panel).</summary>
+    public string? Icon { get; set; }
+    public FillKind Fill { get; set; }
+    public float FillAmount { get; set; } = 1f;
+    /// <summary>Corner radius in reference units.</summary>
+    public float CornerRadius { get; set; }
+    public Color? Outline { get; set; }
+}
+
+/// <summary>Receives a click: a press and a release over the same topmost element.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick();
+}
+
+/// <summary>Listeners of a click, in the order they were added.</summary>
+public sealed class ClickEvent
+{
+    private readonly List<Action> _listeners = new();
+    public void Add(Action listener) => _listeners.Add(listener);
+    public void Remove(Action listener) => _listeners.Remove(listener);
+    public void RemoveAll() => _listeners.Clear();
+    public int Count => _listeners.Count;
+    public void Invoke() { foreach (var l in _listeners.ToArray()) l(); }
+}
+
+public sealed class UiButton : Component, IPointerClickHandler
+{
+    public bool Interactable { get; set; } = true;
+    public Color NormalColor { get; set; } = Color.White;
+    public ClickEvent OnClick { get; } = new();
+    public int ClickCount { get; private set; }
+
+    public void OnPointerClick()
+    {
+        if (!Interactable || !IsActiveAndEnabled) return;
+        ClickCount++;
+        OnClick.Invoke();
+    }
+}
+
+public sealed class UiToggle : Component, IPointerClickHandler
+{
+    private bool _isOn;
+    public bool Interactable { get; set; } = true;
+    public Action<bool>? OnValueChanged { get; set; }
+
+    /// <summary>Setting a new value fires <see cref="OnValueChanged"/>.</summary>
+    public bool IsOn
+    {
+        get => _isOn;
+        set { if (_isOn == value) return; _isOn = value; OnValueChanged?.Invoke(value); }
+    }
+
+    public void OnPointerClick() { if (Interactable && IsActiveAndEnabled) IsOn = !IsOn; }
+}
+
+public sealed class UiDropdown : Component, IPointerClickHandler
+{
+    private int _value;
+    public List<string> Options { get; } = new();
+    public bool Interactable { get; set; } = true;
+    public Action<int>? OnValueChanged { get; set; }
+
+    /// <summary>Setting a new value fires <see cref="OnValueChanged"/>, also from code.</summary>
+    public int Value
+    {
+        get => _value;
+        set { if (_value == value) return; _value = value; OnValueChanged?.Invoke(value); }
+    }
+
+    /// <summary>A click moves to the next option (the desktop has no native pop-up list).</summary>
+    public void OnPointerClick()
+    {
+        if (Interactable && IsActiveAndEnabled && Options.Count > 0) Value = (Value + 1) % Options.Count;
+    }
+}
+
+/// <summary>A scroll area whose content moves with drags; with paging it snaps to whole pages.</summary>
+public sealed class UiScroll : Component
+{
+    private int _page;
+    public UiRect? Content { get; set; }
+    public bool Horizontal { get; set; }
+    public bool Vertical { get; set; } = true;
+    public bool Elastic { get; set; } = true;
+    public bool SnapToPages { get; set; }
+    public int PageCount { get; set; } = 1;
+    public float PageSize { get; set; } = 1080;
+
+    public int Page
+    {
+        get => _page;
+        set
+        {
+            _page = Math.Clamp(value, 0, Math.Max(0, PageCount - 1));
+            if (Content is not null && SnapToPages)
+                Content.AnchoredPosition = Horizontal ? Content.AnchoredPosition with { X = -_page * PageSize } : Content.AnchoredPosition with { Y = _page * PageSize };
+        }
+    }
+
+    /// <summary>0 … 1 position of a vertical list (1 = top).</summary>
+    public float NormalizedPosition { get; set; } = 1f;
+
+    internal void Drag(Vector2 delta)
+    {
+        if (Content is null) return;
+        var p = Content.AnchoredPosition;
+        if (Horizontal) p.X += delta.X;
+        if (Vertical) p.Y += delta.Y;
+        Content.AnchoredPosition = p;
+    }
+
+    internal void EndDrag()
+    {
+        if (Content is null || !SnapToPages || PageSize <= 0) return;
+        float offset = Horizontal ? -Content.AnchoredPosition.X : Content.AnchoredPosition.Y;
+        Page = (int)MathF.Round(offset / PageSize);
+    }
+}
+
+/// <summary>Text floating in the 3D world, drawn facing the screen (pop-ups, countdowns).</summary>
+public sealed class WorldText : Component
+{
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+    /// <summary>Height of a letter in world units.</summary>
+    public float Size { get; set; } = 0.4f;
+    public Color? Background { get; set; }
+}
