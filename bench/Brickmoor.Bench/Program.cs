@@ -1,2 +1,6 @@
-// Temporary entry point until the full bench runner lands.
-Brickmoor.Bench.StoreBench.Run(Console.Out);
+// Performance figures of the engine and the game's hot paths. Figures only: nothing here asserts a time.
+using Brickmoor.Bench;
+
+var only = args.Length > 0 ? args[0] : "all";
+if (only is "all" or "engine") EngineBench.Run(Console.Out);
+if (only is "all" or "store") StoreBench.Run(Console.Out);

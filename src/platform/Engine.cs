@@ -148,7 +148,7 @@ public sealed class Engine
             c.StartQueued = false;
             if (c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            if (c.Flags.Start) Invoke(c, static x => x.Start());
+            if (c.Flags.Start) Invoke(c, static x => x.RunStart());
         }
         _startNext.Clear();
     }
@@ -163,21 +163,21 @@ public sealed class Engine
             for (int i = 0, n = _fixed.Count; i < n; i++)
             {
                 var c = _fixed[i];
-                if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.FixedUpdate());
+                if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.RunFixedUpdate());
             }
         }
     }
 
     private void InvokeUpdate(Component c)
     {
-        if (ThrowOnCallbackError) { c.Update(); return; }
-        try { c.Update(); } catch (Exception e) { Report(c, e); }
+        if (ThrowOnCallbackError) { c.RunUpdate(); return; }
+        try { c.RunUpdate(); } catch (Exception e) { Report(c, e); }
     }
 
     private void InvokeLate(Component c)
     {
-        if (ThrowOnCallbackError) { c.LateUpdate(); return; }
-        try { c.LateUpdate(); } catch (Exception e) { Report(c, e); }
+        if (ThrowOnCallbackError) { c.RunLateUpdate(); return; }
+        try { c.RunLateUpdate(); } catch (Exception e) { Report(c, e); }
     }
 
     internal void Invoke(Component c, Action<Component> callback)
@@ -222,9 +222,9 @@ public sealed class Engine
         {
             switch (kind)
             {
-                case AppEvent.Pause: Broadcast(c => c.OnAppPause(value)); break;
-                case AppEvent.Focus: Broadcast(c => c.OnAppFocus(value)); break;
-                case AppEvent.LowMemory: Broadcast(static c => c.OnLowMemory()); break;
+                case AppEvent.Pause: Broadcast(c => c.RunOnAppPause(value)); break;
+                case AppEvent.Focus: Broadcast(c => c.RunOnAppFocus(value)); break;
+                case AppEvent.LowMemory: Broadcast(static c => c.RunOnLowMemory()); break;
             }
         }
     }
@@ -233,14 +233,20 @@ public sealed class Engine
     public void Checkpoint()
     {
         _current = this;
-        Broadcast(static c => c.OnCheckpoint());
+        Broadcast(static c => c.RunOnCheckpoint());
         Services.Prefs.Flush();
     }
 
+    private readonly List<Component> _broadcast = new();
+
+    // A copy, so callbacks may create or destroy components; the buffer is reused.
     private void Broadcast(Action<Component> callback)
     {
-        foreach (var c in _all.ToArray())
+        _broadcast.Clear();
+        _broadcast.AddRange(_all);
+        foreach (var c in _broadcast)
             if (c.IsActiveAndEnabled) Invoke(c, callback);
+        _broadcast.Clear();
     }
 
     /// <summary>Quit callbacks to every live component, then the teardown of every object, then a flush.</summary>
@@ -249,7 +255,7 @@ public sealed class Engine
         if (HasQuit) return;
         _current = this;
         _quit = true;
-        Broadcast(static c => c.OnAppQuit());
+        Broadcast(static c => c.RunOnAppQuit());
         var roots = _objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null).ToList();
         foreach (var r in roots) Lifecycle.DisableTree(r);
         foreach (var r in roots) GameObject.Destroy(r);

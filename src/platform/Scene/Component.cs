@@ -54,26 +54,44 @@ public abstract class Component
     // Lifecycle. Awake runs when the component is created on an active object (inside the
     // creating call) or at its object's first activation; Start runs once, before the first
     // tick, never inside the creating call.
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
     /// <summary>After every component's tick of this frame.</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
     /// <summary>Every fixed step of <see cref="FrameClock.FixedDeltaTime"/> seconds.</summary>
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
     /// <summary>True when the app goes to the background, false when it comes back.</summary>
-    protected internal virtual void OnAppPause(bool paused) { }
-    protected internal virtual void OnAppFocus(bool focused) { }
-    protected internal virtual void OnAppQuit() { }
-    protected internal virtual void OnLowMemory() { }
+    protected virtual void OnAppPause(bool paused) { }
+    protected virtual void OnAppFocus(bool focused) { }
+    protected virtual void OnAppQuit() { }
+    protected virtual void OnLowMemory() { }
     /// <summary>Every 30 s of play: owners of persisted state save as they do on pause.</summary>
-    protected internal virtual void OnCheckpoint() { }
-    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected virtual void OnCheckpoint() { }
+    protected virtual void OnTriggerEnter(Collider other) { }
     /// <summary>A press whose camera ray hits this object's collider first.</summary>
-    protected internal virtual void OnTapped() { }
+    protected virtual void OnTapped() { }
+
+
+    // The engine calls the callbacks through these, so overrides stay plain protected.
+    internal void RunAwake() => Awake();
+    internal void RunOnEnable() => OnEnable();
+    internal void RunStart() => Start();
+    internal void RunUpdate() => Update();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunFixedUpdate() => FixedUpdate();
+    internal void RunOnDisable() => OnDisable();
+    internal void RunOnDestroy() => OnDestroy();
+    internal void RunOnAppPause(bool paused) => OnAppPause(paused);
+    internal void RunOnAppFocus(bool focused) => OnAppFocus(focused);
+    internal void RunOnAppQuit() => OnAppQuit();
+    internal void RunOnLowMemory() => OnLowMemory();
+    internal void RunOnCheckpoint() => OnCheckpoint();
+    internal void RunOnTriggerEnter(Collider other) => OnTriggerEnter(other);
+    internal void RunOnTapped() => OnTapped();
 
     // Scheduled calls: never synchronous, cancelled when this component is deactivated.
     public void Schedule(Action call, float delaySeconds) => Engine.Scheduler.Add(this, call, delaySeconds, 0f);
@@ -99,12 +117,12 @@ internal readonly struct ComponentFlags
 
     private ComponentFlags(Type t)
     {
-        Update = Overrides(t, nameof(Component.Update));
-        LateUpdate = Overrides(t, nameof(Component.LateUpdate));
-        FixedUpdate = Overrides(t, nameof(Component.FixedUpdate));
-        Start = Overrides(t, nameof(Component.Start));
-        Trigger = Overrides(t, nameof(Component.OnTriggerEnter));
-        Tapped = Overrides(t, nameof(Component.OnTapped));
+        Update = Overrides(t, "Update");
+        LateUpdate = Overrides(t, "LateUpdate");
+        FixedUpdate = Overrides(t, "FixedUpdate");
+        Start = Overrides(t, "Start");
+        Trigger = Overrides(t, "OnTriggerEnter");
+        Tapped = Overrides(t, "OnTapped");
     }
 
     public static ComponentFlags Of(Type t)

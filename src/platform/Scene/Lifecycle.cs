@@ -76,7 +76,7 @@ internal sealed class Lifecycle
     private void Wake(Component c)
     {
         c.Awoken = true;
-        _engine.Invoke(c, static x => x.Awake());
+        _engine.Invoke(c, static x => x.RunAwake());
         if (c.IsDestroyed || !c.Enabled || !c.GameObject.ActiveInHierarchy) return;
         Enable(c);
     }
@@ -85,7 +85,7 @@ internal sealed class Lifecycle
     {
         if (c.EnabledCalled) return;
         c.EnabledCalled = true;
-        _engine.Invoke(c, static x => x.OnEnable());
+        _engine.Invoke(c, static x => x.RunOnEnable());
         if (!c.Started && !c.StartQueued && !c.IsDestroyed) _engine.QueueStart(c);
     }
 
@@ -93,7 +93,7 @@ internal sealed class Lifecycle
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        _engine.Invoke(c, static x => x.OnDisable());
+        _engine.Invoke(c, static x => x.RunOnDisable());
         _engine.Scheduler.CancelAll(c);
         _engine.Routines.StopAll(c);
     }
@@ -169,7 +169,7 @@ internal sealed class Lifecycle
             c.IsDestroyed = true;
             _engine.Scheduler.CancelAll(c);
             _engine.Routines.StopAll(c);
-            if (awoken && c is not Transform) _engine.Invoke(c, static x => x.OnDestroy());
+            if (awoken && c is not Transform) _engine.Invoke(c, static x => x.RunOnDestroy());
         }
         foreach (var child in o.Transform.ChildList.ToArray()) DestroyTree(child.GameObject);
         _engine.ObjectDestroyed(o);
@@ -182,7 +182,7 @@ internal sealed class Lifecycle
         c.IsDestroyed = true;
         _engine.Scheduler.CancelAll(c);
         _engine.Routines.StopAll(c);
-        if (awoken) _engine.Invoke(c, static x => x.OnDestroy());
+        if (awoken) _engine.Invoke(c, static x => x.RunOnDestroy());
         c.GameObject.ComponentList.Remove(c);
         _engine.ComponentDestroyed();
     }

@@ -126,7 +126,7 @@ public sealed class PhysicsWorld
         if (cam is null) return;
         if (!Raycast(cam.ScreenPointToRay(input.PrimaryPosition), out var hit)) return;
         foreach (var c in hit.GameObject.Components.ToArray())
-            if (c.Flags.Tapped && c.IsActiveAndEnabled && c.Started) _engine.Invoke(c, static x => x.OnTapped());
+            if (c.Flags.Tapped && c.IsActiveAndEnabled && c.Started) _engine.Invoke(c, static x => x.RunOnTapped());
     }
 
     /// <summary>Calls OnTriggerEnter on both sides when a pair with a trigger starts to overlap.</summary>
@@ -171,7 +171,7 @@ public sealed class PhysicsWorld
     {
         if (o.IsDestroyed) return;
         foreach (var c in o.ComponentList.ToArray())
-            if (c.Flags.Trigger && c.IsActiveAndEnabled) _engine.Invoke(c, x => x.OnTriggerEnter(other));
+            if (c.Flags.Trigger && c.IsActiveAndEnabled) _engine.Invoke(c, x => x.RunOnTriggerEnter(other));
     }
 }
 

@@ -62,7 +62,7 @@ public sealed class ParticleEffect : Component
 
     public void Stop() => IsPlaying = false;
 
-    protected internal override void OnEnable() => Play();
+    protected override void OnEnable() => Play();
 }
 
 /// <summary>Named flags, triggers and a speed; the host turns them into simple poses.</summary>

@@ -41,5 +41,5 @@ public sealed class AudioSource : Component
     public void Stop() => Engine.Services.Audio.Stop(this);
     public void PlayOneShot(AudioClip? clip) { if (clip is not null) Engine.Services.Audio.OneShot(this, clip); }
 
-    protected internal override void OnDestroy() => Engine.Services.Audio.Stop(this);
+    protected override void OnDestroy() => Engine.Services.Audio.Stop(this);
 }

@@ -105,7 +105,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
         // Damage is looked for on a read-only connection first: SQLite would otherwise switch the
         // file's journal mode, fold a WAL into it or drop a WAL it cannot use, and the file we
         // set aside would no longer be what the player had.
-        var reason = Inspect(full, out var inspected);
+        var reason = Inspect(full, busyTimeoutSeconds, out var inspected);
         if (reason == null)
         {
             try
@@ -120,6 +120,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             catch (DamagedFileException ex)
             {
                 reason = ex.Message;
+            }
+            catch (SqliteException ex)
+            {
+                // Locked by another copy of the game, no permission, disk trouble: the save may be
+                // fine, so it is left exactly where it is.
+                log.Error($"Preferences file {full} could not be opened ({ex.Message}); leaving it untouched");
+                throw;
             }
         }
 
@@ -291,7 +298,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>Why the file at <paramref name="path"/> is unusable, or null if it looks fine or could not be judged.</summary>
     /// <param name="inspected">Whether the full check ran (and passed, when null is returned).</param>
-    private static string? Inspect(string path, out bool inspected)
+    private static string? Inspect(string path, int busyTimeoutSeconds, out bool inspected)
     {
         inspected = false;
         var info = new FileInfo(path);
@@ -309,6 +316,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             DataSource = path,
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = false,
+            DefaultTimeout = busyTimeoutSeconds,
         };
         try
         {
@@ -358,7 +366,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             Execute(connection,
                 "CREATE TABLE IF NOT EXISTS prefs (" +
                 "key TEXT NOT NULL PRIMARY KEY, " +
-                "kind TEXT NOT NULL CHECK (kind IN ('int', 'float', 'string')), " +
+                "kind TEXT NOT NULL, " +
                 "value NOT NULL) WITHOUT ROWID");
 
             var values = Load(connection, log);

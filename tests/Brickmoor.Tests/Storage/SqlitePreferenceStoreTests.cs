@@ -131,7 +131,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
         using (var c = RawConnection())
         {
-            Exec(c, "INSERT INTO prefs VALUES ('text-as-int', 'int', 'abc'), ('huge', 'int', 1099511627776), ('real-float', 'float', 1.5)");
+            Exec(c, "INSERT INTO prefs VALUES ('text-as-int', 'int', 'abc'), ('huge', 'int', 1099511627776), ('real-float', 'float', 1.5), ('odd-kind', 'bool', 1)");
         }
 
         using var reopened = Open();
@@ -140,7 +140,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.False(reopened.HasKey("text-as-int"));
         Assert.False(reopened.HasKey("huge"));
         Assert.False(reopened.HasKey("real-float"));
-        Assert.Equal(3, _log.Lines.Count);
+        Assert.False(reopened.HasKey("odd-kind"));
+        Assert.Equal(4, _log.Lines.Count);
     }
 
     [Fact]
@@ -195,6 +196,31 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         // Only the one set-aside file (with any journal files it had), nothing set aside again.
         Assert.All(_folder.Names().Where(n => n.Contains("corrupt", StringComparison.Ordinal)),
             n => Assert.Contains(n, new[] { AsideName, AsideName + "-wal", AsideName + "-shm" }));
+    }
+
+    [Fact]
+    public void AFileLockedByAnotherWriterIsLeftAloneNotSetAside()
+    {
+        using (var s = Open())
+        {
+            s.SetInt("n", 12);
+            s.Flush();
+        }
+
+        using (var other = RawConnection())
+        {
+            // Another copy of the game holding the file.
+            Exec(other, "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE");
+            Assert.ThrowsAny<SqliteException>(() => SqlitePreferenceStore.Open(DbPath, _log, _clock, busyTimeoutSeconds: 1));
+            var line = Assert.Single(_log.Lines);
+            Assert.Contains("leaving it untouched", line, StringComparison.Ordinal);
+            Exec(other, "COMMIT");
+        }
+
+        Assert.DoesNotContain(_folder.Names(), n => n.Contains("corrupt", StringComparison.Ordinal));
+        using var reopened = Open();
+        Assert.Null(reopened.RecoveryNotice);
+        Assert.Equal(12, reopened.GetInt("n"));
     }
 
     [Fact]

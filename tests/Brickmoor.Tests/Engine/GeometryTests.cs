@@ -1,0 +1,58 @@
+using System.Numerics;
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Tests.Engine;
+
+[Collection("Engine")]
+public class GeometryTests
+{
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(30f, 200f, 0f)]
+    [InlineData(10f, 45f, 20f)]
+    [InlineData(350f, 270f, 5f)]
+    public void Euler_angles_read_back_as_set(float x, float y, float z)
+    {
+        var back = Geo.ToEuler(Geo.FromEuler(x, y, z));
+        Assert.Equal(x, back.X, 2);
+        Assert.Equal(y, back.Y, 2);
+        Assert.Equal(z, back.Z, 2);
+    }
+
+    [Fact]
+    public void Positive_yaw_turns_forward_toward_right()
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, Geo.Yaw(90));
+        Assert.Equal(1f, f.X, 4);
+        Assert.Equal(0f, f.Z, 4);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_placement_or_the_local_one_as_asked()
+    {
+        using var w = new TestWorld();
+        w.Host.Boot("first");
+        var parent = new GameObject("rotator");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.Rotation = Geo.Yaw(90);
+        var cam = new GameObject("camera");
+        cam.Transform.Position = new Vector3(0, 3, -10);
+
+        cam.Transform.SetParent(parent.Transform, keepWorld: true);
+        Assert.True(Vector3.Distance(new Vector3(0, 3, -10), cam.Transform.Position) < 1e-4f);
+
+        var card = new GameObject("card");
+        card.Transform.LocalPosition = new Vector3(0, 0, 1);
+        card.Transform.SetParent(parent.Transform, keepWorld: false);
+        Assert.True(Vector3.Distance(new Vector3(6, 0, 0), card.Transform.Position) < 1e-4f);
+    }
+
+    [Fact]
+    public void Move_towards_never_overshoots()
+    {
+        Assert.Equal(new Vector3(0, 0, 1), Geo.MoveTowards(Vector3.Zero, new Vector3(0, 0, 1), 5f));
+        Assert.Equal(new Vector3(0, 0, 0.5f), Geo.MoveTowards(Vector3.Zero, new Vector3(0, 0, 1), 0.5f));
+        Assert.Equal(-170f, Geo.Signed(190f));
+    }
+}
