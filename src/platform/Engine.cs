@@ -267,7 +267,8 @@ public sealed class Engine
     /// <summary>Asks the host to end the app after this frame.</summary>
     public void RequestQuit() => _quit = true;
 
-    internal void TrackExternal(IExternalOp op)
+    /// <summary>Marks outside work the game waits for; a headless host waits for it in real time.</summary>
+    public void TrackExternal(IExternalOp op)
     {
         if (!op.IsDone && !_external.Contains(op)) _external.Add(op);
     }

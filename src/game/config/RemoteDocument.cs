@@ -246,15 +246,17 @@ public static class RemoteDocument
         _ => "value",
     };
 
-    /// <summary>Outside text made safe for one log line: no control characters, at most 40 characters.</summary>
-    internal static string Clip(string text)
+    /// <summary>Outside text made safe for one log line: no control characters, at most <paramref name="max"/> characters.</summary>
+    internal static string Clip(string text, int max = 40)
     {
-        var sb = new StringBuilder(Math.Min(text.Length, 41));
+        var sb = new StringBuilder(Math.Min(text.Length, max + 1));
         foreach (var c in text)
         {
-            if (sb.Length == 40) { sb.Append('…'); break; }
+            if (sb.Length == max) { sb.Append('…'); break; }
             sb.Append(char.IsControl(c) ? ' ' : c);
         }
-        return sb.ToString();
+        return sb.ToString().Trim();
     }
+
+    internal static string Clip200(string text) => Clip(text, 200);
 }

@@ -82,7 +82,7 @@ public sealed class HeadlessHost : IDisposable
             Prefs = Prefs,
             Wall = WallClock,
             Random = Random,
-            Http = Http,
+            Http = new TrackedHttp(Http, () => Engine),
             Log = Log,
             Localization = _options.Localization?.Invoke(Log) ?? PhraseTable.Empty(Log),
             Audio = Audio,
@@ -188,6 +188,17 @@ public sealed class HeadlessHost : IDisposable
         AppStatics.ResetAll();
         App = new FakeAppControl(_options.DevelopmentBuild);
         Engine = CreateEngine();
+    }
+
+    /// <summary>Every request made through it counts as outside work in flight until it finishes.</summary>
+    private sealed class TrackedHttp(IHttp inner, Func<Engine?> engine) : IHttp
+    {
+        public HttpGet Get(string url)
+        {
+            var get = inner.Get(url);
+            engine()?.TrackExternal(get);
+            return get;
+        }
     }
 
     public void Dispose()
