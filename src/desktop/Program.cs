@@ -2,9 +2,5 @@ namespace Brickmoor.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Brickmoor desktop host is being built.");
-        return 0;
-    }
+    public static int Main(string[] args) => DesktopApp.Run(args, Console.Out, Console.Error);
 }

@@ -19,8 +19,8 @@ public static class GameScenes
     public static SceneRegistry Registry(Action? singleton = null) => new SceneRegistry()
         .Add(0, Consent, () => Placeholder("Brickmoor"))
         .Add(1, World, () => Placeholder("World map"))
-        .Add(2, Singleton, singleton ?? (() => Placeholder("Brickmoor")))
-        .Add(3, Main, () => Placeholder("Brickmoor"))
+        .Add(2, Singleton, singleton ?? SingletonScene.Build)
+        .Add(3, Main, MainScene.Build)
         .Add(4, Reset, () => Placeholder("Brickmoor"));
 
     /// <summary>An honest empty scene: sky, ground and the game's title.</summary>

@@ -1,0 +1,189 @@
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+using Raylib_cs;
+
+namespace Brickmoor.Desktop.Audio;
+
+/// <summary>
+/// Audio through raylib: each clip name maps to a synthesised sound, each source plays its own
+/// alias of it. Without an audio device everything is silent and the sources still report
+/// what the game expects (a looping source keeps "playing").
+/// </summary>
+public sealed class RaylibAudio : IAudioOut, IDisposable
+{
+    // Clip names the content uses, by the synthesised sound that stands for them.
+    private static readonly Dictionary<string, string> Aliases = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["click"] = "click", ["button"] = "click", ["tap"] = "click", ["ui"] = "click",
+        ["coin"] = "coin", ["coins"] = "coin", ["cash"] = "coin", ["money"] = "coin", ["reward"] = "coin",
+        ["whoosh"] = "whoosh", ["swoosh"] = "whoosh", ["swipe"] = "whoosh", ["panel"] = "whoosh",
+    };
+
+    private readonly ILog _log;
+    private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<AudioSource, Voice> _voices = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Sound[]> _oneShots = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _nextShot = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private readonly List<AudioSource> _gone = new();
+    private float _master = 1f;
+
+    private sealed class Voice
+    {
+        public string? Clip;
+        public Sound? Sound;
+        public bool Loop;
+        public bool Playing;
+        public float Volume = 1f;
+    }
+
+    public RaylibAudio(ILog log)
+    {
+        _log = log;
+        Raylib.InitAudioDevice();
+        Silent = !Raylib.IsAudioDeviceReady();
+        if (Silent)
+        {
+            _log.Warning("No audio device: the game runs silent");
+            return;
+        }
+        foreach (var (name, make) in SoundSynth.All)
+        {
+            var wave = Raylib.LoadWaveFromMemory(".wav", SoundSynth.ToWav(make()));
+            var sound = Raylib.LoadSoundFromWave(wave);
+            Raylib.UnloadWave(wave);
+            if (sound.FrameCount > 0) _sounds[name] = sound;
+            else _log.Warning($"Sound \"{name}\" could not be made; it stays silent");
+        }
+        _log.Debug($"Audio ready: {_sounds.Count} sounds synthesised");
+    }
+
+    public bool Silent { get; }
+
+    public float MasterVolume
+    {
+        get => _master;
+        set
+        {
+            _master = Math.Clamp(value, 0f, 1f);
+            if (!Silent) Raylib.SetMasterVolume(_master);
+        }
+    }
+
+    public void Play(AudioSource source)
+    {
+        var v = VoiceOf(source);
+        var clip = source.Clip?.Name;
+        if (v.Clip != clip)
+        {
+            Release(v);
+            v.Clip = clip;
+            if (clip is not null && Find(clip) is { } baseSound) v.Sound = Raylib.LoadSoundAlias(baseSound);
+        }
+        v.Loop = source.Loop;
+        v.Volume = source.Volume;
+        v.Playing = true;
+        if (v.Sound is { } s)
+        {
+            Raylib.SetSoundVolume(s, v.Volume);
+            Raylib.PlaySound(s);
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!_voices.TryGetValue(source, out var v)) return;
+        v.Playing = false;
+        if (v.Sound is { } s) Raylib.StopSound(s);
+        if (source.IsDestroyed)
+        {
+            Release(v);
+            _voices.Remove(source);
+        }
+    }
+
+    public void OneShot(AudioSource source, AudioClip clip)
+    {
+        if (Find(clip.Name) is not { } baseSound) return;
+        // A few aliases per clip so quick repeats overlap instead of cutting each other off.
+        if (!_oneShots.TryGetValue(clip.Name, out var pool))
+        {
+            pool = new Sound[4];
+            for (int i = 0; i < pool.Length; i++) pool[i] = Raylib.LoadSoundAlias(baseSound);
+            _oneShots[clip.Name] = pool;
+        }
+        int next = _nextShot.GetValueOrDefault(clip.Name);
+        _nextShot[clip.Name] = (next + 1) % pool.Length;
+        Raylib.SetSoundVolume(pool[next], source.Volume);
+        Raylib.PlaySound(pool[next]);
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (!_voices.TryGetValue(source, out var v)) return;
+        v.Volume = volume;
+        if (v.Sound is { } s) Raylib.SetSoundVolume(s, volume);
+    }
+
+    public bool IsPlaying(AudioSource source)
+    {
+        if (!_voices.TryGetValue(source, out var v) || !v.Playing) return false;
+        if (v.Loop) return true;
+        return v.Sound is { } s && Raylib.IsSoundPlaying(s);
+    }
+
+    /// <summary>Once per frame: loops start over, voices of destroyed sources are let go.</summary>
+    public void Update()
+    {
+        foreach (var (source, v) in _voices)
+        {
+            if (source.IsDestroyed) { _gone.Add(source); continue; }
+            if (v.Playing && v.Loop && v.Sound is { } s && !Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
+        }
+        foreach (var g in _gone)
+        {
+            Release(_voices[g]);
+            _voices.Remove(g);
+        }
+        _gone.Clear();
+    }
+
+    private Voice VoiceOf(AudioSource source)
+    {
+        if (!_voices.TryGetValue(source, out var v)) _voices[source] = v = new Voice();
+        return v;
+    }
+
+    private Sound? Find(string clip)
+    {
+        if (Silent) return null;
+        if (_sounds.TryGetValue(clip, out var s)) return s;
+        if (Aliases.TryGetValue(clip, out var name) && _sounds.TryGetValue(name, out s)) return s;
+        if (_unknown.Add(clip)) _log.Debug($"No sound for clip \"{clip}\"; it stays silent");
+        return null;
+    }
+
+    private static void Release(Voice v)
+    {
+        if (v.Sound is { } s)
+        {
+            Raylib.StopSound(s);
+            Raylib.UnloadSoundAlias(s);
+        }
+        v.Sound = null;
+        v.Clip = null;
+    }
+
+    public void Dispose()
+    {
+        if (Silent) return;
+        foreach (var v in _voices.Values) Release(v);
+        _voices.Clear();
+        foreach (var pool in _oneShots.Values)
+            foreach (var s in pool) Raylib.UnloadSoundAlias(s);
+        _oneShots.Clear();
+        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        _sounds.Clear();
+        Raylib.CloseAudioDevice();
+    }
+}

@@ -1,0 +1,190 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Brickmoor.Desktop.Rendering;
+using Brickmoor.Desktop.Window;
+using Brickmoor.Platform;
+using Brickmoor.Platform.Input;
+using Brickmoor.Platform.Localization;
+using Brickmoor.Platform.Net;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+using Brickmoor.Platform.Storage;
+using Raylib_cs;
+
+namespace Brickmoor.Desktop.Bench;
+
+/// <summary>
+/// --bench-render: frame times of 5,000 and 20,000 cubes drawn through the scene graph and our
+/// renderer, against a bare loop that draws the same cubes with one raw DrawMeshInstanced call;
+/// plus launch-to-first-frame and peak memory on the empty scene. Prints figures, asserts none.
+/// </summary>
+public static unsafe class RenderBench
+{
+    private static readonly int[] Sizes = { 5_000, 20_000 };
+    private const int WarmUp = 10;
+    private const int Blocks = 4;
+
+    public static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr)
+    {
+        var launched = Process.GetCurrentProcess().StartTime;
+        var log = new StderrLog();
+        var window = GameWindow.Open(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight, log);
+        if (window is null)
+        {
+            stderr.WriteLine("brickmoor: --bench-render needs a display (run it under xvfb-run)");
+            return DesktopApp.ExitFailed;
+        }
+        using (window)
+        {
+            Raylib.SetTargetFPS(0);
+            var culture = CultureInfo.InvariantCulture;
+            stdout.WriteLine(string.Create(culture, $"render bench: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {o.BenchFrames} frames per case, renderer {(window.Scene.Lit ? "lit" : "unlit fallback")}"));
+
+            // The empty scene: time to the first frame, then peak memory after a second of frames.
+            var (engine, input) = NewEngine(log, CheckScenes.Empty, CheckScenes.BuildEmpty);
+            GraphFrame(engine, input, window);
+            double first = (DateTime.Now - launched).TotalSeconds;
+            for (int i = 0; i < 60; i++) GraphFrame(engine, input, window);
+            long hwm = PeakMemoryKb();
+            stdout.WriteLine(string.Create(culture, $"launch to first drawn frame: {first * 1000:0} ms"));
+            stdout.WriteLine(hwm > 0 ? string.Create(culture, $"peak memory (VmHWM) on the empty scene: {hwm / 1024.0:0.0} MiB") : "peak memory: /proc/self/status not readable");
+
+            foreach (int count in Sizes)
+            {
+                (engine, input) = NewEngine(log, CheckScenes.Cubes, () => CheckScenes.BuildCubes(count));
+                var bare = new BareLoop(engine, window.Scene);
+                if (bare.Count != count) throw new InvalidOperationException($"scene holds {bare.Count} cubes, expected {count}");
+
+                for (int i = 0; i < WarmUp; i++) { GraphFrame(engine, input, window); bare.Frame(); }
+                var graph = new List<double>();
+                var raw = new List<double>();
+                int perBlock = Math.Max(1, o.BenchFrames / Blocks);
+                // Interleaved blocks, so drift of the machine falls on both alike.
+                for (int block = 0; block < Blocks; block++)
+                {
+                    for (int i = 0; i < perBlock; i++) graph.Add(Timed(() => GraphFrame(engine, input, window)));
+                    for (int i = 0; i < perBlock; i++) raw.Add(Timed(bare.Frame));
+                }
+                if (window.Scene.DrawCalls != 1) stderr.WriteLine($"warning: scene graph drew {window.Scene.DrawCalls} batches for one look");
+                double gm = Percentile(graph, 0.5), g95 = Percentile(graph, 0.95), bm = Percentile(raw, 0.5), b95 = Percentile(raw, 0.95);
+                stdout.WriteLine(string.Create(culture,
+                    $"{count,6} cubes  scene graph: median {gm:0.00} ms, p95 {g95:0.00} ms | bare DrawMeshInstanced: median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
+            }
+        }
+        return DesktopApp.ExitOk;
+    }
+
+    private static (Engine, LatchedInput) NewEngine(ILog log, string scene, Action build)
+    {
+        var input = new LatchedInput { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        var services = new AppServices
+        {
+            Prefs = new MemoryPreferenceStore(log),
+            Wall = new SystemWallClock(),
+            Random = new SeededRandom(1),
+            Http = new FakeHttp(),
+            Localization = PhraseTable.Empty(log),
+            Log = log,
+            Audio = new RecordingAudio(),
+            Haptics = new RecordingHaptics(),
+            Notifications = new FakeNotifications(),
+            App = new FakeAppControl(),
+            Ads = new FakeAds(log),
+            Analytics = new RecordingAnalytics(),
+            Privacy = new FakePrivacy(),
+        };
+        var engine = new Engine(services, new SceneRegistry().Add(0, scene, build), input, input) { ThrowOnCallbackError = true };
+        engine.Boot(scene);
+        return (engine, input);
+    }
+
+    // What the window host does each frame, minus the outside world.
+    private static void GraphFrame(Engine engine, LatchedInput input, GameWindow window)
+    {
+        input.Width = Raylib.GetScreenWidth();
+        input.Height = Raylib.GetScreenHeight();
+        engine.Step(1f / 60);
+        Raylib.BeginDrawing();
+        window.DrawFrame(engine, Raylib.GetTime(), null, development: false);
+        Raylib.EndDrawing();
+    }
+
+    private static double Timed(Action frame)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        frame();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private static double Percentile(List<double> values, double p)
+    {
+        var sorted = values.Order().ToArray();
+        int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[i];
+    }
+
+    /// <summary>Peak resident memory in KiB, or 0 where /proc is not there.</summary>
+    public static long PeakMemoryKb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (!line.StartsWith("VmHWM:", StringComparison.Ordinal)) continue;
+                var digits = new string(line.Where(char.IsDigit).ToArray());
+                return long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var kb) ? kb : 0;
+            }
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return 0;
+    }
+
+    /// <summary>The floor: the same cubes, camera and light, matrices made once, one raw instanced draw.</summary>
+    private sealed class BareLoop
+    {
+        private readonly Matrix4x4[] _matrices;
+        private readonly SceneRenderer _renderer;
+        private readonly Camera3D _camera;
+        private readonly Raylib_cs.Color _background, _color;
+        private readonly Vector3 _lightDir, _lightColor, _ambient;
+        private readonly float _shadow;
+        private readonly float _near, _far;
+
+        public BareLoop(Engine engine, SceneRenderer renderer)
+        {
+            _renderer = renderer;
+            var cubes = engine.AllComponents.OfType<MeshRenderer>().ToList();
+            _matrices = cubes.Select(r => Space.ToRaylib(r.Transform.LocalToWorld)).ToArray();
+            _color = Colors.ToRaylib(cubes[0].SharedMaterial!.Color);
+            var cam = Camera.Main!;
+            _camera = SceneRenderer.CameraOf(cam)!.Value;
+            _background = Colors.ToRaylib(cam.Background);
+            _near = cam.Near;
+            _far = cam.Far;
+            var sun = engine.AllComponents.OfType<DirectionalLight>().First();
+            _lightDir = Space.ToRaylib(sun.Transform.Forward);
+            _lightColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+            _ambient = new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B);
+            _shadow = sun.ShadowStrength;
+        }
+
+        public int Count => _matrices.Length;
+
+        public void Frame()
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(_background);
+            Rlgl.SetClipPlanes(_near, _far);
+            Raylib.BeginMode3D(_camera);
+            _renderer.Shader.SetLight(_lightDir, _lightColor, _ambient, _shadow);
+            _renderer.Shader.SetEmission(0);
+            var material = _renderer.LitMaterial;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = _color;
+            fixed (Matrix4x4* p = _matrices) Raylib.DrawMeshInstanced(_renderer.Meshes[MeshKind.Cube], material, p, _matrices.Length);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+    }
+}

@@ -1,0 +1,219 @@
+using System.Globalization;
+using Brickmoor.Config;
+using Brickmoor.Platform.Net;
+
+namespace Brickmoor.Desktop;
+
+/// <summary>The outcome of reading the command line: options, or the one message that explains what is wrong.</summary>
+public sealed record ParsedCommandLine(DesktopOptions? Options, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+/// <summary>
+/// Reads the command line into <see cref="DesktopOptions"/>. Nothing here writes to disk: a bad
+/// value must be refused before the data folder (and the save in it) is touched.
+/// </summary>
+public static class CommandLine
+{
+    public const string AppFolderName = "brickmoor";
+    private const double MaxRunFor = 1e7;
+    private const int MinWindow = 120, MaxWindow = 16384;
+
+    public static string Usage =>
+        """
+        Usage: brickmoor [options]
+
+          --data-dir DIR          where the save and the log live
+                                  (default $XDG_DATA_HOME/brickmoor, else ~/.local/share/brickmoor)
+          --headless              no window: fixed 1/30 s steps as fast as possible (needs --run-for)
+          --run-for SECONDS       run this many simulated seconds, then quit as if the window was closed
+          --screenshot FILE.png   window mode: save the last frame before quitting as a PNG
+          --report FILE           at quit, write one JSON object describing the run
+          --config-endpoint URL   where the remote configuration is fetched from
+                                  (https; http only to this machine; or a file:// folder)
+          --dev                   development build behaviour
+          --help                  this text
+
+        For checks and measurements:
+          --window WxH            resize the window to W x H pixels after the first frame
+          --bench-render          draw 5,000 and 20,000 instanced cubes and print frame times
+          --bench-frames N        frames measured per case of --bench-render (default 120)
+          --orientation-check     show a fixed scene that checks the picture is not mirrored
+                                  (an arrow turned by yaw +90 must point right, at "+X")
+
+        Exit codes: 0 done, 1 the run failed, 2 bad command line.
+        """;
+
+    /// <param name="environment">Looks up an environment variable (tests pass their own).</param>
+    /// <param name="home">The user's home folder; null means the real one.</param>
+    public static ParsedCommandLine Parse(IReadOnlyList<string> args, Func<string, string?> environment, string? home = null)
+    {
+        var o = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        string? dataDir = null;
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            if (!name.StartsWith("--", StringComparison.Ordinal))
+                return Fail($"unexpected argument \"{arg}\" (options start with --)");
+            if (!IsKnown(name))
+                return Fail($"unknown option \"{name}\"");
+            if (!seen.Add(name))
+                return Fail($"{name} is given twice");
+
+            bool takesValue = name is "--data-dir" or "--run-for" or "--screenshot" or "--report"
+                or "--config-endpoint" or "--window" or "--bench-frames";
+            string value = "";
+            if (takesValue)
+            {
+                if (inline is not null) value = inline;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                else return Fail($"{name} needs a value");
+                if (string.IsNullOrWhiteSpace(value)) return Fail($"{name} needs a value");
+            }
+            else if (inline is not null)
+            {
+                return Fail($"{name} takes no value");
+            }
+
+            string? problem = null;
+            switch (name)
+            {
+                case "--help": o = o with { Help = true }; break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--dev": o = o with { Dev = true }; break;
+                case "--bench-render": o = o with { BenchRender = true }; break;
+                case "--orientation-check": o = o with { OrientationCheck = true }; break;
+                case "--data-dir":
+                    problem = FolderProblem(value, out var full);
+                    dataDir = full;
+                    break;
+                case "--run-for":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds)
+                        || !double.IsFinite(seconds) || seconds <= 0 || seconds > MaxRunFor)
+                        problem = $"--run-for needs a positive number of seconds (at most {MaxRunFor.ToString("0", CultureInfo.InvariantCulture)}), not \"{value}\"";
+                    else o = o with { RunFor = seconds };
+                    break;
+                case "--screenshot":
+                    problem = OutputFileProblem(name, value, out var shot);
+                    if (problem is null && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        problem = $"--screenshot writes a PNG: the file name must end in .png, not \"{value}\"";
+                    o = o with { Screenshot = shot };
+                    break;
+                case "--report":
+                    problem = OutputFileProblem(name, value, out var report);
+                    o = o with { Report = report };
+                    break;
+                case "--config-endpoint":
+                    if (ConfigEndpoint.Problem(value) is { } why)
+                        problem = $"--config-endpoint \"{SafeUrl.ForLog(value)}\" is refused: {why}";
+                    else o = o with { ConfigEndpoint = value.Trim() };
+                    break;
+                case "--window":
+                    if (!TryParseSize(value, out var size))
+                        problem = $"--window needs a size like 960x540 (each side {MinWindow} to {MaxWindow}), not \"{value}\"";
+                    else o = o with { Window = size };
+                    break;
+                case "--bench-frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > 100_000)
+                        problem = $"--bench-frames needs a whole number from 1 to 100000, not \"{value}\"";
+                    else o = o with { BenchFrames = frames };
+                    break;
+            }
+            if (problem is not null) return Fail(problem);
+        }
+
+        if (o.Help) return new ParsedCommandLine(o, null);
+        if (o.Headless && o.RunFor is null)
+            return Fail("--headless needs --run-for SECONDS (a headless run has no window to close)");
+        if (o.Headless && o.Screenshot is not null)
+            return Fail("--screenshot needs a window; it cannot be combined with --headless");
+        if (o.Headless && o.Window is not null)
+            return Fail("--window cannot be combined with --headless");
+        if (o.BenchRender && o.Headless)
+            return Fail("--bench-render draws in a window; it cannot be combined with --headless");
+        if (o.OrientationCheck && (o.Headless || o.BenchRender))
+            return Fail("--orientation-check is shown in a window; it cannot be combined with --headless or --bench-render");
+
+        if (dataDir is null)
+        {
+            var fallback = DefaultDataDir(environment, home);
+            if (fallback is null) return Fail("no home folder is known: give --data-dir DIR");
+            if (FolderProblem(fallback, out var full) is { } p) return Fail(p);
+            dataDir = full;
+        }
+        return new ParsedCommandLine(o with { DataDir = dataDir }, null);
+    }
+
+    /// <summary>$XDG_DATA_HOME/brickmoor when that is an absolute path, else ~/.local/share/brickmoor.</summary>
+    public static string? DefaultDataDir(Func<string, string?> environment, string? home = null)
+    {
+        // The base directory rules ignore a relative XDG_DATA_HOME.
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathFullyQualified(xdg)) return Path.Combine(xdg, AppFolderName);
+        home ??= environment("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrWhiteSpace(home)) return null;
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+
+    private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--run-for" or "--screenshot"
+        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check";
+
+    private static ParsedCommandLine Fail(string message) => new(null, message);
+
+    private static string? FolderProblem(string value, out string full)
+    {
+        full = "";
+        if (!TryFullPath(value, out full)) return $"--data-dir \"{value}\" is not a usable path";
+        if (File.Exists(full)) return $"--data-dir \"{full}\" is a file, not a folder";
+        return null;
+    }
+
+    private static string? OutputFileProblem(string option, string value, out string full)
+    {
+        if (!TryFullPath(value, out full)) return $"{option} \"{value}\" is not a usable path";
+        if (Directory.Exists(full)) return $"{option} \"{full}\" is a folder; give a file name";
+        var folder = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return $"{option}: the folder \"{folder}\" does not exist";
+        return null;
+    }
+
+    private static bool TryFullPath(string value, out string full)
+    {
+        full = "";
+        if (value.IndexOf('\0') >= 0) return false;
+        try
+        {
+            full = Path.GetFullPath(value);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return false;
+        }
+    }
+
+    private static bool TryParseSize(string value, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = value.Split('x', 'X');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return false;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
+        if (w < MinWindow || h < MinWindow || w > MaxWindow || h > MaxWindow) return false;
+        size = (w, h);
+        return true;
+    }
+}

@@ -1,0 +1,50 @@
+using Brickmoor.Config;
+using Brickmoor.Desktop.Bench;
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Desktop;
+
+/// <summary>The entry point: read the command line, then run headless, in a window, or the render benchmark.</summary>
+public static class DesktopApp
+{
+    public const string PrefsFileName = "prefs.db";
+    public const int ExitOk = 0, ExitFailed = 1, ExitUsage = 2;
+
+#if DEVELOPMENT_BUILD
+    public const bool CompiledForDevelopment = true;
+#else
+    public const bool CompiledForDevelopment = false;
+#endif
+
+    public static bool IsDevelopment(DesktopOptions o) => o.Dev || CompiledForDevelopment;
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
+        Run(args, stdout, stderr, Environment.GetEnvironmentVariable);
+
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment)
+    {
+        var parsed = CommandLine.Parse(args, environment);
+        if (!parsed.Ok)
+        {
+            stderr.WriteLine($"brickmoor: {parsed.Error}");
+            stderr.WriteLine("Run 'brickmoor --help' for the options.");
+            return ExitUsage;
+        }
+        var o = parsed.Options!;
+        if (o.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            stdout.WriteLine();
+            return ExitOk;
+        }
+
+        if (o.BenchRender) return RenderBench.Run(o, stdout, stderr);
+
+        var endpoint = ConfigEndpoint.Resolve(args, environment);
+        if (o.Headless) return HeadlessRun.Run(o, endpoint.Endpoint, stdout, stderr, endpoint.Warning);
+        if (o.OrientationCheck)
+            return DesktopHost.Run(o, endpoint.Endpoint, endpoint.Warning,
+                () => new SceneRegistry().Add(0, CheckScenes.Orientation, CheckScenes.BuildOrientation), CheckScenes.Orientation, stderr);
+        return DesktopHost.Run(o, endpoint, stdout, stderr);
+    }
+}

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using Brickmoor.Config;
+using Brickmoor.Content;
+using Brickmoor.Desktop.Audio;
+using Brickmoor.Desktop.Services;
+using Brickmoor.Desktop.Window;
+using Brickmoor.Platform;
+using Brickmoor.Platform.Input;
+using Brickmoor.Platform.Net;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+using Brickmoor.Platform.Storage;
+using Brickmoor.Scenes;
+using Raylib_cs;
+
+namespace Brickmoor.Desktop;
+
+/// <summary>
+/// The game in a native window: real time, mouse and keyboard, sound, the save in the data
+/// folder. One loop turn samples the window, steps the engine once and draws what it holds.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly DesktopOptions _o;
+    private readonly FileLog _log;
+    private readonly SqlitePreferenceStore _store;
+    private readonly GameWindow _window;
+    private readonly RaylibAudio _audio;
+    private readonly DesktopAds _ads;
+    private readonly DesktopAppControl _app;
+    private readonly LatchedInput _input = new();
+    private readonly RaylibInput _rayInput;
+    private readonly Engine _engine;
+    private readonly bool _development;
+    private bool _screenshotFailed;
+
+    private DesktopHost(DesktopOptions o, FileLog log, SqlitePreferenceStore store, GameWindow window, string endpoint, Func<SceneRegistry> scenes)
+    {
+        _o = o;
+        _log = log;
+        _store = store;
+        _window = window;
+        _development = DesktopApp.IsDevelopment(o);
+        _audio = new RaylibAudio(log);
+        _ads = new DesktopAds(log);
+        _app = new DesktopAppControl(_development, log, url => Raylib.OpenURL(url));
+        _rayInput = new RaylibInput(_input);
+        var services = new AppServices
+        {
+            Prefs = store,
+            Wall = new SystemWallClock(),
+            Random = new SeededRandom(),
+            Http = new SystemHttp(),
+            Localization = Phrases.Create(log),
+            Log = log,
+            Audio = _audio,
+            Haptics = new DesktopHaptics(log),
+            Notifications = new DesktopNotifications(log),
+            App = _app,
+            Ads = _ads,
+            Analytics = new DesktopAnalytics(log),
+            Privacy = new DesktopPrivacy(log),
+            ConfigEndpoint = endpoint,
+        };
+        // The first scene lays out its UI for the real window size.
+        _input.Width = Raylib.GetScreenWidth();
+        _input.Height = Raylib.GetScreenHeight();
+        _engine = new Engine(services, scenes(), _input, _input) { ThrowOnCallbackError = false };
+    }
+
+    public static int Run(DesktopOptions o, EndpointChoice endpoint, TextWriter stdout, TextWriter stderr) =>
+        Run(o, endpoint.Endpoint, endpoint.Warning, () => GameScenes.Registry(), GameScenes.First, stderr);
+
+    /// <param name="scenes">The scenes to run (the game's, or a check scene).</param>
+    public static int Run(DesktopOptions o, string endpoint, string? endpointWarning, Func<SceneRegistry> scenes, string firstScene, TextWriter stderr)
+    {
+        var launched = Process.GetCurrentProcess().StartTime;
+        var wall = Stopwatch.StartNew();
+        Directory.CreateDirectory(o.DataDir);
+        using var log = new FileLog(o.DataDir);
+        if (endpointWarning is not null) log.Warning(endpointWarning);
+
+        SqlitePreferenceStore store;
+        try
+        {
+            store = SqlitePreferenceStore.Open(Path.Combine(o.DataDir, DesktopApp.PrefsFileName), log);
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"brickmoor: the save in {o.DataDir} could not be opened: {e.Message}");
+            return DesktopApp.ExitFailed;
+        }
+
+        using (store)
+        {
+            var window = GameWindow.Open(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight, log);
+            if (window is null)
+            {
+                stderr.WriteLine("brickmoor: no window could be opened (is there a display?); --headless --run-for SECONDS runs without one");
+                return DesktopApp.ExitFailed;
+            }
+            using (window)
+            {
+                var host = new DesktopHost(o, log, store, window, endpoint, scenes);
+                try
+                {
+                    return host.Loop(firstScene, launched, wall, stderr);
+                }
+                finally
+                {
+                    host._audio.Dispose();
+                }
+            }
+        }
+    }
+
+    private int Loop(string firstScene, DateTime launched, Stopwatch wall, TextWriter stderr)
+    {
+        if (_store.RecoveryNotice is { } notice) _window.Overlays.ShowNotice(notice, Raylib.GetTime());
+
+        var mapper = new WindowEventMapper(new EngineEvents(_engine, beforeQuit: TakeScreenshot));
+        int appliedRate = -1;
+        long frames = 0;
+        double simulated = 0, last = 0;
+        double? firstFrame = null;
+
+        try
+        {
+            _engine.Boot(firstScene);
+            while (true)
+            {
+                if (_app.TargetFrameRate != appliedRate)
+                {
+                    appliedRate = _app.TargetFrameRate;
+                    Raylib.SetTargetFPS(appliedRate);
+                }
+
+                bool runOver = _o.RunFor is { } limit && simulated >= limit - 1e-9;
+                bool close = Raylib.WindowShouldClose() || _engine.QuitRequested || runOver;
+                var action = mapper.Next(new WindowSample(Raylib.IsWindowMinimized(), close, Raylib.IsWindowFocused()));
+                if (action == FrameAction.Quit) break;
+                if (action == FrameAction.Skip)
+                {
+                    // Away: no frames, only the window's events, at a gentle pace.
+                    Raylib.PollInputEvents();
+                    Raylib.WaitTime(0.05);
+                    continue;
+                }
+
+                double now = Raylib.GetTime();
+                // After time away (or at the start) one nominal frame, never the gap.
+                float dt = action == FrameAction.Resume || frames == 0
+                    ? 1f / appliedRate
+                    : (float)Math.Min(now - last, 0.1);
+                last = now;
+
+                _ads.Update(dt);
+                _rayInput.PointerBlocked = _ads.Playing is not null;
+                _rayInput.Feed();
+                _engine.Step(dt);
+                _audio.Update();
+                frames++;
+                simulated += dt;
+
+                Raylib.BeginDrawing();
+                _window.DrawFrame(_engine, now, _ads.Playing, _development);
+                Raylib.EndDrawing();
+
+                if (firstFrame is null)
+                {
+                    firstFrame = (DateTime.Now - launched).TotalSeconds;
+                    _log.Debug($"First frame drawn {firstFrame:0.000} s after launch");
+                    if (_o.Window is { } size) Raylib.SetWindowSize(size.Width, size.Height);
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            _log.Error($"The game failed: {e}");
+            stderr.WriteLine($"brickmoor: the game failed: {e.Message}");
+            // Keep what the game had set so far; its quit routines may not be safe to run now.
+            _store.Flush();
+            return DesktopApp.ExitFailed;
+        }
+
+        _log.Debug($"Quit after {frames} frames, {simulated:0.###} simulated s");
+        if (_o.Report is { } path)
+        {
+            var extras = new KeyValuePair<string, object?>[] { new("firstFrameSeconds", firstFrame is { } f ? Math.Round(f, 4) : null) };
+            var report = RunReportWriter.Build(_engine, frames, simulated, wall.Elapsed.TotalSeconds, extras);
+            if (!RunReportWriter.Write(path, report, _log))
+            {
+                stderr.WriteLine($"brickmoor: the report {path} could not be written");
+                return DesktopApp.ExitFailed;
+            }
+        }
+        if (_screenshotFailed)
+        {
+            stderr.WriteLine($"brickmoor: the screenshot {_o.Screenshot} could not be written");
+            return DesktopApp.ExitFailed;
+        }
+        return DesktopApp.ExitOk;
+    }
+
+    // Runs at quit while the scene still stands: the frame the player last saw, drawn once more.
+    private void TakeScreenshot()
+    {
+        if (_o.Screenshot is not { } path) return;
+        if (Raylib.IsWindowMinimized())
+        {
+            _log.Warning("The window is minimised at quit; no screenshot");
+            _screenshotFailed = true;
+            return;
+        }
+        double now = Raylib.GetTime();
+        _screenshotFailed = !_window.SaveScreenshot(path, () => _window.DrawFrame(_engine, now, _ads.Playing, _development), _log);
+    }
+}

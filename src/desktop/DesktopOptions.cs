@@ -1,0 +1,27 @@
+namespace Brickmoor.Desktop;
+
+/// <summary>What the command line asked for, checked and with full paths.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int DefaultBenchFrames = 120;
+
+    /// <summary>The player's data folder (save, log); not created until a run starts.</summary>
+    public string DataDir { get; init; } = "";
+    public bool Headless { get; init; }
+    /// <summary>Simulated seconds to run before quitting as if the window was closed.</summary>
+    public double? RunFor { get; init; }
+    public string? Screenshot { get; init; }
+    public string? Report { get; init; }
+    /// <summary>The address given with --config-endpoint (the game resolves the environment and the default).</summary>
+    public string? ConfigEndpoint { get; init; }
+    public bool Dev { get; init; }
+    public bool Help { get; init; }
+    public bool BenchRender { get; init; }
+    public int BenchFrames { get; init; } = DefaultBenchFrames;
+    /// <summary>Show the fixed orientation scene instead of the game.</summary>
+    public bool OrientationCheck { get; init; }
+    /// <summary>Window size to switch to after the first frame (checks layouts at other shapes).</summary>
+    public (int Width, int Height)? Window { get; init; }
+}

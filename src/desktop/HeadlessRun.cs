@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using Brickmoor.Content;
+using Brickmoor.Platform.Hosting;
+using Brickmoor.Platform.Net;
+using Brickmoor.Platform.Services;
+using Brickmoor.Platform.Storage;
+using Brickmoor.Scenes;
+
+namespace Brickmoor.Desktop;
+
+/// <summary>
+/// --headless: the game without a window on the real save, log and network, in fixed 1/30 s
+/// steps as fast as the machine goes, for --run-for simulated seconds; then it quits as if the
+/// window was closed.
+/// </summary>
+public static class HeadlessRun
+{
+    public const float Step = 1f / 30;
+
+    public static int Run(DesktopOptions o, string endpoint, TextWriter stdout, TextWriter stderr, string? endpointWarning = null)
+    {
+        var wall = Stopwatch.StartNew();
+        Directory.CreateDirectory(o.DataDir);
+        using var log = new FileLog(o.DataDir);
+        SqlitePreferenceStore store;
+        try
+        {
+            store = SqlitePreferenceStore.Open(Path.Combine(o.DataDir, DesktopApp.PrefsFileName), log);
+        }
+        catch (Exception e)
+        {
+            stderr.WriteLine($"brickmoor: the save in {o.DataDir} could not be opened: {e.Message}");
+            return 1;
+        }
+        if (endpointWarning is not null) log.Warning(endpointWarning);
+
+        using var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
+        {
+            Prefs = store,
+            Http = new SystemHttp(),
+            Log = log,
+            Localization = Phrases.Create,
+            ThrowOnCallbackError = false,
+            DevelopmentBuild = DesktopApp.IsDevelopment(o),
+            ConfigEndpoint = endpoint,
+            // Persisted countdowns compare with the real date; the clock then moves with simulated time.
+            Start = DateTime.Now,
+        });
+
+        long frames = (long)Math.Ceiling(o.RunFor!.Value / Step - 1e-6);
+        long done = 0;
+        try
+        {
+            host.Boot(GameScenes.First);
+            while (done < frames && !host.Engine.QuitRequested)
+            {
+                host.Step(Step);
+                done++;
+            }
+            host.Quit();
+        }
+        catch (Exception e)
+        {
+            log.Error($"Headless run failed: {e}");
+            store.Flush();
+            stderr.WriteLine($"brickmoor: the run failed: {e.Message}");
+            return 1;
+        }
+
+        var seconds = host.Engine.Time.TimeExact;
+        log.Debug($"Headless run: {done} frames, {seconds:0.###} simulated s in {wall.Elapsed.TotalSeconds:0.###} s");
+        if (o.Report is { } path)
+        {
+            var report = RunReportWriter.Build(host.Engine, done, seconds, wall.Elapsed.TotalSeconds);
+            if (!RunReportWriter.Write(path, report, log))
+            {
+                stderr.WriteLine($"brickmoor: the report {path} could not be written");
+                return 1;
+            }
+        }
+        return 0;
+    }
+}

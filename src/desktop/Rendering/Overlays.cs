@@ -1,0 +1,69 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Brickmoor.Desktop.Rendering;
+
+/// <summary>What the host itself draws over the game: the save-recovery notice, the stand-in advert, the development tag.</summary>
+public sealed class Overlays
+{
+    public const double NoticeSeconds = 6;
+
+    private readonly FontSet _fonts;
+    private readonly List<string> _lines = new();
+    private string? _notice;
+    private double _noticeUntil;
+
+    public Overlays(FontSet fonts) => _fonts = fonts;
+
+    public void ShowNotice(string text, double now)
+    {
+        _notice = text;
+        _noticeUntil = now + NoticeSeconds;
+    }
+
+    public bool NoticeVisible(double now) => _notice is not null && now < _noticeUntil;
+
+    public void Draw(double now, string? advert, bool development, int fps)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float unit = h / 1920f;
+
+        if (advert is not null)
+        {
+            Raylib.DrawRectangle(0, 0, w, h, new Color(10, 12, 18, 235));
+            Centred("Advertisement", h * 0.45f, 72 * unit, new Color(255, 255, 255, 255), bold: true, w);
+            Centred($"(stand-in for \"{advert}\")", h * 0.45f + 100 * unit, 40 * unit, new Color(180, 186, 200, 255), bold: false, w);
+        }
+
+        if (NoticeVisible(now))
+        {
+            float size = 40 * unit, pad = 30 * unit;
+            float boxW = MathF.Min(w - 40 * unit, 1000 * unit);
+            TextLayout.Wrap(_notice!, boxW - 2 * pad, s => _fonts.Measure(s, size).X, _lines);
+            float boxH = _lines.Count * size * 1.2f + 2 * pad;
+            var box = new Rectangle((w - boxW) / 2, 60 * unit, boxW, boxH);
+            // Fades out over its last second.
+            float alpha = (float)Math.Clamp(_noticeUntil - now, 0, 1);
+            Raylib.DrawRectangleRounded(box, 0.2f, 8, Colors.WithAlpha(new Color(120, 30, 30, 235), alpha));
+            float y = box.Y + pad;
+            foreach (var line in _lines)
+            {
+                float lw = _fonts.Measure(line, size).X;
+                _fonts.Draw(line, new Vector2(box.X + (boxW - lw) / 2, y), size, Colors.WithAlpha(new Color(255, 255, 255, 255), alpha));
+                y += size * 1.2f;
+            }
+        }
+
+        if (development)
+        {
+            float size = MathF.Max(12, 28 * unit);
+            _fonts.Draw($"DEV {fps} fps", new Vector2(8 * unit + 4, h - size - 6), size, new Color(255, 255, 255, 150));
+        }
+    }
+
+    private void Centred(string text, float y, float size, Color color, bool bold, int width)
+    {
+        var m = _fonts.Measure(text, size, bold);
+        _fonts.Draw(text, new Vector2((width - m.X) / 2, y), size, color, bold);
+    }
+}

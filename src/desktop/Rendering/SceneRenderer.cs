@@ -1,0 +1,264 @@
+using System.Numerics;
+using Brickmoor.Platform;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+using Brickmoor.Platform.UI;
+using Raylib_cs;
+using GColor = Brickmoor.Platform.Scene.Color;
+using GMaterial = Brickmoor.Platform.Scene.Material;
+using RColor = Raylib_cs.Color;
+
+namespace Brickmoor.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene: every active mesh renderer, grouped by (mesh, material) into one
+/// instanced draw per group, lit by the scene's directional light; playing particle effects;
+/// and world texts on top.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private static readonly GColor DefaultColor = new(0.8f, 0.8f, 0.8f);
+    private const int ParticlesPerEffect = 14;
+    private const int BatchKeepFrames = 300;
+
+    private readonly MeshLibrary _meshes = new();
+    private readonly LightingShader _shader;
+    private readonly FontSet _fonts;
+    private readonly Raylib_cs.Material _lit;
+    private readonly Raylib_cs.Material _unlit;
+    private readonly Dictionary<(MeshKind, GMaterial?), Batch> _batches = new();
+    private readonly List<Batch> _active = new();
+    private readonly List<WorldText> _texts = new();
+    private readonly List<ParticleEffect> _effects = new();
+    private readonly Dictionary<GColor, GMaterial> _particleLooks = new();
+    private readonly List<(MeshKind, GMaterial?)> _stale = new();
+    private static readonly Vector3[] Burst = MakeBurst();
+    private long _frame;
+
+    private sealed class Batch(MeshKind mesh, GMaterial? material)
+    {
+        public readonly MeshKind Mesh = mesh;
+        public readonly GMaterial? Material = material;
+        public Matrix4x4[] Items = new Matrix4x4[16];
+        public int Count;
+        public long LastUsed;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = m;
+        }
+    }
+
+    public SceneRenderer(ILog log, FontSet fonts)
+    {
+        _fonts = fonts;
+        _shader = new LightingShader(log);
+        _unlit = Raylib.LoadMaterialDefault();
+        _lit = Raylib.LoadMaterialDefault();
+        if (_shader.Valid) _lit.Shader = _shader.Shader;
+    }
+
+    public bool Lit => _shader.Valid;
+    public LightingShader Shader => _shader;
+    public MeshLibrary Meshes => _meshes;
+    public Raylib_cs.Material LitMaterial => _lit;
+
+    /// <summary>Batches drawn in the last frame (one instanced draw each).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The raylib camera that shows what the game's main camera sees, or null without one.</summary>
+    public static Camera3D? CameraOf(Camera? cam)
+    {
+        if (cam is null) return null;
+        var t = cam.Transform;
+        var pos = t.Position;
+        return new Camera3D
+        {
+            Position = Space.ToRaylib(pos),
+            Target = Space.ToRaylib(pos + t.Forward),
+            Up = Space.ToRaylib(t.Up),
+            FovY = cam.FieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+    }
+
+    /// <summary>Clears to the camera's background and draws the world; world texts come after, over it.</summary>
+    public void Draw(Engine engine)
+    {
+        _frame++;
+        var cam = Camera.Main;
+        Raylib.ClearBackground(cam is null ? new RColor(24, 28, 36, 255) : Colors.ToRaylib(cam.Background));
+        DirectionalLight? sun = Collect(engine);
+        if (cam is null) return;
+
+        Rlgl.SetClipPlanes(Math.Max(0.001, cam.Near), Math.Max(cam.Near + 0.01, cam.Far));
+        Raylib.BeginMode3D(CameraOf(cam)!.Value);
+        if (sun is not null)
+        {
+            var c = sun.Color;
+            _shader.SetLight(Space.ToRaylib(sun.Transform.Forward), new Vector3(c.R, c.G, c.B) * sun.Intensity,
+                new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B), sun.ShadowStrength);
+        }
+        else
+        {
+            _shader.SetLight(Space.ToRaylib(new Vector3(0.3f, -1f, 0.5f)), Vector3.One * 0.8f, new Vector3(0.5f), 0.6f);
+        }
+
+        AddParticles(engine.Time.Time);
+        DrawCalls = 0;
+        // Opaque groups first so see-through ones blend over what stands behind them.
+        foreach (var b in _active) if ((b.Material?.Color.A ?? 1f) >= 0.999f) DrawBatch(b);
+        foreach (var b in _active) if ((b.Material?.Color.A ?? 1f) < 0.999f) DrawBatch(b);
+        Raylib.EndMode3D();
+
+        DrawWorldTexts(cam, engine.Screen.Height);
+        Prune();
+    }
+
+    private DirectionalLight? Collect(Engine engine)
+    {
+        foreach (var b in _active) b.Count = 0;
+        _active.Clear();
+        _texts.Clear();
+        _effects.Clear();
+        DirectionalLight? sun = null;
+
+        Batch? last = null;
+        var all = engine.AllComponents;
+        for (int i = 0, n = all.Count; i < n; i++)
+        {
+            var c = all[i];
+            if (c is MeshRenderer r)
+            {
+                if (!r.IsActiveAndEnabled) continue;
+                var mat = r.SharedMaterial;
+                // Bricks come in long runs of one look: skip the lookup while the key stays the same.
+                var batch = last is not null && last.Mesh == r.Mesh && ReferenceEquals(last.Material, mat) ? last : BatchOf(r.Mesh, mat);
+                last = batch;
+                var world = r.Transform.LocalToWorld;
+                if (r.Size != Vector3.One || r.Offset != Vector3.Zero)
+                    world = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Offset) * world;
+                batch.Add(Space.ToRaylib(world));
+            }
+            else if (c is WorldText wt) { if (wt.IsActiveAndEnabled && wt.Text.Length > 0) _texts.Add(wt); }
+            else if (c is ParticleEffect pe) { if (pe.IsActiveAndEnabled && pe.IsPlaying) _effects.Add(pe); }
+            else if (sun is null && c is DirectionalLight l && l.IsActiveAndEnabled) sun = l;
+        }
+        return sun;
+    }
+
+    private Batch BatchOf(MeshKind mesh, GMaterial? material)
+    {
+        if (!_batches.TryGetValue((mesh, material), out var b)) _batches[(mesh, material)] = b = new Batch(mesh, material);
+        if (b.Count == 0)
+        {
+            _active.Add(b);
+            b.LastUsed = _frame;
+        }
+        return b;
+    }
+
+    private void DrawBatch(Batch b)
+    {
+        if (b.Count == 0) return;
+        var look = b.Material;
+        var color = Colors.ToRaylib(look?.Color ?? DefaultColor);
+        var mesh = _meshes[b.Mesh];
+        if (_shader.Valid)
+        {
+            _lit.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            _shader.SetEmission(look?.Emission ?? 0f);
+            fixed (Matrix4x4* p = b.Items) Raylib.DrawMeshInstanced(mesh, _lit, p, b.Count);
+        }
+        else
+        {
+            // Unlit fallback: the default shader has no instance attribute, so one draw each.
+            _unlit.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            for (int i = 0; i < b.Count; i++) Raylib.DrawMesh(mesh, _unlit, b.Items[i]);
+        }
+        DrawCalls++;
+    }
+
+    // Playing effects burst into small cubes that fly out, fall and shrink over their duration.
+    private void AddParticles(float now)
+    {
+        foreach (var e in _effects)
+        {
+            float d = Math.Max(0.05f, e.Duration);
+            float t = (now - e.PlayedAt) / d;
+            if (t < 0 || t > 1) continue;
+            if (!_particleLooks.TryGetValue(e.Color, out var look)) _particleLooks[e.Color] = look = new GMaterial("particle", e.Color) { Emission = 0.3f };
+            var batch = BatchOf(MeshKind.Cube, look);
+            var origin = e.Transform.Position;
+            float spread = e.Kind == "dust" ? 0.9f : 1.6f;
+            float size = 0.16f * (1 - t) + 0.02f;
+            for (int i = 0; i < ParticlesPerEffect; i++)
+            {
+                var p = origin + Burst[i] * (spread * t) + new Vector3(0, -1.2f * t * t, 0);
+                var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(i + t * 6, t * 4, 0) * Matrix4x4.CreateTranslation(p);
+                batch.Add(Space.ToRaylib(m));
+            }
+        }
+    }
+
+    private static Vector3[] MakeBurst()
+    {
+        var dirs = new Vector3[ParticlesPerEffect];
+        for (int i = 0; i < dirs.Length; i++)
+        {
+            // Spread on a golden-angle spiral over the upper hemisphere.
+            float y = 0.15f + 0.85f * (i + 0.5f) / dirs.Length;
+            float r = MathF.Sqrt(1 - y * y);
+            float a = i * 2.39996f;
+            dirs[i] = new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a));
+        }
+        return dirs;
+    }
+
+    private void DrawWorldTexts(Camera cam, int screenH)
+    {
+        if (_texts.Count == 0) return;
+        float tan = MathF.Tan(cam.FieldOfView * MathF.PI / 360f);
+        foreach (var t in _texts)
+        {
+            // The game's own projection, the one its taps use, so labels sit where players tap.
+            var p = cam.WorldToScreenPoint(t.Transform.Position);
+            if (p.Z <= cam.Near) continue;
+            float px = t.Size * screenH / (2 * p.Z * tan);
+            if (px < 4) continue;
+            px = MathF.Min(px, screenH * 0.2f);
+            var size = _fonts.Measure(t.Text, px, bold: true);
+            var topLeft = new Vector2(p.X - size.X / 2, screenH - p.Y - size.Y / 2);
+            if (t.Background is { } bg)
+            {
+                var r = new Rectangle(topLeft.X - px * 0.3f, topLeft.Y - px * 0.12f, size.X + px * 0.6f, size.Y + px * 0.24f);
+                Raylib.DrawRectangleRounded(r, 0.5f, 8, Colors.ToRaylib(bg));
+            }
+            else
+            {
+                // A soft shadow keeps light text readable over a light sky.
+                _fonts.Draw(t.Text, topLeft + new Vector2(px * 0.05f), px, new RColor(0, 0, 0, 110), bold: true);
+            }
+            _fonts.Draw(t.Text, topLeft, px, Colors.ToRaylib(t.Color), bold: true);
+        }
+    }
+
+    // Batches of looks that left with their scene are forgotten, so their materials can go too.
+    private void Prune()
+    {
+        if (_frame % 120 != 0) return;
+        foreach (var (key, b) in _batches)
+            if (b.Count == 0 && _frame - b.LastUsed > BatchKeepFrames) _stale.Add(key);
+        foreach (var k in _stale) _batches.Remove(k);
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader.Dispose();
+        Raylib.MemFree(_lit.Maps);
+        Raylib.UnloadMaterial(_unlit);
+    }
+}

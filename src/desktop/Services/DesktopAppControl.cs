@@ -1,0 +1,91 @@
+using Brickmoor.Platform.Net;
+using Brickmoor.Platform.Services;
+
+namespace Brickmoor.Desktop.Services;
+
+/// <summary>
+/// App facilities on the desktop. Quit only raises a flag that the window loop reads; the frame
+/// rate is applied by the loop. Addresses are opened only when they are plain https.
+/// </summary>
+public sealed class DesktopAppControl : IAppControl
+{
+    public const int DefaultFrameRate = 60;
+
+    private readonly ILog _log;
+    private readonly Action<string> _open;
+    private int _frameRate = DefaultFrameRate;
+    private bool _keepAwake;
+
+    /// <param name="open">Hands a checked address to the desktop (raylib's OpenURL in the window host).</param>
+    public DesktopAppControl(bool development, ILog log, Action<string> open)
+    {
+        IsDevelopmentBuild = development;
+        _log = log;
+        _open = open;
+    }
+
+    public bool QuitRequested { get; private set; }
+    public bool IsDevelopmentBuild { get; }
+
+    public int TargetFrameRate
+    {
+        get => _frameRate;
+        set
+        {
+            int v = Math.Clamp(value, 1, 1000);
+            if (v == _frameRate) return;
+            _log.Debug($"Target frame rate {v}");
+            _frameRate = v;
+        }
+    }
+
+    public bool KeepScreenAwake
+    {
+        get => _keepAwake;
+        set
+        {
+            if (_keepAwake != value) _log.Debug($"Keep screen awake: {value} (nothing to do on the desktop)");
+            _keepAwake = value;
+        }
+    }
+
+    public void Quit()
+    {
+        if (!QuitRequested) _log.Debug("The game asked to quit");
+        QuitRequested = true;
+    }
+
+    public void LowerQuality() => _log.Debug("Lower quality asked (one quality on the desktop)");
+
+    public void OpenUrl(string url)
+    {
+        if (!IsSafeToOpen(url))
+        {
+            _log.Warning($"Not opening {SafeUrl.ForLog(url)}: only plain https addresses are opened");
+            return;
+        }
+        _log.Debug($"Opening {SafeUrl.ForLog(url)}");
+        try { _open(url.Trim()); }
+        catch (Exception e) { _log.Warning($"Opening {SafeUrl.ForLog(url)} failed: {e.Message}"); }
+    }
+
+    /// <summary>
+    /// An absolute https address with a host and nothing a shell could read as its own: the
+    /// desktop opener hands the text to a command line, so quotes, spaces and control
+    /// characters are refused rather than escaped.
+    /// </summary>
+    public static bool IsSafeToOpen(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return false;
+        var text = url.Trim();
+        if (!text.StartsWith("https://", StringComparison.OrdinalIgnoreCase)) return false;
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps || uri.Host.Length == 0) return false;
+        if (uri.UserInfo.Length > 0) return false;
+        foreach (char c in text)
+        {
+            if (c <= ' ' || c >= 0x7f) return false;
+            if (c is '\'' or '"' or '`' or '\\' or '$' or '<' or '>' or '|' or ';' or '{' or '}' or '^') return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Globalization;
+using Brickmoor.Platform.Services;
+
+namespace Brickmoor.Desktop.Services;
+
+/// <summary>A desktop has nothing to vibrate; the calls are logged.</summary>
+public sealed class DesktopHaptics(ILog log) : IHaptics
+{
+    public bool SupportsImpacts => false;
+    public void Vibrate(int milliseconds) => log.Debug($"Haptics: vibrate {milliseconds} ms (none on the desktop)");
+    public void Impact(int kind) => log.Debug($"Haptics: impact {kind} (none on the desktop)");
+}
+
+/// <summary>Local notifications are logged, not shown: the desktop has no reminder facility of ours.</summary>
+public sealed class DesktopNotifications(ILog log) : INotifications
+{
+    public bool PermissionGranted { get; private set; }
+
+    // No notification is ever shown, so no action can be chosen.
+    public event Action<string>? ActionChosen { add { } remove { } }
+
+    public void RequestPermission()
+    {
+        log.Debug("Notifications: permission asked, granted (logged only on the desktop)");
+        PermissionGranted = true;
+    }
+
+    public void CancelAll() => log.Debug("Notifications: all cancelled");
+
+    public void Schedule(LocalNotification n) => log.Debug(
+        $"Notifications: #{n.Id} \"{n.Title}\" in {(n.DelayMs / 1000.0).ToString("0.#", CultureInfo.InvariantCulture)} s on \"{n.Channel}\" (not shown on the desktop)");
+}
+
+/// <summary>Analytics go to the log only.</summary>
+public sealed class DesktopAnalytics(ILog log) : IAnalyticsService
+{
+    public void Send(string name, IReadOnlyList<KeyValuePair<string, object>>? parameters = null) =>
+        log.Debug(parameters is null || parameters.Count == 0
+            ? $"Analytics: {name}"
+            : $"Analytics: {name} {string.Join(", ", parameters.Select(p => $"{p.Key}={Convert.ToString(p.Value, CultureInfo.InvariantCulture)}"))}");
+}
+
+/// <summary>Privacy service stand-in: ready from the start, menus are logged.</summary>
+public sealed class DesktopPrivacy(ILog log) : IPrivacyService
+{
+    public bool IsReady => true;
+
+    // Ready from the start; a deletion request can only come from the (absent) privacy menu.
+    public event Action? Ready { add { } remove { } }
+    public event Action? DataDeletionRequested { add { } remove { } }
+
+    public void OpenMenu() => log.Debug("Privacy: menu opened (stand-in)");
+    public void OpenSupport() => log.Debug("Privacy: support opened (stand-in)");
+    public void ConfirmDataDeleted() => log.Debug("Privacy: data deletion confirmed");
+}

@@ -1,0 +1,34 @@
+using System.Globalization;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.UI;
+
+namespace Brickmoor.Config;
+
+/// <summary>Moves the loading screen's bar with the loading gate; the bar never runs backwards.</summary>
+public sealed class LoadingScreen : Component
+{
+    public LoadScene? gate;
+    public UiImage? fill;
+    public UiText? percent;
+
+    /// <summary>What the bar shows, 0 … 1.</summary>
+    public float Shown { get; private set; }
+
+    protected override void Start() => Show(0f);
+
+    protected override void Update()
+    {
+        if (!Live.Is(gate)) return;
+        var target = gate.Progress;
+        // Eased so the bar glides rather than jumps when a step finishes at once.
+        var next = Shown + (target - Shown) * Math.Min(1f, Time.DeltaTime * 6f);
+        Show(Math.Max(Shown, Math.Min(target, next)));
+    }
+
+    private void Show(float value)
+    {
+        Shown = Math.Clamp(value, 0f, 1f);
+        if (fill is not null) fill.FillAmount = Shown;
+        if (percent is not null) percent.Text = ((int)MathF.Round(Shown * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    }
+}

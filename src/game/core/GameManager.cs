@@ -1,0 +1,633 @@
+using System.Collections;
+using Brickmoor.Config;
+using Brickmoor.Platform;
+using Brickmoor.Platform.Assets;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+using Brickmoor.Platform.Timing;
+using Brickmoor.Progression;
+using Brickmoor.Site;
+
+namespace Brickmoor.Core;
+
+public static partial class Managers
+{
+    /// <summary>One worker group's brick sequence and the position reached in it.</summary>
+    public sealed class Bricks
+    {
+        public readonly List<GameObject> listOfBricks = new();
+        public readonly List<GameObject> listOfDoorAndWindows = new();
+        public bool isPortionComplete;
+        public int currentBrickIndex;
+        public int currentFloorIndex;
+        public int LastBrickIndex;
+        public bool isWoodWorkingStart;
+        public int TempIndex;
+
+        public int ItemCount => listOfBricks.Count + listOfDoorAndWindows.Count;
+    }
+}
+
+/// <summary>
+/// The game driver: loads the landmark of the current position, hands out its bricks in order,
+/// pays for every placed brick, detects the end of the building and saves and restores progress.
+/// </summary>
+public sealed class GameManager : Component
+{
+    public const string LandmarkKeyPrefix = "Building-";
+    private const int MaxFlyingBricks = 150;
+
+    private static GameManager? _instance;
+
+    static GameManager() => AppStatics.Register(static () => _instance = null);
+
+    public static GameManager? Instance => Live.Is(_instance) ? _instance : null;
+
+    // Scene values.
+    public bool isTestMode;
+    public Prefab? testBuilding;
+    public GameObject? confettiParticles;
+    public Material? goldenBrickMaterial;
+
+    public GameMoney updatedRewardAmount = new();
+    public GameMoney totalMoney = new();
+    public int totalDiamonds;
+    public int currentLevel;
+    public float boostFactor = 1f;
+    public float permanentEarningFactor = 1f;
+    public float decreaseFactor = 0.1f;
+    public float minimumFactor = 2f;
+    public bool IsBoostEnable;
+    public bool IsEarningBoostEnable;
+    public bool IsTap;
+    public int earningIndex = 1, speedIndex = 1, countIndex = 1;
+    public float timeToUpdateEarningFactor = 11.4f, timeToUpdateSpeedFactor = 11.4f, timeToUpdateCountFactor = 11.4f;
+    public GameMoney startingEarningUpgradePrice = new(500), startingSpeedUpgradePrice = new(500), startingEmployeeCountUpgradePrice = new(500);
+    public GameMoney currentEarningUpgradePrice = new(500), currentSpeedUpgradePrice = new(500), currentEmployeeCountPrice = new(500);
+    public GameMoney discountedEmployeeEarningUpgradePrice = new(500), discountedEmployeeSpeedUpgradePrice = new(500), discountedEmployeeCountUpgradePrice = new(500);
+    public GameMoney currentEarningAmount = new(500);
+    public GameMoney additionAmountOnUpgrade = new(20);
+    public float employeeSpeed = 2f;
+    public float CurrentSpeed = 2f;
+    public float employeeSpeedUpgradeValue = 0.1f, employeeMaxSpeed = 6f;
+    public bool IsSpeedMax, IsEmployeeCountMax;
+    public bool flagDownloaded;
+    public float waitTimeInQueue = 0.3f;
+    public Material? tempBrickMaterial;
+    public readonly List<Managers.Bricks> bricks = new();
+    public int _totalEmployeesUnlocked = 1;
+    public int _totalBrickCount;
+    public bool _canUseSaveData = true;
+    public int _otherIndex;
+    public bool CanResetData;
+    public float BrickXSize = 1f;
+    public int CurrentWorkingIndex;
+    public float truckSpeedBoosterFactor = 1f;
+    public bool isManagerFeatureOn = true;
+    public bool _isEmployeeSpawned, _isParticleSpawned;
+    public GameObject? _building;
+    public AssetHandle? _handle;
+    public float _multiplyFactor;
+    public GameMoney OneTimeEarning = new();
+    public float _tempBoosterFactor = 1f;
+    public GameMoney _oneMoney = new(0, MoneyPrefix.EMPTY);
+    public bool _isSpeedManagerOn, _isUpgradeCostManagerOn, _isIncomeManagerOn;
+    public float _speedIncremented;
+
+    /// <summary>Worker pool size of this landmark (its position's maximum worker number).</summary>
+    public int WorkerPoolSize { get; private set; }
+
+    public bool IsBuildingCompleted { get; private set; }
+    public bool UseGoldenBrick { get; internal set; }
+    public bool IsSuperEmployeeEnable { get; internal set; }
+    public bool TempBooster { get; internal set; }
+
+    /// <summary>The delivery system's pay factor for brick quality; 1 while no delivery system is on the site.</summary>
+    public float BrickQualityMultiplier { get; set; } = 1f;
+
+    /// <summary>Set once the saved hand-out has been replayed; saves before that keep the stored positions.</summary>
+    public bool ProgressRestored { get; private set; }
+
+    /// <summary>Why the landmark could not be loaded, or null.</summary>
+    public string? LoadFailure { get; private set; }
+
+    // What the driver asks of the site's other parts. Each subsystem subscribes when it is on the site.
+    /// <summary>Create the worker pool of this size.</summary>
+    public event Action<int>? WorkerPoolRequested;
+    /// <summary>Bring this many workers by bus.</summary>
+    public event Action<int>? CrewRequested;
+    /// <summary>Pool this many flying wood pieces and mirror pieces.</summary>
+    public event Action<int, int>? WoodAndMirrorPiecesRequested;
+    /// <summary>Pool this many flying bricks.</summary>
+    public event Action<int>? FlyingBricksRequested;
+    /// <summary>Every brick stack switches to its wood pile.</summary>
+    public event Action? WoodWorkStarted;
+    /// <summary>Set the dispatch time of every queue unit.</summary>
+    public event Action<float>? QueueTimeRequested;
+    /// <summary>The building is finished: hide the building controls and the managers.</summary>
+    public event Action? BuildingControlsHidden;
+    /// <summary>Open the ornament panel (a finished landmark that waits for its ornaments).</summary>
+    public event Action? OrnamentPanelRequested;
+    /// <summary>Play the completion effect (sound, orbit of the camera).</summary>
+    public event Action? CompletionEffectShown;
+    /// <summary>Every worker repaints the brick it carries.</summary>
+    public event Action? CarriedBricksRepaint;
+
+    private DataManager Data => DataManager.Instance ?? throw new InvalidOperationException("No DataManager in the scene");
+    private ILog Log => Engine.Services.Log;
+    private Preferences Settings => Preferences.Instance;
+    private BuildingOrderManager? Order => BuildingOrderManager.Instance;
+
+    protected override void Awake()
+    {
+        if (!Live.Claim(ref _instance, this))
+        {
+            GameObject.Destroy(this);
+            return;
+        }
+        IsBuildingCompleted = false;
+        IsSuperEmployeeEnable = false;
+        InitialiseData();
+        CalculateUpdatedRewardAmount();
+    }
+
+    protected override void Start() => StartRoutine(StartSequence());
+
+    protected override void OnDestroy() => Live.Release(ref _instance, this);
+
+    // Save moments.
+    protected override void OnAppPause(bool paused)
+    {
+        if (!paused) return;
+        Log.Debug("Save Data On Pause");
+        SaveData();
+    }
+
+    protected override void OnAppFocus(bool focused)
+    {
+        if (focused) return;
+        Log.Debug("Save Data On Focus Lost");
+        SaveData();
+    }
+
+    protected override void OnDisable()
+    {
+        StopAllRoutines();
+        Log.Debug("Save Data On Disable");
+        SaveData();
+    }
+
+    protected override void OnAppQuit()
+    {
+        Log.Debug("Save data after quit");
+        SaveData();
+    }
+
+    protected override void OnLowMemory() => SaveData();
+
+    protected override void OnCheckpoint() => SaveData();
+
+    private void InitialiseData()
+    {
+        if (Data.IsFirstTimeStart)
+        {
+            GetData();
+            _canUseSaveData = false;
+        }
+        else
+        {
+            ResetGame();
+        }
+        IsSpeedMax = employeeSpeed >= employeeMaxSpeed;
+        LoadLandmark();
+    }
+
+    private void LoadLandmark()
+    {
+        if (isTestMode)
+        {
+            StartRoutine(LoadTestBuilding());
+            return;
+        }
+        int n = Order?.GetMyBuildingNumber(CurrentWorkingIndex) ?? 0;
+        Log.Debug("My Building to build is " + n);
+        LoadFailure = null;
+        _handle = Engine.Assets.LoadAsync(LandmarkKeyPrefix + n, OnLandmarkLoaded);
+    }
+
+    private IEnumerator LoadTestBuilding()
+    {
+        yield return Wait.Seconds(5f);
+        if (testBuilding is not null)
+        {
+            _building = testBuilding.Instantiate();
+        }
+        CurrentSpeed = 4f;
+        WorkerPoolSize = 150;
+        _totalEmployeesUnlocked = Data.TotalEmployeesUnlocked;
+        flagDownloaded = true;
+        WorkerPoolRequested?.Invoke(WorkerPoolSize);
+    }
+
+    private void OnLandmarkLoaded(AssetHandle handle)
+    {
+        if (IsDestroyed) return;
+        if (!handle.Succeeded || handle.Result is null)
+        {
+            // Nothing derived from a failed load is saved; the overlay offers a retry.
+            LoadFailure = $"The landmark could not be loaded ({handle.Error}).";
+            Log.Error("Landmark load failed: " + handle.Error);
+            LandmarkLoadFailed?.Invoke(LoadFailure);
+            return;
+        }
+        _building = handle.Result.Instantiate();
+        _building.Transform.Position = System.Numerics.Vector3.Zero;
+        _building.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        _building.SetActive(true);
+        Log.Debug(_building.Name);
+        CurrentSpeed = employeeSpeed;
+        WorkerPoolSize = Order?.GetMyMaxWorkerNumber(CurrentWorkingIndex) ?? 0;
+        IsEmployeeCountMax = _totalEmployeesUnlocked >= WorkerPoolSize;
+        Engine.Services.App.KeepScreenAwake = true;
+        flagDownloaded = true;
+        WorkerPoolRequested?.Invoke(WorkerPoolSize);
+        FlyingBricksRequested?.Invoke(Math.Min(WorkerPoolSize, MaxFlyingBricks));
+    }
+
+    /// <summary>The landmark could not be loaded; the text says why.</summary>
+    public event Action<string>? LandmarkLoadFailed;
+
+    /// <summary>Loads the landmark again after a failure.</summary>
+    public void RetryLoad()
+    {
+        if (flagDownloaded || _handle is { IsDone: false }) return;
+        LoadLandmark();
+    }
+
+    private IEnumerator StartSequence()
+    {
+        while (!flagDownloaded) yield return null;
+        LoadingAnimation.Instance?.DisableMe();
+        Data.CanShowBanner = currentLevel > 0 && Engine.Services.Prefs.GetInt("tutorial", 0) > 0;
+        yield return Wait.Seconds(0.25f);
+
+        if (Data.IsFirstTimeStart)
+        {
+            for (int g = 0; g < bricks.Count; g++)
+            {
+                bricks[g].LastBrickIndex = Data.CurrentBrickIndex(g);
+                ChangeBrickMesh(g);
+            }
+            _canUseSaveData = false;
+            Restore();
+        }
+        else
+        {
+            Data.IsFirstTimeStart = true;
+            if (bricks.Count > 0) ChangeBrickMesh(0);
+            if (!_canUseSaveData) Restore();
+        }
+        ProgressRestored = true;
+
+        if (IsBoostEnable)
+        {
+            Log.Debug("my wait value" + waitTimeInQueue);
+            QueueTimeRequested?.Invoke(waitTimeInQueue);
+        }
+        else if (countIndex > 24)
+        {
+            QueueTimeRequested?.Invoke(countIndex > 34 ? 0.12f : 0.2f);
+        }
+    }
+
+    /// <summary>Replays the saved hand-out so the building shows as far as it was built.</summary>
+    private void Restore()
+    {
+        for (int g = 0; g < bricks.Count; g++)
+        {
+            var b = bricks[g];
+            int replay = b.LastBrickIndex;
+            if (replay > b.ItemCount)
+            {
+                Log.Warning($"\"{DataManager.Keys.BrickIndex(g)}\" holds {replay}, more than the {b.ItemCount} items of group {g}; replaying {b.ItemCount}");
+                replay = b.ItemCount;
+            }
+            for (int i = 0; i < replay; i++)
+            {
+                var item = GetCurrentBrick(g);
+                item?.SetActive(true);
+            }
+        }
+    }
+
+    /// <summary>Called by each brick script of the landmark once it has registered its lists.</summary>
+    public void StartWorking(int unit)
+    {
+        if (unit < 0 || unit >= bricks.Count) return;
+        var b = bricks[unit];
+        _totalBrickCount += b.listOfBricks.Count + b.listOfDoorAndWindows.Count;
+        if (IsBoostEnable)
+        {
+            CurrentSpeed = employeeSpeed * boostFactor * _tempBoosterFactor;
+            Log.Debug("Current Speed 1 " + CurrentSpeed);
+        }
+        if (!_isEmployeeSpawned)
+        {
+            if (Data.IsCurrentBuildingComplete)
+            {
+                IsBuildingCompleted = true;
+                ClearTruckProgressKeys();
+                BuildingControlsHidden?.Invoke();
+                OrnamentPanelRequested?.Invoke();
+            }
+            else
+            {
+                CrewRequested?.Invoke(_totalEmployeesUnlocked);
+            }
+            _isEmployeeSpawned = true;
+        }
+        if (b.listOfDoorAndWindows.Count > 0 && !_isParticleSpawned)
+        {
+            var registry = ReferenceManager.Instance;
+            WoodAndMirrorPiecesRequested?.Invoke(registry?.numberOfWoods ?? 0, registry?.numberOfMirrors ?? 0);
+            _isParticleSpawned = true;
+        }
+    }
+
+    /// <summary>Appends an empty record when <paramref name="workingIndex"/> is the next group number.</summary>
+    public void AddNewUnitBricks(int workingIndex)
+    {
+        if (workingIndex == bricks.Count) bricks.Add(new Managers.Bricks());
+    }
+
+    /// <summary>The next item to place for that group, or null when it has nothing left.</summary>
+    public GameObject? GetCurrentBrick(int workingGroupIndex)
+    {
+        if (workingGroupIndex < 0 || workingGroupIndex >= bricks.Count) return null;
+        var b = bricks[workingGroupIndex];
+        var r = Reference(workingGroupIndex);
+        if (b.currentBrickIndex < b.listOfBricks.Count)
+        {
+            var brick = b.listOfBricks[b.currentBrickIndex];
+            if (r is not null && r.indexList.Count > 0 && r.indexList[0] == b.TempIndex)
+            {
+                ChangeBrickMesh(workingGroupIndex);
+                b.TempIndex = 0;
+                r.indexList.RemoveAt(0);
+            }
+            b.currentBrickIndex++;
+            b.TempIndex++;
+            ChangeBuildingPath(workingGroupIndex);
+            return brick;
+        }
+        if (_otherIndex < b.listOfDoorAndWindows.Count)
+        {
+            ChangeBuildingPath(workingGroupIndex);
+            if (_otherIndex == 0)
+            {
+                WoodWorkStarted?.Invoke();
+                b.isWoodWorkingStart = true;
+            }
+            var item = b.listOfDoorAndWindows[_otherIndex];
+            _otherIndex++;
+            b.currentBrickIndex++;
+            return item;
+        }
+        b.isPortionComplete = true;
+        if (bricks.All(x => x.isPortionComplete)) IsBuildingComplete();
+        return null;
+    }
+
+    private static BuildingReferenceScript? Reference(int group)
+    {
+        var registry = ReferenceManager.Instance;
+        return registry is not null && group < registry.buildingReferenceScript.Count ? registry.buildingReferenceScript[group] : null;
+    }
+
+    /// <summary>The carried brick takes the look of the group's current brick.</summary>
+    public void ChangeBrickMesh(int g)
+    {
+        var b = bricks[g];
+        if (b.currentBrickIndex >= b.listOfBricks.Count) return;
+        var brick = b.listOfBricks[b.currentBrickIndex];
+        tempBrickMaterial = brick.GetComponent<MeshRenderer>()?.SharedMaterial ?? tempBrickMaterial;
+        BrickXSize = MathF.Abs(brick.Transform.LocalScale.X - 0.5f) < 0.05f ? 0.5f : 1f;
+        if (!UseGoldenBrick)
+        {
+            CarriedBricksRepaint?.Invoke();
+            EventManagerScript.BrickMaterialUpdated();
+        }
+    }
+
+    /// <summary>Moves the group to the floor its current item begins, with that floor's ramp.</summary>
+    public void ChangeBuildingPath(int g)
+    {
+        var b = bricks[g];
+        var registry = ReferenceManager.Instance;
+        var r = Reference(g);
+        if (registry is null || r is null) return;
+        int floor = r.floorIndexList.IndexOf(b.currentBrickIndex);
+        if (floor >= 0) b.currentFloorIndex = floor;
+        if (r.buildingPath.Count == 0) return;
+        var paths = r.buildingPath[0].buildingPath;
+        if (b.currentFloorIndex >= paths.Count) return;
+        var path = paths[b.currentFloorIndex];
+        if (!path.isLastRampActive) registry.DisableCurrentRamp(b.currentFloorIndex - 1, g);
+        if (!path.isAllRampsActive) registry.DisableAllRamps(g);
+        registry.EnableCurrentRamp(b.currentFloorIndex, g);
+    }
+
+    private void IsBuildingComplete()
+    {
+        if (IsBuildingCompleted) return;
+        IsBuildingCompleted = true;
+        ClearTruckProgressKeys();
+        BuildingControlsHidden?.Invoke();
+    }
+
+    private void ClearTruckProgressKeys()
+    {
+        var prefs = Engine.Services.Prefs;
+        prefs.SetInt("IsFirstTimePriceCalculated", 0);
+        prefs.SetInt("CurrentActiveTruckIndex", 0);
+        prefs.SetInt("LastActiveBuildingIndex", 0);
+    }
+
+    /// <summary>Moves on to the next landmark and celebrates the finished one.</summary>
+    public void ShowCompleteEffect()
+    {
+        AdvanceBuildingIndex();
+        Data.IsCurrentBuildingComplete = false;
+        CompletionEffectShown?.Invoke();
+        confettiParticles?.SetActive(true);
+    }
+
+    private void AdvanceBuildingIndex()
+    {
+        int count = Order?.GetTotalBuildingsCount() ?? 1;
+        if (CurrentWorkingIndex >= count - 1)
+        {
+            CanResetData = true;
+            return;
+        }
+        CurrentWorkingIndex++;
+        foreach (var b in bricks) b.currentBrickIndex = 0;
+        CanResetData = false;
+        SaveData();
+    }
+
+    /// <summary>Pays for one placed brick.</summary>
+    public void UpdateMoney()
+    {
+        float f = permanentEarningFactor + (UseGoldenBrick ? 4f : 0f);
+        OneTimeEarning = updatedRewardAmount * f * BrickQualityMultiplier;
+        totalMoney = totalMoney + OneTimeEarning;
+        EventManagerScript.MoneyUpdateCalled();
+    }
+
+    /// <summary>Adds an amount to the cash.</summary>
+    public void UpdateMoney(GameMoney money)
+    {
+        totalMoney = totalMoney + money;
+        EventManagerScript.MoneyUpdateCalled();
+    }
+
+    public void UpdateDiamonds(int diamonds) => totalDiamonds += diamonds;
+
+    public void DetectDiamonds(int diamonds) => totalDiamonds -= diamonds;
+
+    public void CalculateUpdatedRewardAmount()
+    {
+        int p = Data.CurrentPrestigeBonusPercent;
+        if (p != 0 && (Settings.Global_prestige != 0 || Settings.Idle_production != 0))
+            updatedRewardAmount = GameMoney.Multiply(currentEarningAmount, p / 100.0) + currentEarningAmount;
+        else
+            updatedRewardAmount = currentEarningAmount;
+    }
+
+    public int GetCurrentWorld() => CurrentWorkingIndex;
+
+    public int GetTotalBricksCount() => _totalBrickCount;
+
+    /// <summary>Items handed out so far, all groups together.</summary>
+    public int ItemsPlaced => bricks.Sum(b => b.currentBrickIndex);
+
+    public void SaveData()
+    {
+        var d = DataManager.Instance;
+        if (d is null) return;
+        d.TotalMoney = totalMoney;
+        d.EmployeeCurrentEarningAmount = currentEarningAmount;
+        d.EmployeeEarningUpgradeAmount = currentEarningUpgradePrice;
+        d.EmployeeCountUpgradeAmount = currentEmployeeCountPrice;
+        d.EmployeeSpeedUpgradeAmount = currentSpeedUpgradePrice;
+        // Before the replay the groups' positions are still those of the store: keep them.
+        if (ProgressRestored)
+            for (int g = 0; g < bricks.Count; g++) d.SetCurrentBrickIndex(g, bricks[g].currentBrickIndex);
+        d.TotalEmployeesUnlocked = _totalEmployeesUnlocked;
+        d.EmployeeCurrentSpeed = employeeSpeed - (_isSpeedManagerOn ? _speedIncremented : 0f);
+        d.CurrentWorkingIndex = CurrentWorkingIndex;
+        d.SetMultiplyFactor("SpeedIndex", speedIndex);
+        d.SetMultiplyFactor("CountIndex", countIndex);
+        d.SetMultiplyFactor("EarningIndex", earningIndex);
+        d.SetTimeToUpgrade("timeToUpdateCountFactor", timeToUpdateCountFactor);
+        d.SetTimeToUpgrade("timeToUpdateEarningFactor", timeToUpdateEarningFactor);
+        d.SetTimeToUpgrade("timeToUpdateSpeedFactor", timeToUpdateSpeedFactor);
+        d.CurrentLevel = currentLevel;
+        d.TotalDiamonds = totalDiamonds;
+        d.IsEarningBoostEnable = IsEarningBoostEnable;
+        d.IsBoostEnable = IsBoostEnable;
+        d.CurrentLevelFillBarValue = LevelBarFill?.Invoke() ?? 0f;
+        Engine.Services.Prefs.Flush();
+    }
+
+    /// <summary>The HUD's level bar fill, saved with the rest; 0 without a HUD.</summary>
+    public Func<float>? LevelBarFill { get; set; }
+
+    public void GetData()
+    {
+        var d = Data;
+        var prefs = Engine.Services.Prefs;
+        totalMoney = d.TotalMoney;
+        currentEarningAmount = MoneyOrStart(d.EmployeeCurrentEarningAmount, DataManager.Keys.EmployeeCurrentEarningAmount, startingEarningUpgradePrice);
+        currentEarningUpgradePrice = MoneyOrStart(d.EmployeeEarningUpgradeAmount, DataManager.Keys.EmployeeEarningUpgradeAmount, startingEarningUpgradePrice);
+        currentEmployeeCountPrice = MoneyOrStart(d.EmployeeCountUpgradeAmount, DataManager.Keys.EmployeeCountUpgradeAmount, startingEmployeeCountUpgradePrice);
+        currentSpeedUpgradePrice = MoneyOrStart(d.EmployeeSpeedUpgradeAmount, DataManager.Keys.EmployeeSpeedUpgradeAmount, startingSpeedUpgradePrice);
+        _totalEmployeesUnlocked = d.TotalEmployeesUnlocked;
+        employeeSpeed = d.EmployeeCurrentSpeed;
+        CurrentWorkingIndex = ClampedWorkingIndex(d.CurrentWorkingIndex);
+        speedIndex = d.MultiplyFactor("SpeedIndex");
+        countIndex = d.MultiplyFactor("CountIndex");
+        earningIndex = d.MultiplyFactor("EarningIndex");
+        timeToUpdateCountFactor = d.TimeToUpgrade("timeToUpdateCountFactor");
+        timeToUpdateEarningFactor = d.TimeToUpgrade("timeToUpdateEarningFactor");
+        timeToUpdateSpeedFactor = d.TimeToUpgrade("timeToUpdateSpeedFactor");
+        currentLevel = d.CurrentLevel;
+        totalDiamonds = d.TotalDiamonds;
+        IsEarningBoostEnable = prefs.GetInt(DataManager.Keys.IsEarningBoostEnable, 0) == 1;
+        IsBoostEnable = prefs.GetInt(DataManager.Keys.IsBoostEnable, 0) == 1;
+        discountedEmployeeEarningUpgradePrice = currentEarningUpgradePrice + _oneMoney;
+        discountedEmployeeSpeedUpgradePrice = currentSpeedUpgradePrice + _oneMoney;
+        discountedEmployeeCountUpgradePrice = currentEmployeeCountPrice + _oneMoney;
+    }
+
+    private GameMoney MoneyOrStart(GameMoney? stored, string key, GameMoney start)
+    {
+        if (stored is not null) return stored;
+        Log.Warning($"\"{key}\" holds no usable amount; using the starting {start}");
+        return start.Copy();
+    }
+
+    private int ClampedWorkingIndex(int stored)
+    {
+        int count = Order?.GetTotalBuildingsCount() ?? 1;
+        int clamped = Math.Clamp(stored, 0, Math.Max(0, count - 1));
+        if (clamped != stored)
+            Log.Warning($"\"{DataManager.Keys.CurrentWorkingIndex}\" holds {stored}, outside the building order of {count}; using {clamped}");
+        return clamped;
+    }
+
+    /// <summary>Full reset of the construction progress (the earning amount, speed and step counters stay).</summary>
+    public void ResetGame()
+    {
+        var prefs = Engine.Services.Prefs;
+        var d = Data;
+        for (int g = 0; g < 4; g++) d.SetCurrentBrickIndex(g, 0);
+        d.CurrentWorkingIndex = 0;
+        prefs.SetInt("OfflineBonusPlayerPref", 0);
+        prefs.SetInt("TempSpeed", 20);
+        ClearTruckProgressKeys();
+        d.IsFirstTimeStart = false;
+        currentEarningUpgradePrice = startingEarningUpgradePrice.Copy();
+        currentSpeedUpgradePrice = startingSpeedUpgradePrice.Copy();
+        currentEmployeeCountPrice = startingEmployeeCountUpgradePrice.Copy();
+        discountedEmployeeEarningUpgradePrice = currentEarningUpgradePrice + _oneMoney;
+        discountedEmployeeSpeedUpgradePrice = currentSpeedUpgradePrice + _oneMoney;
+        discountedEmployeeCountUpgradePrice = currentEmployeeCountPrice + _oneMoney;
+        currentLevel = 0;
+        _canUseSaveData = true;
+        _totalEmployeesUnlocked = 1;
+        CurrentWorkingIndex = 0;
+        totalMoney = new GameMoney();
+        totalDiamonds = 0;
+        foreach (var b in bricks) b.currentBrickIndex = 0;
+
+        foreach (var key in TutorialKeys) prefs.SetInt(key, 0);
+        SaveData();
+    }
+
+    private static readonly string[] TutorialKeys =
+    {
+        "IsVisitorTutorialComplete", "tutorial",
+        "IsDeliveryManagerTableClicked", "IsDeliveryManagerStartWorking", "IsDeliveryManagerSelectedClicked",
+        "IsDeliveryManagerOkButtonClicked", "IsDeliveryManagerHireButtonClicked", "IsDeliveryManagerAssignButtonClicked",
+        "CanClickOnDeliveryManagerTable", "IsTruckCallingTutorialCompleted",
+    };
+
+    public void UnloadResourceBuilding()
+    {
+        LoadingAnimation.Instance?.EnableMe();
+        Log.Debug("Unloading " + _handle);
+        Engine.Assets.Release(_handle);
+    }
+}

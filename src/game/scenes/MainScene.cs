@@ -1,0 +1,75 @@
+using System.Numerics;
+using Brickmoor.Config;
+using Brickmoor.Core;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.UI;
+using Brickmoor.Progression;
+using Brickmoor.Site;
+
+namespace Brickmoor.Scenes;
+
+/// <summary>The game scene: the site around the landmark of the current position.</summary>
+public static class MainScene
+{
+    public static void Build()
+    {
+        KeptObjects.Ensure();
+
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        cam.Transform.Position = new Vector3(0, 22, -34);
+        cam.Transform.LookAt(new Vector3(0, 4, 0));
+
+        var sun = new GameObject("Directional light");
+        sun.AddComponent<DirectionalLight>();
+        sun.Transform.EulerAngles = new Vector3(50, -30, 0);
+
+        var ground = new GameObject("Ground");
+        ground.AddComponent<MeshRenderer>().SharedMaterial = new Material("grass", Color.Bytes(118, 176, 84));
+        ground.Transform.Position = new Vector3(0, -0.1f, 0);
+        ground.Transform.LocalScale = new Vector3(120, 0.2f, 120);
+
+        new GameObject("ReferenceManager").AddComponent<ReferenceManager>();
+        new GameObject("GameManager").AddComponent<GameManager>();
+
+        var canvas = Ui.Canvas("HUD");
+        var bar = Ui.Panel(canvas.Transform, "MoneyBar", new Vector2(0, -90), new Vector2(620, 120), new Color(0.1f, 0.12f, 0.18f, 0.75f), radius: 40, anchor: new Vector2(0.5f, 1f));
+        var text = Ui.Text(bar.Transform, "MoneyText", "0", Vector2.Zero, new Vector2(600, 110), 64, Color.White);
+        text.Bold = true;
+        text.GameObject.AddComponent<MoneyLabel>();
+    }
+}
+
+/// <summary>Objects every scene relies on, created once and kept across scenes.</summary>
+public static class KeptObjects
+{
+    public static void Ensure()
+    {
+        if (DataManager.Instance is null) new GameObject("DataManager").AddComponent<DataManager>();
+        if (BuildingOrderManager.Instance is null) new GameObject("BuildingOrderManager").AddComponent<BuildingOrderManager>();
+    }
+}
+
+/// <summary>Shows the player's cash; refreshed whenever money changes.</summary>
+public sealed class MoneyLabel : Component
+{
+    private UiText? _text;
+
+    protected override void Awake() => _text = GetComponent<UiText>();
+
+    protected override void OnEnable()
+    {
+        EventManagerScript.OnMoneyUpdated += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable() => EventManagerScript.OnMoneyUpdated -= Refresh;
+
+    private void Refresh()
+    {
+        if (_text is null) return;
+        var gm = GameManager.Instance;
+        _text.Text = gm is null ? "0" : gm.totalMoney.ToString();
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Brickmoor.Config;
+using Brickmoor.Platform;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.UI;
+
+namespace Brickmoor.Scenes;
+
+/// <summary>
+/// "singletonScene": the loading screen. It holds the remote configuration, the loading gate that
+/// opens the game scene, and the loading overlay that stays for the rest of the app.
+/// </summary>
+public static class SingletonScene
+{
+    public const string Title = "Brickmoor";
+
+    private static readonly Color Sky = Color.Bytes(46, 94, 140);
+    private static readonly Color Ground = Color.Bytes(92, 140, 70);
+    private static readonly Color Brick = Color.Bytes(178, 74, 52);
+    private static readonly Color BrickDark = Color.Bytes(140, 56, 40);
+    private static readonly Color BarBack = Color.Bytes(20, 36, 56, 220);
+    private static readonly Color BarFill = Color.Bytes(246, 178, 60);
+
+    public static void Build()
+    {
+        var canvas = Ui.Canvas("LoadingScreenCanvas");
+        Ui.Fill(canvas.Transform, "LoadingBackground", Sky);
+        var ground = Ui.Panel(canvas.Transform, "LoadingGround", new Vector2(0, 160), new Vector2(0, 320), Ground, anchor: new Vector2(.5f, 0));
+        ground.Rect.AnchorMin = new Vector2(0, 0);
+        ground.Rect.AnchorMax = new Vector2(1, 0);
+        BrickLogo(canvas.Transform, new Vector2(0, 560));
+        var title = Ui.Text(canvas.Transform, "LoadingTitle", Title, new Vector2(0, 300), new Vector2(1000, 180), 150, Color.White);
+        title.Bold = true;
+
+        var bar = Ui.Panel(canvas.Transform, "LoadingProgressBar", new Vector2(0, -420), new Vector2(760, 52), BarBack, radius: 26);
+        var fillObject = new GameObject("LoadingProgressFill", bar.Transform);
+        fillObject.AddComponent<UiRect>().Stretch().SizeDelta = new Vector2(-12, -12);
+        var fill = fillObject.AddComponent<UiImage>();
+        fill.Color = BarFill;
+        fill.CornerRadius = 20;
+        fill.Fill = FillKind.Horizontal;
+        fill.FillAmount = 0;
+        var percent = Ui.Text(canvas.Transform, "LoadingProgressText", "0%", new Vector2(0, -500), new Vector2(400, 70), 44, Color.White);
+
+        var gateObject = new GameObject("LoadScene");
+        var gate = gateObject.AddComponent<LoadScene>();
+        gate.gamePlayScene = GameScenes.Main;
+        var screen = canvas.AddComponent<LoadingScreen>();
+        screen.gate = gate;
+        screen.fill = fill;
+        screen.percent = percent;
+
+        new GameObject("ABTesting").AddComponent<ABTesting>();
+
+        Overlay();
+    }
+
+    /// <summary>The overlay: blocks taps and shows a turning ring with "Loading…".</summary>
+    private static void Overlay()
+    {
+        var root = Ui.Canvas("LoadingAnimation", sortOrder: 100);
+        var overlay = root.AddComponent<LoadingAnimation>();
+        var panel = new GameObject("pnLoading", root.Transform);
+        panel.AddComponent<UiRect>().Stretch();
+        // Transparent but a raycast target: nothing underneath takes a tap while loading.
+        panel.AddComponent<UiImage>().Color = Color.Clear;
+        var ringBack = Ui.Panel(panel.Transform, "LoadingSpinnerBack", new Vector2(0, -680), new Vector2(110, 110), new Color(1, 1, 1, 0.25f), radius: 55);
+        ringBack.Fill = FillKind.Radial;
+        var ring = Ui.Panel(panel.Transform, "LoadingSpinner", new Vector2(0, -680), new Vector2(110, 110), Color.White, radius: 55);
+        ring.Fill = FillKind.Radial;
+        ring.FillAmount = 0.1f;
+        var label = Engine.Current?.Services.Localization.Get("Loading") ?? "Loading…";
+        Ui.Text(panel.Transform, "LoadingLabel", label, new Vector2(0, -790), new Vector2(600, 70), 40, Color.White);
+        overlay.pnLoading = panel;
+        overlay.spinner = ring;
+    }
+
+    // Three courses of bricks, each offset by half a brick like a real wall.
+    private static void BrickLogo(Transform parent, Vector2 centre)
+    {
+        const float w = 132, h = 56, gap = 8;
+        for (var row = 0; row < 3; row++)
+        {
+            var count = row == 1 ? 4 : 3;
+            var y = centre.Y + (row - 1) * (h + gap);
+            var startX = centre.X - (count - 1) * (w + gap) / 2f;
+            for (var i = 0; i < count; i++)
+            {
+                var colour = (row + i) % 3 == 0 ? BrickDark : Brick;
+                var brick = Ui.Panel(parent, $"LoadingBrick{row}{i}", new Vector2(startX + i * (w + gap), y), new Vector2(w, h), colour, radius: 6);
+                brick.RaycastTarget = false;
+            }
+        }
+    }
+}
