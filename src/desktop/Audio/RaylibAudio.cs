@@ -40,8 +40,12 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
     public RaylibAudio(ILog log)
     {
         _log = log;
-        Raylib.InitAudioDevice();
-        Silent = !Raylib.IsAudioDeviceReady();
+        if (MayHaveOutput())
+        {
+            Raylib.InitAudioDevice();
+            Silent = !Raylib.IsAudioDeviceReady();
+        }
+        else Silent = true;
         if (Silent)
         {
             _log.Warning("No audio device: the game runs silent");
@@ -60,6 +64,23 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
 
     public bool Silent { get; }
 
+    /// <summary>
+    /// False on a Linux machine with neither sound hardware nor a sound server (containers,
+    /// Xvfb), where opening a device only fills stderr with the sound library's complaints.
+    /// </summary>
+    public static bool MayHaveOutput()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd").Any()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var folders = new List<string>();
+        if (Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") is { Length: > 0 } runtime) folders.Add(runtime);
+        if (UserId() is { } uid) folders.Add($"/run/user/{uid}");
+        foreach (var f in folders)
+            if (File.Exists(Path.Combine(f, "pulse", "native")) || File.Exists(Path.Combine(f, "pipewire-0"))) return true;
+        return false;
+    }
+
     public float MasterVolume
     {
         get => _master;
@@ -68,6 +89,18 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
             _master = Math.Clamp(value, 0f, 1f);
             if (!Silent) Raylib.SetMasterVolume(_master);
         }
+    }
+
+    private static string? UserId()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("Uid:", StringComparison.Ordinal))
+                    return line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries).ElementAtOrDefault(1);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return null;
     }
 
     public void Play(AudioSource source)

@@ -90,8 +90,8 @@ public static class CheckScenes
         nose.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
         nose.Transform.LocalScale = new Vector3(0.8f, 0.8f, 0.8f);
 
-        Marker("PlusX", "+X", new Vector3(3.5f, 0.5f, 0), Color.Bytes(220, 50, 50));
-        Marker("MinusX", "-X", new Vector3(-3.5f, 0.5f, 0), Color.Bytes(50, 90, 220));
+        Marker("PlusX", "+X", new Vector3(2.6f, 0.5f, 1), Color.Bytes(220, 50, 50));
+        Marker("MinusX", "-X", new Vector3(-2.6f, 0.5f, 1), Color.Bytes(50, 90, 220));
         Marker("PlusZ", "+Z", new Vector3(0, 0.5f, 6), Color.Bytes(60, 180, 80));
         var ball = new GameObject("Ball");
         ball.AddComponent<MeshRenderer>().Mesh = MeshKind.Sphere;

@@ -46,6 +46,9 @@ public sealed unsafe class LightingShader : IDisposable
             float shade = mix(0.6, lambert, shadowStrength);
             vec3 rgb = colDiffuse.rgb * (ambient + lightColor * shade);
             rgb += colDiffuse.rgb * emission;
+            // Highlights roll off instead of clipping to flat white.
+            vec3 over = max(rgb - 0.8, 0.0);
+            rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             finalColor = vec4(rgb, colDiffuse.a);
         }
         """;

@@ -47,7 +47,17 @@ public sealed class ABTesting : Component
         GameObject.KeepAcrossScenes();
     }
 
-    protected override void OnDestroy() => Live.Release(ref _instance, this);
+    protected override void OnDestroy()
+    {
+        // The report is written after teardown: leave the outcome of this run with it.
+        if (ReferenceEquals(_instance, this))
+            Brickmoor.Core.RunReport.Remember(new Dictionary<string, object?>
+            {
+                ["settingsPath"] = SettingsPath,
+                ["settings"] = Preferences.Instance.Snapshot(),
+            });
+        Live.Release(ref _instance, this);
+    }
 
     protected override void Start()
     {

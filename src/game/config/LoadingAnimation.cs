@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.UI;
@@ -35,7 +36,43 @@ public sealed class LoadingAnimation : Component
 
     public void EnableMe() => pnLoading?.SetActive(true);
 
-    public void DisableMe() => pnLoading?.SetActive(false);
+    public void DisableMe()
+    {
+        pnLoading?.SetActive(false);
+        _failure?.SetActive(false);
+    }
+
+    private GameObject? _failure;
+    private UiText? _failureText;
+    private Action? _retry;
+    private Action? _quit;
+
+    /// <summary>Shows why loading stopped, with a retry and a way out, over the overlay.</summary>
+    public void ShowFailure(string message, Action retry, Action quit)
+    {
+        EnableMe();
+        _retry = retry;
+        _quit = quit;
+        if (_failure is null || _failure.IsDestroyed) BuildFailurePanel();
+        _failureText!.Text = message;
+        _failure!.SetActive(true);
+    }
+
+    public bool IsFailureShown => _failure is { ActiveInHierarchy: true };
+
+    private void BuildFailurePanel()
+    {
+        var card = Ui.Panel(Transform, "LoadFailurePanel", new Vector2(0, 0), new Vector2(900, 560), new Color(0.1f, 0.12f, 0.18f, 0.94f), radius: 40);
+        _failure = card.GameObject;
+        Ui.Text(card.Transform, "LoadFailureTitle", "Something went wrong", new Vector2(0, 190), new Vector2(820, 90), 56, Color.White).Bold = true;
+        _failureText = Ui.Text(card.Transform, "LoadFailureText", "", new Vector2(0, 60), new Vector2(820, 160), 36, new Color(0.85f, 0.87f, 0.9f));
+        Ui.Button(card.Transform, "RetryButton", "Try again", new Vector2(-200, -170), new Vector2(340, 130), Color.Bytes(67, 160, 71), () =>
+        {
+            _failure?.SetActive(false);
+            _retry?.Invoke();
+        });
+        Ui.Button(card.Transform, "QuitButton", "Quit", new Vector2(200, -170), new Vector2(340, 130), Color.Bytes(198, 40, 40), () => _quit?.Invoke());
+    }
 
     protected override void Update()
     {

@@ -39,7 +39,11 @@ public sealed class GameManager : Component
 
     private static GameManager? _instance;
 
-    static GameManager() => AppStatics.Register(static () => _instance = null);
+    static GameManager()
+    {
+        AppStatics.Register(static () => _instance = null);
+        RunReport.AddSource(static () => Instance?.ReportEntries());
+    }
 
     public static GameManager? Instance => Live.Is(_instance) ? _instance : null;
 
@@ -175,6 +179,7 @@ public sealed class GameManager : Component
         StopAllRoutines();
         Log.Debug("Save Data On Disable");
         SaveData();
+        RunReport.Remember(ReportEntries());
     }
 
     protected override void OnAppQuit()
@@ -238,6 +243,7 @@ public sealed class GameManager : Component
             LoadFailure = $"The landmark could not be loaded ({handle.Error}).";
             Log.Error("Landmark load failed: " + handle.Error);
             LandmarkLoadFailed?.Invoke(LoadFailure);
+            LoadingAnimation.Instance?.ShowFailure(LoadFailure, RetryLoad, Engine.Services.App.Quit);
             return;
         }
         _building = handle.Result.Instantiate();
@@ -511,6 +517,25 @@ public sealed class GameManager : Component
 
     /// <summary>Items handed out so far, all groups together.</summary>
     public int ItemsPlaced => bricks.Sum(b => b.currentBrickIndex);
+
+    /// <summary>The driver's keys of the run report.</summary>
+    public Dictionary<string, object?> ReportEntries()
+    {
+        var building = Order?.GetMyBuildingNumber(CurrentWorkingIndex) ?? 0;
+        return new Dictionary<string, object?>
+        {
+            ["landmarkPosition"] = CurrentWorkingIndex,
+            ["buildingNumber"] = building,
+            ["itemsPlaced"] = ItemsPlaced,
+            ["itemsPlacedByGroup"] = bricks.Select(b => b.currentBrickIndex).ToArray(),
+            ["itemsTotal"] = _totalBrickCount,
+            ["money"] = totalMoney.ToString(),
+            ["moneyJson"] = totalMoney.ToJson(),
+            ["diamonds"] = totalDiamonds,
+            ["level"] = currentLevel,
+            ["buildingComplete"] = IsBuildingCompleted,
+        };
+    }
 
     public void SaveData()
     {

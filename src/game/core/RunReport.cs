@@ -1,27 +1,47 @@
 using Brickmoor.Platform;
+using Brickmoor.Platform.Services;
 
 namespace Brickmoor.Core;
 
 /// <summary>
-/// The keys a run report (the desktop's --report) carries beyond the host's own. Each
-/// subsystem adds its keys here once; scripts read them, so names stay stable.
+/// The keys a run report (the desktop's --report) carries beyond the host's own. Owners hand
+/// in their entries when they go away (the report is written after the app has quit and the
+/// scene is torn down); live owners are asked again when the report is filled. Scripts read
+/// these keys, so names stay stable.
 /// </summary>
 public static class RunReport
 {
-    private static readonly List<Action<Engine, IDictionary<string, object?>>> Sources = new();
+    private static readonly Dictionary<string, object?> Remembered = new(StringComparer.Ordinal);
+    private static readonly List<Func<IDictionary<string, object?>?>> LiveSources = new();
 
-    public static void AddSource(Action<Engine, IDictionary<string, object?>> source)
+    static RunReport() => AppStatics.Register(static () => { lock (Remembered) Remembered.Clear(); });
+
+    /// <summary>Keeps these entries for the report (later values of a key replace earlier ones).</summary>
+    public static void Remember(IEnumerable<KeyValuePair<string, object?>> entries)
     {
-        lock (Sources) Sources.Add(source);
+        lock (Remembered)
+            foreach (var (k, v) in entries) Remembered[k] = v;
+    }
+
+    /// <summary>A source asked each time a report is filled; it returns null when it has nothing now.</summary>
+    public static void AddSource(Func<IDictionary<string, object?>?> source)
+    {
+        lock (LiveSources) LiveSources.Add(source);
     }
 
     public static void Fill(Engine engine, IDictionary<string, object?> report)
     {
-        Action<Engine, IDictionary<string, object?>>[] all;
-        lock (Sources) all = Sources.ToArray();
-        foreach (var s in all)
+        lock (Remembered)
+            foreach (var (k, v) in Remembered) report[k] = v;
+        Func<IDictionary<string, object?>?>[] sources;
+        lock (LiveSources) sources = LiveSources.ToArray();
+        foreach (var s in sources)
         {
-            try { s(engine, report); }
+            try
+            {
+                if (s() is { } entries)
+                    foreach (var (k, v) in entries) report[k] = v;
+            }
             catch (Exception e) { engine.Services.Log.Error($"Report source failed: {e.Message}"); }
         }
     }

@@ -227,19 +227,24 @@ public class GameManagerTests
             Prefs = prefs,
             Setup = e => { Standard().RegisterAll(e); e.Assets.FailNext("Building-1"); },
         });
-        host.Boot(GameScenes.Main);
-        host.RunFor(2f);
+        host.Boot(GameScenes.Singleton); // through the loading gate, so the overlay is up
+        Assert.True(host.RunUntil(() => GameManager.Instance?.LoadFailure is not null, 15f));
         var gm = Gm;
-        Assert.NotNull(gm.LoadFailure);
         Assert.True(host.Log.Contains("Landmark load failed"));
         host.Engine.Pause(true);
         Assert.Equal(9, prefs.Flushed["CurrentBrickIndex0"]);
 
-        gm.RetryLoad();
-        host.RunUntil(() => gm.ProgressRestored, 3f);
+        host.Engine.Pause(false);
+
+        Assert.True(LoadingAnimationShowsFailure());
+        Assert.True(host.Press("RetryButton"));
+        Assert.True(host.RunUntil(() => gm.ProgressRestored, 3f));
         Assert.Null(gm.LoadFailure);
         Assert.Equal(9, Visible(gm));
+        Assert.False(Brickmoor.Config.LoadingAnimation.Instance!.IsShown);
     }
+
+    private static bool LoadingAnimationShowsFailure() => Brickmoor.Config.LoadingAnimation.Instance?.IsFailureShown == true;
 
     [Fact]
     public void Unusable_stored_values_fall_back_with_one_line_naming_the_key()
