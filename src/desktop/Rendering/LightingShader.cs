@@ -11,45 +11,46 @@ namespace Brickmoor.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class LightingShader : IDisposable
 {
+    // Lit per vertex: our meshes are low-poly with flat faces, so this is exact for cubes and
+    // leaves the software rasteriser only a colour to fill per pixel.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        void main()
-        {
-            mat3 m = mat3(instanceTransform);
-            // The cofactor matrix carries normals right under non-uniform scale, without an inverse.
-            mat3 n = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = n * vertexNormal;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment = """
-        #version 330
-        in vec3 fragNormal;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform float shadowStrength;
         uniform float emission;
-        out vec4 finalColor;
+        out vec3 fragColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            mat3 m = mat3(instanceTransform);
+            // The cofactor matrix carries normals right under non-uniform scale, without an inverse.
+            mat3 c = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 n = normalize(c * vertexNormal);
             float lambert = max(dot(n, -lightDir), 0.0);
             // With no shadow strength every face is lit alike; at full strength the far side gets only the ambient.
             float shade = mix(0.6, lambert, shadowStrength);
-            vec3 rgb = colDiffuse.rgb * (ambient + lightColor * shade);
-            rgb += colDiffuse.rgb * emission;
+            vec3 rgb = colDiffuse.rgb * (ambient + lightColor * shade + emission);
             // Highlights roll off instead of clipping to flat white.
             vec3 over = max(rgb - 0.8, 0.0);
-            rgb = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
-            finalColor = vec4(rgb, colDiffuse.a);
+            fragColor = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor, colDiffuse.a);
         }
         """;
 

@@ -32,7 +32,7 @@ public static partial class Managers
 /// The game driver: loads the landmark of the current position, hands out its bricks in order,
 /// pays for every placed brick, detects the end of the building and saves and restores progress.
 /// </summary>
-public sealed class GameManager : Component
+public sealed partial class GameManager : Component
 {
     public const string LandmarkKeyPrefix = "Building-";
     private const int MaxFlyingBricks = 150;
@@ -58,7 +58,6 @@ public sealed class GameManager : Component
     public int totalDiamonds;
     public int currentLevel;
     public float boostFactor = 1f;
-    public float permanentEarningFactor = 1f;
     public float decreaseFactor = 0.1f;
     public float minimumFactor = 2f;
     public bool IsBoostEnable;
@@ -176,6 +175,7 @@ public sealed class GameManager : Component
 
     protected override void OnDisable()
     {
+        UndoManagerEffects();
         StopAllRoutines();
         Log.Debug("Save Data On Disable");
         SaveData();
@@ -184,6 +184,7 @@ public sealed class GameManager : Component
 
     protected override void OnAppQuit()
     {
+        UndoManagerEffects();
         Log.Debug("Save data after quit");
         SaveData();
     }
@@ -550,7 +551,7 @@ public sealed class GameManager : Component
         if (ProgressRestored)
             for (int g = 0; g < bricks.Count; g++) d.SetCurrentBrickIndex(g, bricks[g].currentBrickIndex);
         d.TotalEmployeesUnlocked = _totalEmployeesUnlocked;
-        d.EmployeeCurrentSpeed = employeeSpeed - (_isSpeedManagerOn ? _speedIncremented : 0f);
+        d.EmployeeCurrentSpeed = employeeSpeed - _speedIncremented;
         d.CurrentWorkingIndex = CurrentWorkingIndex;
         d.SetMultiplyFactor("SpeedIndex", speedIndex);
         d.SetMultiplyFactor("CountIndex", countIndex);

@@ -1,0 +1,138 @@
+using System.Globalization;
+using Brickmoor.Config;
+using Brickmoor.Core;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+using Brickmoor.Progression;
+
+namespace Brickmoor.Site;
+
+/// <summary>
+/// A landmark's ornaments: the props that unlock with building progress, their icons and names,
+/// and whether the player has added each one.
+/// </summary>
+public sealed class BuildingOrnamentScript : Component
+{
+    public const string KeyPrefix = "OrnamentsOf";
+
+    /// <summary>
+    /// The panels that list the ornaments (the HUD's, or the smart upgrade layout's when <paramref name="smart"/>)
+    /// fill their entries from the script's icons and translated names.
+    /// </summary>
+    public static event Action<BuildingOrnamentScript, bool>? OrnamentPanelFillRequested;
+
+    /// <summary>The language changed: both panels rewrite the translated names.</summary>
+    public static event Action<BuildingOrnamentScript>? OrnamentNamesChanged;
+
+    /// <summary>
+    /// How a purchase is logged (world number, ornament object name). The analytics facade replaces it
+    /// when it exists; until then the event goes straight to the analytics service.
+    /// </summary>
+    public static Action<int, string>? LogOrnamentPurchased;
+
+    static BuildingOrnamentScript() => AppStatics.Register(static () =>
+    {
+        OrnamentPanelFillRequested = null;
+        OrnamentNamesChanged = null;
+        LogOrnamentPurchased = null;
+    });
+
+    public List<GameObject> ornamentsList = new();
+    public List<float> progressValue = new();
+    /// <summary>Icon name of each ornament in the panel.</summary>
+    public string[] icons = Array.Empty<string>();
+    /// <summary>Phrase key of each ornament's name.</summary>
+    public string[] ornamentsName = Array.Empty<string>();
+
+    private bool _listening;
+
+    /// <summary>The store key of ornament <paramref name="index"/>: prefix, object name, position.</summary>
+    public string KeyOf(int index) => KeyPrefix + Name + index.ToString(CultureInfo.InvariantCulture);
+
+    protected override void Start()
+    {
+        if (BuildingOrderManager.FlagIsWorldWindow) return;
+        for (int i = 0; i < ornamentsList.Count; i++)
+            if (IsOrnamentOwned(i)) ornamentsList[i]?.SetActive(true);
+        try
+        {
+            OrnamentPanelFillRequested?.Invoke(this, Preferences.Instance.SmartUiOrnaments != 0);
+        }
+        catch (Exception e)
+        {
+            Engine.Services.Log.Debug("Ornament panel not filled: " + e.Message);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        EventManagerScript.LanguageUpdater += UpdateLocalizedOrnamentName;
+        _listening = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (!_listening) return;
+        EventManagerScript.LanguageUpdater -= UpdateLocalizedOrnamentName;
+        _listening = false;
+    }
+
+    public bool IsOrnamentOwned(int index) => Engine.Services.Prefs.GetInt(KeyOf(index), 0) == 1;
+
+    /// <summary>Whether ornament <paramref name="index"/> may be added now.</summary>
+    public bool IsOrnamentAvailable(int index)
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return false;
+        if (gm.IsBuildingCompleted) return true;
+        if (index < 0 || index >= progressValue.Count) return false;
+        int total = gm._totalBrickCount;
+        if (total <= 0) return false;
+        float percent = (float)gm.ItemsPlaced * 100f / total;
+        return progressValue[index] <= percent;
+    }
+
+    /// <summary>Adds ornament <paramref name="index"/>; adding it again does nothing.</summary>
+    public void UnlockNewOrnament(int index)
+    {
+        if (index < 0 || index >= ornamentsList.Count) return;
+        var prefs = Engine.Services.Prefs;
+        string key = KeyOf(index);
+        if (prefs.GetInt(key, 0) != 0) return;
+        ornamentsList[index]?.SetActive(true);
+        prefs.SetInt(key, 1);
+        prefs.Flush();
+        int world = GameManager.Instance?.CurrentWorkingIndex ?? 0;
+        string name = ornamentsList[index]?.Name ?? "";
+        if (LogOrnamentPurchased is { } log) log(world, name);
+        else Engine.Services.Analytics.Send("ornament_purchased",
+            [new KeyValuePair<string, object>("Ornament", "ornament_" + name + "_" + world.ToString(CultureInfo.InvariantCulture))]);
+    }
+
+    /// <summary>Every ornament added, as the landmark's completion requires.</summary>
+    public bool AllOrnamentsOwned()
+    {
+        for (int i = 0; i < ornamentsList.Count; i++)
+            if (!IsOrnamentOwned(i)) return false;
+        return true;
+    }
+
+    /// <summary>Forgets which ornaments were added (the landmark's completion effect ran).</summary>
+    public void ResetOrnaments()
+    {
+        var prefs = Engine.Services.Prefs;
+        for (int i = 0; i < ornamentsList.Count; i++) prefs.DeleteKey(KeyOf(i));
+    }
+
+    /// <summary>A finished landmark on the world map shows all its ornaments.</summary>
+    public void ShowOrnamentsInWorldScene()
+    {
+        foreach (var o in ornamentsList) o?.SetActive(true);
+    }
+
+    public void UpdateLocalizedOrnamentName() => OrnamentNamesChanged?.Invoke(this);
+
+    /// <summary>The translated name of ornament <paramref name="index"/>.</summary>
+    public string LocalizedName(int index) =>
+        index >= 0 && index < ornamentsName.Length ? Engine.Services.Localization.Get(ornamentsName[index]) : "";
+}

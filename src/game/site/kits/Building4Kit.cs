@@ -1,0 +1,67 @@
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Site;
+
+/// <summary>
+/// Brick script of kit 4: base, stairs, floor, walls (continuing the floor), roof, first to sixth floor,
+/// then wooden parts and mirrors. Every landmark's brick script derives from it.
+/// </summary>
+public class Building4BricksScript : Building3BricksScript
+{
+    public List<Bricks> thirdFloor = new();
+    public List<Bricks> forthFloor = new();
+    public List<Bricks> fifthFloor = new();
+    public List<Bricks> sixthFloor = new();
+
+    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
+    {
+        new(nameof(baseBricks), baseBricks),
+        new(nameof(stairsBricks), stairsBricks),
+        new(nameof(floorBricks), floorBricks),
+        new(nameof(wallsBricks), wallsBricks, FloorKind.Walls),
+        new(nameof(roofBricks), roofBricks),
+        new(nameof(firstFloorBricks), firstFloorBricks),
+        new(nameof(secondFloorBricks), secondFloorBricks),
+        new(nameof(thirdFloor), thirdFloor),
+        new(nameof(forthFloor), forthFloor),
+        new(nameof(fifthFloor), fifthFloor),
+        new(nameof(sixthFloor), sixthFloor),
+        new(nameof(windowsWood), windowsWood, FloorKind.Wood),
+        new(nameof(mirrorObjects), mirrorObjects, FloorKind.Mirrors),
+    };
+}
+
+/// <summary>
+/// Path script of kit 4. Slots: base, stairs, floor, roof (ordinary), first to sixth (turning around the
+/// items, distance 3, the previous floor's ramp hidden); the wooden-part and mirror floors walk the sixth
+/// floor's slot (turning, distance 3, both ramp flags on).
+/// </summary>
+public class Building4PathScript : Building3PathScript
+{
+    private static readonly string[] Slots = { "base", "stairs", "floor", "roof", "first", "second", "third", "forth", "fifth", "sixth" };
+    private static readonly PathStep[] Order =
+    {
+        PathStep.Ord(0), PathStep.Ord(1), PathStep.Ord(2), PathStep.Ord(3),
+        PathStep.Rot(4, 3f), PathStep.Rot(5, 3f), PathStep.Rot(6, 3f), PathStep.Rot(7, 3f), PathStep.Rot(8, 3f), PathStep.Rot(9, 3f),
+        PathStep.Rot(9, 3f, PathItem.Wood, isLastRampActive: true),
+        PathStep.Rot(9, 3f, PathItem.Mirror, isLastRampActive: true),
+    };
+
+    public override string[] PathSlotNames => Slots;
+    public override IReadOnlyList<PathStep> PathOrder => Order;
+}
+
+/// <summary>Objects script of kit 4: base, stair, floor, roof, first to sixth, then the sixth floor's ramp twice more.</summary>
+public class Building4Ramps : Building3Ramps
+{
+    public GameObject? thirdFloorRamp;
+    public GameObject? forthFloorRamp;
+    public GameObject? fifthFloorRamp;
+    public GameObject? sixthFloorRamp;
+
+    public override IReadOnlyList<GameObject?> RampOrder => new[]
+    {
+        baseRamp, stairRamp, floorRamp, roofRamp, firstFloorRamp, secondFloorRamp,
+        thirdFloorRamp, forthFloorRamp, fifthFloorRamp, sixthFloorRamp, sixthFloorRamp, sixthFloorRamp,
+    };
+}
