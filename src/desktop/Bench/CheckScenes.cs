@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickmoor.Platform.Input;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.UI;
 
@@ -119,9 +120,26 @@ public static class CheckScenes
         var bar = Ui.Panel(canvas.Transform, "Bar", new Vector2(-200, 80), new Vector2(500, 50), Color.Bytes(60, 200, 90), 25, new Vector2(0.5f, 0));
         bar.Fill = FillKind.Horizontal;
         bar.FillAmount = 0.6f;
+        var echo = Ui.Text(canvas.Transform, "InputEcho", "Tap the button, press keys", new Vector2(0, -380), new Vector2(1000, 70), 44, Color.White, new Vector2(0.5f, 1));
+        echo.GameObject.AddComponent<InputEcho>().Label = echo;
+        Ui.Button(canvas.Transform, "TapMe", "Tap me", new Vector2(0, 380), new Vector2(420, 120), Color.Bytes(40, 120, 220),
+            () => echo.Text = "Button tapped", new Vector2(0.5f, 0));
+
         var pie = Ui.Panel(canvas.Transform, "Pie", new Vector2(250, 80), new Vector2(100, 100), Color.Bytes(255, 200, 40), 0, new Vector2(0.5f, 0));
         pie.Fill = FillKind.Radial;
         pie.FillAmount = 0.75f;
+    }
+
+    /// <summary>Shows the last key the game saw, so the key mapping can be checked by eye.</summary>
+    private sealed class InputEcho : Component
+    {
+        public UiText? Label;
+
+        protected override void Update()
+        {
+            foreach (var key in Enum.GetValues<Key>())
+                if (Engine.Input.KeyPressedThisFrame(key) && Label is not null) Label.Text = $"Key {key}";
+        }
     }
 
     private static void Marker(string name, string label, Vector3 at, Color color)

@@ -20,6 +20,10 @@ public static class MainScene
         camera.FieldOfView = 50f;
         cam.Transform.Position = new Vector3(0, 22, -34);
         cam.Transform.LookAt(new Vector3(0, 4, 0));
+        var tap = cam.AddComponent<CameraScript>();
+        tap.tapParticle1 = TapParticle("TapParticle1");
+        tap.tapParticle2 = TapParticle("TapParticle2");
+        cam.AddComponent<DevShortcuts>();
 
         var sun = new GameObject("Directional light");
         sun.AddComponent<DirectionalLight>();
@@ -29,6 +33,9 @@ public static class MainScene
         ground.AddComponent<MeshRenderer>().SharedMaterial = new Material("grass", Color.Bytes(118, 176, 84));
         ground.Transform.Position = new Vector3(0, -0.1f, 0);
         ground.Transform.LocalScale = new Vector3(120, 0.2f, 120);
+        // Taps anywhere on the site count as tapping it.
+        ground.Layer = CameraScript.TapLayer;
+        ground.AddComponent<BoxCollider>();
 
         new GameObject("ReferenceManager").AddComponent<ReferenceManager>();
         new GameObject("GameManager").AddComponent<GameManager>();
@@ -38,6 +45,16 @@ public static class MainScene
         var text = Ui.Text(bar.Transform, "MoneyText", "0", Vector2.Zero, new Vector2(600, 110), 64, Color.White);
         text.Bold = true;
         text.GameObject.AddComponent<MoneyLabel>();
+    }
+
+    private static ParticleEffect TapParticle(string name)
+    {
+        var o = new GameObject(name, active: false);
+        var p = o.AddComponent<ParticleEffect>();
+        p.Kind = "tap";
+        p.Color = Color.Bytes(255, 236, 140);
+        p.Duration = 0.5f;
+        return p;
     }
 }
 

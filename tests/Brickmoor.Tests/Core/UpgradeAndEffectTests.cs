@@ -204,4 +204,28 @@ public class UpgradeAndEffectTests
         gm.UpgradeSpeedTruck();
         Assert.Equal(2.3f, gm.truckSpeedBoosterFactor, 4);
     }
+
+    [Fact]
+    public void Tapping_the_site_boosts_until_four_tenths_of_a_second_after_the_last_tap()
+    {
+        using var host = Start();
+        var gm = Gm;
+        var centre = new System.Numerics.Vector2(540, 960);
+        host.TapScreen(centre);
+        Assert.True(gm.IsTap);
+        Assert.Equal(2f * 3, gm.CurrentSpeed, 4);
+        host.RunFor(0.2f);
+        host.TapScreen(centre); // second tap 0.3 s after the first
+        host.RunFor(0.3f);
+        Assert.True(gm.IsTap);
+        host.RunFor(0.2f);
+        Assert.False(gm.IsTap);
+        Assert.Equal(2f, gm.CurrentSpeed, 4);
+        Assert.Contains("vibrate 5", host.Haptics.Calls);
+
+        gm.UpdateBooster(2);
+        host.TapScreen(centre);
+        Assert.True(gm.IsTap);
+        Assert.Equal(4f, gm.CurrentSpeed, 4); // a booster wins over the tap
+    }
 }

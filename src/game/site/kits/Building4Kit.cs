@@ -65,3 +65,22 @@ public class Building4Ramps : Building3Ramps
         thirdFloorRamp, forthFloorRamp, fifthFloorRamp, sixthFloorRamp, sixthFloorRamp, sixthFloorRamp,
     };
 }
+
+/// <summary>
+/// Objects script of a landmark: one ramp per registered floor, in <see cref="ramps"/> (registering order
+/// unless the landmark maps several floors onto one ramp).
+/// </summary>
+public abstract class LandmarkRamps : Building4Ramps
+{
+    /// <summary>The ramp slots to fill, as many as <see cref="RampSlotCount"/>.</summary>
+    public GameObject?[] ramps = Array.Empty<GameObject?>();
+
+    /// <summary>Number of ramp slots of this landmark.</summary>
+    public abstract int RampSlotCount { get; }
+
+    /// <summary>Ramp slot of each registered floor, in registering order; by default floor n uses slot n.</summary>
+    public virtual IReadOnlyList<int> RampSlotOrder => Enumerable.Range(0, RampSlotCount).ToArray();
+
+    public override IReadOnlyList<GameObject?> RampOrder =>
+        RampSlotOrder.Select(i => i < ramps.Length ? ramps[i] : null).ToArray();
+}

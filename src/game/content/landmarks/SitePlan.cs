@@ -1,0 +1,487 @@
+using System.Numerics;
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Content.Landmarks;
+
+/// <summary>The objects of one floor path of one unit.</summary>
+public sealed class FloorPathObjects
+{
+    public Transform ExitPoint = null!;
+    public Transform HeightPoint = null!;
+    public Transform[] Forward = Array.Empty<Transform>();
+    public Transform[] Backward = Array.Empty<Transform>();
+    public bool Rotating;
+}
+
+/// <summary>A brick stack: its pile, wood pile, sparkle and the trigger point of its unit.</summary>
+public sealed class StackObjects
+{
+    public GameObject Root = null!;
+    public GameObject BrickPile = null!;
+    public GameObject WoodPile = null!;
+    public GameObject GoldenEffect = null!;
+    public readonly List<MeshRenderer> Bricks = new();
+}
+
+/// <summary>A queue unit's objects.</summary>
+public sealed class UnitObjects
+{
+    public GameObject Root = null!;
+    public GameObject StackPoint = null!;
+    public Transform[] Queue = Array.Empty<Transform>();
+    public Transform[] InsidePath = Array.Empty<Transform>();
+    public readonly List<FloorPathObjects> Floors = new();
+}
+
+/// <summary>A worker group's objects: its items by floor and set, ramps and units.</summary>
+public sealed class GroupObjects
+{
+    public GameObject Root = null!;
+    /// <summary>Per floor slot, its brick sets (each an array of items in placing order).</summary>
+    public readonly List<List<GameObject[]>> Floors = new();
+    public readonly List<GameObject> Ramps = new();
+    public readonly List<UnitObjects> Units = new();
+}
+
+/// <summary>What <see cref="SitePlan"/> made: the handles the landmark scripts are filled from.</summary>
+public sealed class BuiltLandmark
+{
+    public LandmarkDraft Draft = null!;
+    public GameObject Root = null!;
+    public GameObject Site = null!;
+    public readonly List<GroupObjects> Groups = new();
+    public readonly List<StackObjects> Stacks = new();
+    public GameObject Managers = null!;
+    public Transform RotatePoint = null!;
+    public GameObject TemporaryObjects = null!;
+    public readonly List<GameObject> RoadArrows = new();
+    public readonly List<GameObject> Ornaments = new();
+    public GameObject OrnamentRoot = null!;
+    public Transform CameraPosition = null!;
+    public Vector3 Focus;
+    public float Height, Reach;
+    public int ItemCount;
+}
+
+/// <summary>
+/// Turns a draft into scene objects and derives the walking layout from its floors: queues by the
+/// stacks in front, one ramp per floor on the group's side rising to the floor's working height,
+/// forward paths up the ramp (circling the floor where the floor is placed while walking past),
+/// exit and height points, inside paths, scaffolding and the marker objects later systems use.
+/// </summary>
+public static class SitePlan
+{
+    public const int QueueSlots = 14;
+    public const float QueueSpacing = 0.7f;
+
+    public static BuiltLandmark Build(LandmarkDraft d, bool itemsVisible)
+    {
+        if (d.Groups.Count == 0) d.Split();
+        var b = new BuiltLandmark { Draft = d };
+        b.Root = new GameObject("Building-" + d.Number);
+        var root = b.Root.Transform;
+        b.Site = new GameObject("Site", root);
+        b.TemporaryObjects = new GameObject("TemporaryObjects", root);
+
+        // Overall bounds of the landmark.
+        float reach = 1f, top = 1f;
+        foreach (var g in d.Groups)
+            foreach (var f in g.Floors)
+                foreach (var it in f.Items)
+                {
+                    reach = MathF.Max(reach, new Vector2(it.Position.X, it.Position.Z).Length() + it.Size.X * 0.5f);
+                    top = MathF.Max(top, it.Position.Y + it.Size.Y * 0.5f);
+                }
+        b.Reach = reach;
+        b.Height = top;
+        b.Focus = new Vector3(0, top * 0.45f, 0);
+
+        var landmark = new GameObject("Landmark", root).Transform;
+        int totalUnits = d.Groups.Sum(g => g.Units);
+        float frontZ = -(reach + 4.5f);
+        int unitCounter = 0;
+
+        for (int gi = 0; gi < d.Groups.Count; gi++)
+        {
+            var gd = d.Groups[gi];
+            var go = new GroupObjects { Root = new GameObject("Group " + gi, landmark) };
+            b.Groups.Add(go);
+            // Items, floor by floor, set by set.
+            for (int fi = 0; fi < gd.Floors.Count; fi++)
+            {
+                var f = gd.Floors[fi];
+                var sets = new List<GameObject[]>();
+                foreach (var (start, length) in f.Sets())
+                {
+                    var set = new GameObject[length];
+                    for (int i = 0; i < length; i++)
+                    {
+                        var spec = f.Items[start + i];
+                        var o = new GameObject(f.Name, go.Root.Transform, active: itemsVisible);
+                        o.Transform.LocalPosition = spec.Position;
+                        o.Transform.LocalRotation = spec.Rotation;
+                        o.Transform.LocalScale = spec.Scale;
+                        var r = o.AddComponent<MeshRenderer>();
+                        r.Mesh = spec.Mesh;
+                        r.SharedMaterial = spec.Look;
+                        r.Size = spec.Size;
+                        set[i] = o;
+                        b.ItemCount++;
+                    }
+                    sets.Add(set);
+                }
+                go.Floors.Add(sets);
+            }
+
+            var side = LandmarkDraft.SideOf(gi, d.Groups.Count);
+            var paths = new GameObject("Paths " + gi, root).Transform;
+            var shared = Ramps(b, gd, go, gi, side, paths);
+
+            for (int u = 0; u < gd.Units; u++, unitCounter++)
+            {
+                float sx = (unitCounter - (totalUnits - 1) / 2f) * 5.5f;
+                if (totalUnits == 1) sx = -3f;
+                var stackPos = new Vector3(sx, 0, frontZ);
+                var unit = Unit(b, gi, u, stackPos, paths, shared, d.Groups.Count > 1 ? gi : unitCounter);
+                go.Units.Add(unit);
+            }
+        }
+
+        Markers(b, frontZ);
+        Props(b, frontZ);
+        return b;
+    }
+
+    private sealed record SharedFloor(Transform[] Climb, Transform[] Loop, Transform Exit, Transform Height, bool Rotating);
+
+    /// <summary>One ramp per floor and the shared part of each floor's path: up the ramp, then around the floor.</summary>
+    private static List<SharedFloor> Ramps(BuiltLandmark b, GroupDraft gd, GroupObjects go, int gi, Vector3 side, Transform paths)
+    {
+        var d = b.Draft;
+        var list = new List<SharedFloor>();
+        var ramps = new GameObject("Ramps " + gi, b.TemporaryObjects.Transform).Transform;
+        var scaffold = new GameObject("Scaffolding " + gi, b.TemporaryObjects.Transform).Transform;
+        // Ramps lie along the group's side, turned toward the front so the camera sees them climb.
+        var outward = Vector3.Normalize(side + new Vector3(0, 0, -0.55f));
+        FloorDraft? previous = null;
+        for (int fi = 0; fi < gd.Floors.Count; fi++)
+        {
+            var f = gd.Floors[fi];
+            // Wood and mirror floors are walked at the height of the floor before them.
+            var basis = f.Count > 0 ? f : previous ?? f;
+            if (f.Count > 0 && f.Kind == ItemKind.Brick) previous = f;
+            var (bottom, _, c2, r) = basis.Bounds();
+            float h = MathF.Max(0f, bottom);
+            var centre = new Vector3(c2.X, h, c2.Y);
+            var entry = centre + outward * (r + 0.6f);
+            float run = Math.Clamp(h * 0.9f, 2f, 13f);
+            var foot = new Vector3(entry.X, 0, entry.Z) + outward * run;
+            var slot = d.Slots[fi];
+
+            var ramp = new GameObject($"Ramp {fi}", ramps, active: false);
+            var mid = (foot + entry) / 2;
+            ramp.Transform.LocalPosition = mid;
+            ramp.Transform.LocalRotation = Geo.LookRotation(entry - foot, Vector3.UnitY);
+            var board = ramp.AddComponent<MeshRenderer>();
+            board.SharedMaterial = Looks.Plank;
+            board.Size = new Vector3(1.3f, 0.12f, Vector3.Distance(foot, entry) + 0.4f);
+            if (h > 1f)
+            {
+                var post = new GameObject("Post", ramp.Transform);
+                post.Transform.Position = new Vector3(entry.X, h / 2, entry.Z);
+                post.Transform.Rotation = Quaternion.Identity;
+                var pr = post.AddComponent<MeshRenderer>();
+                pr.Mesh = MeshKind.Cylinder;
+                pr.SharedMaterial = Looks.Pole;
+                pr.Size = new Vector3(0.25f, h, 0.25f);
+                // Scaffolding: a frame beside the floor's entry, part of the site props.
+                var frame = new GameObject($"Scaffold {fi}", scaffold);
+                frame.Transform.LocalPosition = new Vector3(entry.X, h / 2, entry.Z) - outward * 0.2f + Vector3.Cross(outward, Vector3.UnitY) * 0.9f;
+                var fr = frame.AddComponent<MeshRenderer>();
+                fr.Mesh = MeshKind.Cylinder;
+                fr.SharedMaterial = Looks.Pole;
+                fr.Size = new Vector3(0.18f, h, 0.18f);
+                var plank = new GameObject("Plank", frame.Transform);
+                plank.Transform.Position = entry + new Vector3(0, -0.08f, 0) - outward * 0.1f;
+                plank.Transform.Rotation = Geo.LookRotation(outward, Vector3.UnitY);
+                var pk = plank.AddComponent<MeshRenderer>();
+                pk.SharedMaterial = Looks.Plank;
+                pk.Size = new Vector3(2.2f, 0.1f, 1.2f);
+            }
+            go.Ramps.Add(ramp);
+
+            var folder = new GameObject($"Floor {fi}", paths).Transform;
+            Transform P(string name, Vector3 at)
+            {
+                var t = new GameObject(name, folder).Transform;
+                t.LocalPosition = at;
+                return t;
+            }
+            var climb = new[] { P("RampFoot", foot), P("RampMiddle", (foot + entry) / 2 + new Vector3(0, 0.05f, 0)), P("RampTop", entry) };
+            Transform[] loop;
+            if (slot.Rotating)
+            {
+                // Around the floor at its working height, starting at the ramp and passing the front first.
+                float r2 = r + 1f;
+                float a0 = MathF.Atan2(entry.Z - centre.Z, entry.X - centre.X);
+                float dirSign = MathF.Sign(Vector3.Cross(outward, Vector3.UnitY).Z) >= 0 ? 1f : -1f;
+                if (side.X < 0) dirSign = 1f; else if (side.X > 0) dirSign = -1f;
+                const int pts = 12;
+                loop = new Transform[pts];
+                for (int i = 0; i < pts; i++)
+                {
+                    float a = a0 + dirSign * (i + 1) * (MathF.Tau * 0.92f) / pts * -1f;
+                    loop[i] = P("Round " + i, centre + new Vector3(MathF.Cos(a) * r2, 0, MathF.Sin(a) * r2));
+                }
+            }
+            else
+            {
+                loop = new[] { P("OnFloor", entry - outward * 0.8f) };
+            }
+            var exit = P("ExitPoint", foot + Vector3.Cross(Vector3.UnitY, outward) * 1.2f);
+            var height = P("HeightPoint", centre);
+            list.Add(new SharedFloor(climb, loop, exit, height, slot.Rotating));
+        }
+        return list;
+    }
+
+    private static UnitObjects Unit(BuiltLandmark b, int gi, int ui, Vector3 stackPos, Transform paths, List<SharedFloor> shared, int stackNumber)
+    {
+        var d = b.Draft;
+        var unit = new UnitObjects { Root = new GameObject($"Unit {gi}.{ui}", b.Site.Transform) };
+        var folder = new GameObject($"Queue {gi}.{ui}", paths).Transform;
+        // Queue slots run from the stack point toward the road; slot 0 is the front.
+        var front = stackPos + new Vector3(0.2f, 0, -1.4f);
+        var qdir = Vector3.Normalize(new Vector3(stackPos.X < 0 ? -0.25f : 0.25f, 0, -1));
+        unit.Queue = new Transform[QueueSlots];
+        for (int i = 0; i < QueueSlots; i++)
+        {
+            var t = new GameObject("Slot " + i, folder).Transform;
+            t.LocalPosition = front + qdir * (QueueSpacing * i);
+            unit.Queue[i] = t;
+        }
+        unit.StackPoint = new GameObject($"StackPoint {gi}.{ui}", unit.Root.Transform) { Tag = "Point" };
+        unit.StackPoint.Transform.LocalPosition = front + new Vector3(0, 0.8f, 0);
+        var box = unit.StackPoint.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(0.9f, 1.6f, 0.9f);
+
+        var leave = new GameObject("Leave", folder).Transform;
+        leave.LocalPosition = front + new Vector3(0, 0, 1.2f);
+        foreach (var s in shared)
+        {
+            var fp = new FloorPathObjects
+            {
+                ExitPoint = s.Exit,
+                HeightPoint = s.Height,
+                Backward = unit.Queue,
+                Rotating = s.Rotating,
+                Forward = new[] { leave }.Concat(s.Climb).Concat(s.Loop).ToArray(),
+            };
+            unit.Floors.Add(fp);
+        }
+        var door = new GameObject("Door", folder).Transform;
+        door.LocalPosition = new Vector3(stackPos.X * 0.3f, 0, -b.Reach * 0.6f);
+        var inside = new GameObject("Inside", folder).Transform;
+        inside.LocalPosition = new Vector3(0, 0, 0);
+        unit.InsidePath = new[] { leave, door, inside };
+
+        if (b.Stacks.Count <= stackNumber) b.Stacks.Add(Stack(b, stackPos, b.Stacks.Count));
+        return unit;
+    }
+
+    private static StackObjects Stack(BuiltLandmark b, Vector3 at, int number)
+    {
+        var s = new StackObjects { Root = new GameObject("BrickStack " + number, b.Site.Transform) };
+        s.Root.Transform.LocalPosition = at;
+        var pallet = new GameObject("Pallet", s.Root.Transform);
+        pallet.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
+        var pr = pallet.AddComponent<MeshRenderer>();
+        pr.SharedMaterial = Looks.Plank;
+        pr.Size = new Vector3(2.4f, 0.12f, 1.6f);
+        s.BrickPile = new GameObject("Bricks", s.Root.Transform);
+        // 70 bricks: 7 layers of 2 rows by 5, each layer turned to the last.
+        for (int layer = 0; layer < 7; layer++)
+            for (int row = 0; row < 2; row++)
+                for (int col = 0; col < 5; col++)
+                {
+                    var o = new GameObject("PileBrick", s.BrickPile.Transform);
+                    o.Transform.LocalPosition = new Vector3((col - 2) * 0.42f, 0.12f + 0.2f * (layer + 0.5f), (row - 0.5f) * 0.7f);
+                    var r = o.AddComponent<MeshRenderer>();
+                    r.SharedMaterial = Looks.RedBrick;
+                    r.Size = new Vector3(0.4f, 0.2f, 0.68f);
+                    s.Bricks.Add(r);
+                }
+        s.WoodPile = new GameObject("Wood", s.Root.Transform, active: false);
+        for (int i = 0; i < 8; i++)
+        {
+            var o = new GameObject("Plank", s.WoodPile.Transform);
+            o.Transform.LocalPosition = new Vector3(0, 0.2f + 0.16f * i, (i % 2 - 0.5f) * 0.4f);
+            var r = o.AddComponent<MeshRenderer>();
+            r.SharedMaterial = Looks.Wood;
+            r.Size = new Vector3(2f, 0.14f, 0.36f);
+        }
+        s.GoldenEffect = new GameObject("GoldenEffect", s.Root.Transform, active: false);
+        s.GoldenEffect.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        var fx = s.GoldenEffect.AddComponent<ParticleEffect>();
+        fx.Kind = "sparkle";
+        fx.Color = new Color(1f, 0.85f, 0.3f);
+        b.Stacks.Add(s);
+        b.Stacks.RemoveAt(b.Stacks.Count - 1);
+        return s;
+    }
+
+    private static void Markers(BuiltLandmark b, float frontZ)
+    {
+        var root = b.Root.Transform;
+        var d = b.Draft;
+        Transform Mark(Transform parent, string name, Vector3 at)
+        {
+            var t = new GameObject(name, parent).Transform;
+            t.LocalPosition = at;
+            return t;
+        }
+        b.RotatePoint = Mark(root, "RotatePoint", new Vector3(0, b.Height * 0.35f, 0));
+
+        // Bus road: a lane in front; one stop per unit near the end of its queue.
+        float busZ = frontZ - QueueSlots * QueueSpacing - 4f;
+        var bus = Mark(root, SiteMarkers.BusRoad, new Vector3(0, 0, busZ));
+        Strip(bus, "Road", new Vector3(0, 0.02f, 0), new Vector3(120, 0.04f, 4.4f), Looks.Road);
+        int u = 0;
+        foreach (var g in b.Groups)
+            foreach (var unit in g.Units)
+            {
+                var tail = unit.Queue[^1].LocalPosition;
+                var grp = Mark(bus, $"Bus {u}", Vector3.Zero);
+                var come = Mark(grp, SiteMarkers.BusComing, Vector3.Zero);
+                Mark(come, "0", new Vector3(-60, 0, busZ));
+                Mark(come, "1", new Vector3(tail.X, 0, busZ));
+                var go = Mark(grp, SiteMarkers.BusGoing, Vector3.Zero);
+                Mark(go, "0", new Vector3(tail.X + 8, 0, busZ));
+                Mark(go, "1", new Vector3(60, 0, busZ));
+                // world positions: the folders sit at the road's own position
+                foreach (var t in come.Children.Concat(go.Children)) t.Position = t.LocalPosition;
+                var spawn = Mark(grp, SiteMarkers.BusSpawnPoint, Vector3.Zero);
+                spawn.Position = new Vector3(tail.X + 0.8f, 0, busZ + 2.6f);
+                u++;
+            }
+
+        // Truck (or boat) road: in from the far side to beside each stack, and back.
+        var truckName = d.Waterside ? SiteMarkers.WaterRoad : SiteMarkers.TruckRoad;
+        var road = Mark(root, truckName, Vector3.Zero);
+        float laneZ = frontZ + 2.4f;
+        if (d.Waterside)
+        {
+            var water = new GameObject("Water", road);
+            water.Transform.LocalPosition = new Vector3(-b.Reach - 30f, 0.03f, laneZ);
+            var wr = water.AddComponent<MeshRenderer>();
+            wr.SharedMaterial = Looks.Water;
+            wr.Size = new Vector3(60f, 0.05f, 9f);
+        }
+        else Strip(road, "Lane", new Vector3(-b.Reach - 30f, 0.025f, laneZ), new Vector3(60f, 0.04f, 3.2f), Looks.Road);
+        for (int s = 0; s < b.Stacks.Count; s++)
+        {
+            var at = b.Stacks[s].Root.Transform.LocalPosition;
+            var lane = Mark(road, $"Truck {s}", Vector3.Zero);
+            var come = Mark(lane, SiteMarkers.TruckComing, Vector3.Zero);
+            Mark(come, "0", new Vector3(-70, 0, laneZ));
+            Mark(come, "1", new Vector3(at.X - 6f, 0, laneZ));
+            Mark(come, "2", new Vector3(at.X - 1.9f, 0, at.Z + 1.8f));
+            var go = Mark(lane, SiteMarkers.TruckGoing, Vector3.Zero);
+            Mark(go, "0", new Vector3(at.X - 6f, 0, laneZ + 1.2f));
+            Mark(go, "1", new Vector3(-70, 0, laneZ + 1.2f));
+            Mark(lane, SiteMarkers.UnloadPoint, new Vector3(at.X - 1.9f, 0, at.Z + 1.8f));
+            Mark(lane, SiteMarkers.TruckTimerPoint, new Vector3(at.X - 1.9f, 3.2f, at.Z + 1.8f));
+        }
+        // Road arrows guide the trucks; the site hides them until they are needed.
+        for (int i = 0; i < 3; i++)
+        {
+            var arrow = new GameObject($"RoadArrow {i}", road);
+            arrow.Transform.LocalPosition = new Vector3(-b.Reach - 6f - i * 5f, 0.1f, laneZ);
+            arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+            var ar = arrow.AddComponent<MeshRenderer>();
+            ar.Mesh = MeshKind.Cone;
+            ar.SharedMaterial = Looks.Arrow;
+            ar.Size = new Vector3(1.2f, 1.4f, 0.2f);
+            b.RoadArrows.Add(arrow);
+        }
+
+        // Super workers: one path per unit beside its stack.
+        var sup = Mark(root, SiteMarkers.SuperWorkerPoints, Vector3.Zero);
+        int k = 0;
+        foreach (var g in b.Groups)
+        {
+            var gp = Mark(sup, $"Group {k++}", Vector3.Zero);
+            int ui = 0;
+            foreach (var unit in g.Units)
+            {
+                var at = unit.Queue[0].LocalPosition;
+                var p = Mark(gp, $"Unit {ui++}", Vector3.Zero);
+                Mark(p, SiteMarkers.SuperStart, at + new Vector3(3.5f, 0, -3f));
+                Mark(p, SiteMarkers.SuperStop, at + new Vector3(1.6f, 0, 0.4f));
+                Mark(p, SiteMarkers.SuperEnd, at + new Vector3(3.5f, 0, -3f));
+                Mark(p, SiteMarkers.SuperBrickPosition, at + new Vector3(1.6f, 1.6f, 0.4f));
+            }
+        }
+
+        var vip = Mark(root, SiteMarkers.VipPad, new Vector3(b.Reach + 6f, 0, frontZ - 4f));
+        Strip(vip, "Pad", new Vector3(0, 0.03f, 0), new Vector3(4f, 0.05f, 4f), Looks.Marker);
+
+        // The camera: in front and above, far enough for the whole landmark in a tall picture.
+        float dist = MathF.Max(b.Height * 1.35f, b.Reach * 3.1f) + 12f;
+        var cam = Mark(root, SiteMarkers.CameraPosition, b.Focus + Vector3.Normalize(new Vector3(0.18f, 0.42f, -1f)) * dist);
+        cam.LookAt(b.Focus);
+        b.CameraPosition = cam;
+    }
+
+    private static void Props(BuiltLandmark b, float frontZ)
+    {
+        var root = b.Root.Transform;
+        Strip(root, "Paving", new Vector3(0, 0.01f, 0), new Vector3(b.Reach * 2 + 5, 0.03f, b.Reach * 2 + 5), Looks.Paving);
+        Strip(root, "Yard", new Vector3(0, 0.015f, frontZ), new Vector3(Math.Max(14f, b.Stacks.Count * 5.5f + 6f), 0.03f, 6f), Looks.Paving);
+        // Manager desk area beside the stacks.
+        b.Managers = new GameObject("Managers", root);
+        b.Managers.Transform.LocalPosition = new Vector3(b.Stacks.Count * 2.75f + 4.5f, 0, frontZ - 1.5f);
+        Strip(b.Managers.Transform, "Desk", new Vector3(0, 0.45f, 0), new Vector3(1.6f, 0.9f, 0.8f), Looks.Wood);
+        Strip(b.Managers.Transform, "Chair", new Vector3(0, 0.3f, -0.9f), new Vector3(0.6f, 0.6f, 0.6f), Looks.DarkWood);
+        Strip(b.Managers.Transform, "Umbrella", new Vector3(0, 2.2f, 0), new Vector3(2.6f, 0.2f, 2.6f), Looks.Cloth, MeshKind.Cone);
+        // A fence line and cones around the works, hidden with the scaffolding.
+        var temp = b.TemporaryObjects.Transform;
+        for (int i = 0; i < 6; i++)
+            Strip(temp, "Cone", new Vector3(-b.Reach - 1.5f + i * (2 * b.Reach + 3) / 5f, 0.35f, -b.Reach - 2f), new Vector3(0.45f, 0.7f, 0.45f), Looks.Marker, MeshKind.Cone);
+    }
+
+    private static GameObject Strip(Transform parent, string name, Vector3 at, Vector3 size, Material look, MeshKind mesh = MeshKind.Cube)
+    {
+        var o = new GameObject(name, parent);
+        o.Transform.LocalPosition = at;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = look;
+        r.Size = size;
+        return o;
+    }
+}
+
+/// <summary>Names of the marker objects of a landmark site that other systems look up.</summary>
+public static class SiteMarkers
+{
+    public const string BusRoad = "BusRoad";
+    public const string BusComing = "ComingPath";
+    public const string BusGoing = "GoingPath";
+    public const string BusSpawnPoint = "EmployeeSpawnPoint";
+    public const string TruckRoad = "TruckRoad";
+    /// <summary>Used instead of <see cref="TruckRoad"/> where deliveries come by boat.</summary>
+    public const string WaterRoad = "WaterRoad";
+    public const string TruckComing = "ComingPath";
+    public const string TruckGoing = "GoingPath";
+    public const string UnloadPoint = "UnloadPoint";
+    public const string TruckTimerPoint = "TimerPoint";
+    public const string SuperWorkerPoints = "SuperWorkerPoints";
+    public const string SuperStart = "StartPosition";
+    public const string SuperStop = "StopPosition";
+    public const string SuperEnd = "EndPosition";
+    public const string SuperBrickPosition = "BrickPosition";
+    public const string VipPad = "VipPad";
+    public const string CameraPosition = "CameraPosition";
+}
