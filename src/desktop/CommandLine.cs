@@ -38,6 +38,7 @@ public static class CommandLine
         For checks and measurements:
           --window WxH            resize the window to W x H pixels after the first frame
           --bench-render          draw 5,000 and 20,000 instanced cubes and print frame times
+                                  (with --screenshot F.png: F-5000.png and F-20000.png of the scenes)
           --bench-frames N        frames measured per case of --bench-render (default 120)
           --orientation-check     show a fixed scene that checks the picture is not mirrored
                                   (an arrow turned by yaw +90 must point right, at "+X")

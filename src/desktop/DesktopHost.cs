@@ -132,7 +132,7 @@ public sealed class DesktopHost
                 if (_app.TargetFrameRate != appliedRate)
                 {
                     appliedRate = _app.TargetFrameRate;
-                    Raylib.SetTargetFPS(appliedRate);
+                    _log.Debug($"Frame rate {appliedRate}");
                 }
 
                 bool runOver = _o.RunFor is { } limit && simulated >= limit - 1e-9;
@@ -142,8 +142,8 @@ public sealed class DesktopHost
                 if (action == FrameAction.Skip)
                 {
                     // Away: no frames, only the window's events, at a gentle pace.
+                    Thread.Sleep(50);
                     Raylib.PollInputEvents();
-                    Raylib.WaitTime(0.05);
                     continue;
                 }
 
@@ -156,7 +156,7 @@ public sealed class DesktopHost
 
                 _ads.Update(dt);
                 _rayInput.PointerBlocked = _ads.Playing is not null;
-                _rayInput.Feed();
+                _rayInput.UpdateScreen();
                 _engine.Step(dt);
                 _audio.Update();
                 frames++;
@@ -165,13 +165,14 @@ public sealed class DesktopHost
                 Raylib.BeginDrawing();
                 _window.DrawFrame(_engine, now, _ads.Playing, _development);
                 Raylib.EndDrawing();
-
+                _rayInput.Sample();
                 if (firstFrame is null)
                 {
                     firstFrame = (DateTime.Now - launched).TotalSeconds;
                     _log.Debug($"First frame drawn {firstFrame:0.000} s after launch");
                     if (_o.Window is { } size) Raylib.SetWindowSize(size.Width, size.Height);
                 }
+                WaitForNextFrame(now + 1.0 / appliedRate);
             }
         }
         catch (Exception e)
@@ -200,6 +201,23 @@ public sealed class DesktopHost
             return DesktopApp.ExitFailed;
         }
         return DesktopApp.ExitOk;
+    }
+
+    /// <summary>
+    /// Paces frames to the game's rate (raylib's own pacing is off), polling the window's events
+    /// every few milliseconds meanwhile so that quick clicks and taps are not lost.
+    /// </summary>
+    private void WaitForNextFrame(double deadline)
+    {
+        const double Slice = 0.004;
+        while (true)
+        {
+            double left = deadline - Raylib.GetTime();
+            if (left <= 0.0005) return;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(Slice, left)));
+            Raylib.PollInputEvents();
+            _rayInput.Sample();
+        }
     }
 
     // Runs at quit while the scene still stands: the frame the player last saw, drawn once more.

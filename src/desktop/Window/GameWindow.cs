@@ -37,6 +37,8 @@ public sealed class GameWindow : IDisposable
         // Escape is the game's back key; only the close button ends the app.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 160);
+        // The host paces frames itself, polling input while it waits.
+        Raylib.SetTargetFPS(0);
         return new GameWindow(log);
     }
 

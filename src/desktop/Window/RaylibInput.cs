@@ -5,9 +5,16 @@ using Raylib_cs;
 namespace Brickmoor.Desktop.Window;
 
 /// <summary>
-/// Feeds the engine's latched input from raylib once per frame: the left mouse button is finger
-/// 0, the mapped keys are held or pressed. Positions go to the game with the origin bottom-left.
+/// Feeds the engine's latched input from raylib: the left mouse button is finger 0, the mapped
+/// keys are held or pressed, positions go to the game with the origin bottom-left.
 /// </summary>
+/// <remarks>
+/// raylib keeps only the latest button and key state of each poll of the window's events, so a
+/// click or key tap that starts and ends between two polls would vanish. The host therefore polls
+/// several times while it waits for the next frame and calls <see cref="Sample"/> after every poll;
+/// the latched input keeps the whole sequence for the next frame. Key taps are also read from
+/// raylib's queue of pressed keys, which survives a release in the same poll.
+/// </remarks>
 public sealed class RaylibInput
 {
     private readonly LatchedInput _input;
@@ -18,12 +25,17 @@ public sealed class RaylibInput
     /// <summary>While true (a stand-in advert covers the screen) the pointer reaches nothing.</summary>
     public bool PointerBlocked { get; set; }
 
-    public void Feed()
+    /// <summary>The window's size, for the UI layout and the camera of the next frame.</summary>
+    public void UpdateScreen()
     {
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        _input.Width = Math.Max(1, w);
-        _input.Height = Math.Max(1, h);
+        _input.Width = Math.Max(1, Raylib.GetScreenWidth());
+        _input.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
 
+    /// <summary>Records what changed in the last poll of the window's events.</summary>
+    public void Sample()
+    {
+        int h = Raylib.GetScreenHeight();
         var m = Raylib.GetMousePosition();
         var p = new Vector2(m.X, h - m.Y);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
@@ -38,11 +50,13 @@ public sealed class RaylibInput
         {
             if (pressed) _input.Down(p);
             else if (down && p != _last) _input.MoveTo(p);
-            if (released || (!down && _input.PrimaryDown && !pressed))
+            if (released)
             {
                 _input.MoveTo(p);
                 _input.Up();
             }
+            // A release the window never reported (while minimised, or outside it) ends the press.
+            else if (!down && !pressed && _input.PrimaryDown) _input.Up();
         }
         _last = p;
 
@@ -50,8 +64,9 @@ public sealed class RaylibInput
         {
             bool held = Raylib.IsKeyDown(rk);
             _input.Hold(key, held);
-            // A tap shorter than a frame is still a press.
-            if (!held && Raylib.IsKeyPressed(rk)) _input.Press(key);
+            if (Raylib.IsKeyPressed(rk)) _input.Press(key);
         }
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (KeyMap.ToGame((KeyboardKey)code) is { } key) _input.Press(key);
     }
 }
