@@ -5,3 +5,4 @@ var only = args.Length > 0 ? args[0] : "all";
 if (only is "all" or "engine") EngineBench.Run(Console.Out);
 if (only is "all" or "store") StoreBench.Run(Console.Out);
 if (only is "all" or "money") MoneyBench.Run(Console.Out);
+if (only is "all" or "crew") CrewBench.Run(Console.Out);

@@ -25,6 +25,7 @@ public sealed class Engine
     private readonly List<Component> _update = new();
     private readonly List<Component> _late = new();
     private readonly List<Component> _fixed = new();
+    private readonly List<Component> _draw = new();
     private List<Component> _startQueue = new();
     private List<Component> _startNext = new();
     private readonly List<(AppEvent Kind, bool Value)> _appEvents = new();
@@ -136,6 +137,17 @@ public sealed class Engine
         finally
         {
             _inFrame = false;
+        }
+    }
+
+    /// <summary>Called by a drawing host before each drawn frame; active components pose themselves for it.</summary>
+    public void PrepareDraw()
+    {
+        _current = this;
+        for (int i = 0, n = _draw.Count; i < n; i++)
+        {
+            var c = _draw[i];
+            if (c.Started && c.IsActiveAndEnabled) Invoke(c, static x => x.RunOnPrepareDraw());
         }
     }
 
@@ -286,6 +298,7 @@ public sealed class Engine
         if (f.Update) _update.Add(c);
         if (f.LateUpdate) _late.Add(c);
         if (f.FixedUpdate) _fixed.Add(c);
+        if (f.PrepareDraw) _draw.Add(c);
         if (c is Collider col) Physics.Add(col);
     }
 
@@ -307,6 +320,7 @@ public sealed class Engine
         _update.RemoveAll(static c => c.IsDestroyed);
         _late.RemoveAll(static c => c.IsDestroyed);
         _fixed.RemoveAll(static c => c.IsDestroyed);
+        _draw.RemoveAll(static c => c.IsDestroyed);
         Physics.Sweep();
         Tweens.Sweep();
     }

@@ -45,6 +45,7 @@ public sealed class GameWindow : IDisposable
     /// <summary>The whole picture of one frame: world, world texts, UI, then the host's overlays.</summary>
     public void DrawFrame(Engine engine, double now, string? advert, bool development)
     {
+        engine.PrepareDraw();
         Scene.Draw(engine);
         Ui.Draw(engine);
         Overlays.Draw(now, advert, development, Raylib.GetFPS());

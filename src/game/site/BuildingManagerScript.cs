@@ -78,6 +78,7 @@ public sealed class BuildingManagerScript : Component
         if (_driver is null) return;
         _driver.WoodWorkStarted += ShowWoodObjects;
         _driver.QueueTimeRequested += UpdateWaitInQueueTime;
+        _driver.CompletionEffectShown += ResetOrnaments;
     }
 
     protected override void OnDisable()
@@ -85,6 +86,7 @@ public sealed class BuildingManagerScript : Component
         if (_driver is null) return;
         _driver.WoodWorkStarted -= ShowWoodObjects;
         _driver.QueueTimeRequested -= UpdateWaitInQueueTime;
+        _driver.CompletionEffectShown -= ResetOrnaments;
         _driver = null;
     }
 
@@ -129,6 +131,9 @@ public sealed class BuildingManagerScript : Component
     {
         foreach (var s in brickStack) s?.ShowWood();
     }
+
+    // The finished landmark's ornaments start afresh when it is built again after a prestige.
+    private void ResetOrnaments() => ornamentScript?.ResetOrnaments();
 
     public void FinalizeBuilding() => temporaryObjects?.SetActive(false);
 

@@ -74,6 +74,8 @@ public abstract class Component
     protected virtual void OnTriggerEnter(Collider other) { }
     /// <summary>A press whose camera ray hits this object's collider first.</summary>
     protected virtual void OnTapped() { }
+    /// <summary>Before a host draws a frame: presentation only (poses, billboards); headless runs never call it.</summary>
+    protected virtual void OnPrepareDraw() { }
 
 
     // The engine calls the callbacks through these, so overrides stay plain protected.
@@ -92,6 +94,7 @@ public abstract class Component
     internal void RunOnCheckpoint() => OnCheckpoint();
     internal void RunOnTriggerEnter(Collider other) => OnTriggerEnter(other);
     internal void RunOnTapped() => OnTapped();
+    internal void RunOnPrepareDraw() => OnPrepareDraw();
 
     // Scheduled calls: never synchronous, cancelled when this component is deactivated.
     public void Schedule(Action call, float delaySeconds) => Engine.Scheduler.Add(this, call, delaySeconds, 0f);
@@ -113,7 +116,7 @@ internal readonly struct ComponentFlags
 {
     private static readonly Dictionary<Type, ComponentFlags> Cache = new();
 
-    public readonly bool Update, LateUpdate, FixedUpdate, Start, Trigger, Tapped;
+    public readonly bool Update, LateUpdate, FixedUpdate, Start, Trigger, Tapped, PrepareDraw;
 
     private ComponentFlags(Type t)
     {
@@ -123,6 +126,7 @@ internal readonly struct ComponentFlags
         Start = Overrides(t, "Start");
         Trigger = Overrides(t, "OnTriggerEnter");
         Tapped = Overrides(t, "OnTapped");
+        PrepareDraw = Overrides(t, "OnPrepareDraw");
     }
 
     public static ComponentFlags Of(Type t)

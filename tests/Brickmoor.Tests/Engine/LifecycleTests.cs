@@ -171,4 +171,24 @@ public class LifecycleTests
         Assert.Equal(2, w.Journal.Count(l => l == "a.Checkpoint"));
         Assert.Equal(7, w.Host.MemoryPrefs.Flushed["progress"]);
     }
+
+    private sealed class Poser : Component
+    {
+        public int Poses;
+        protected override void OnPrepareDraw() => Poses++;
+    }
+
+    [Fact]
+    public void Presentation_runs_only_when_a_host_draws_and_only_for_live_components()
+    {
+        using var w = new TestWorld();
+        w.Host.Boot("first");
+        var p = new GameObject("worker").AddComponent<Poser>();
+        w.Host.Frames(5);
+        Assert.Equal(0, p.Poses); // headless frames never pose
+        w.Engine.PrepareDraw();
+        p.GameObject.SetActive(false);
+        w.Engine.PrepareDraw();
+        Assert.Equal(1, p.Poses);
+    }
 }

@@ -17,7 +17,12 @@ public sealed class GroupDraft
     public int ItemCount => Floors.Sum(f => f.Count);
 }
 
-/// <summary>Everything a landmark's builder describes before objects are made.</summary>
+/// <summary>
+/// Everything a landmark's builder describes before objects are made: its items in building order
+/// (plus wooden parts and mirrors), how many worker groups and units build it, ornaments and light.
+/// <see cref="Split"/> deals the items out to the groups (by side) and to the floor slots of the
+/// landmark's scripts (in equal runs, cut where a course ends), so every floor of every group has items.
+/// </summary>
 public sealed class LandmarkDraft
 {
     public LandmarkDraft(int number, string prefix, IReadOnlyList<FloorSlot> slots)
@@ -25,16 +30,16 @@ public sealed class LandmarkDraft
         Number = number;
         Prefix = prefix;
         Slots = slots;
-        Master = new GroupDraft();
-        foreach (var s in slots) Master.Floors.Add(new FloorDraft(s.Name, s.Kind, s.OwnFloor));
     }
 
     public int Number { get; }
     public string Prefix { get; }
-    public IReadOnlyList<FloorSlot> Slots { get; }
+    public IReadOnlyList<FloorSlot> Slots { get; set; }
 
-    /// <summary>The whole landmark before it is split between worker groups.</summary>
-    public GroupDraft Master { get; }
+    /// <summary>The bricks in building order.</summary>
+    public readonly FloorDraft Items = new("items", ItemKind.Brick, true);
+    public readonly FloorDraft Wood = new("wood", ItemKind.Wood, true);
+    public readonly FloorDraft Mirrors = new("mirrors", ItemKind.Mirror, true);
     public readonly List<GroupDraft> Groups = new();
 
     public int GroupCount = 1;
@@ -42,45 +47,67 @@ public sealed class LandmarkDraft
     /// <summary>The truck road is water: deliveries come by boat.</summary>
     public bool Waterside;
     public readonly List<OrnamentDraft> Ornaments = new();
-    /// <summary>Light colour (0–255) the scripts may set; null leaves the scene's light.</summary>
-    public Color? Light;
 
     public bool IsMultiGroup => GroupCount > 1;
-    public bool IsMultiPath => GroupCount == 1 && UnitsPerGroup > 1;
+    public bool IsMultiPath => UnitsPerGroup > 1;
 
-    /// <summary>The floor list of that name (the first one, for names used twice).</summary>
-    public FloorDraft F(string name) => Master.Floors.First(f => f.Name == name);
+    public int ItemCount => Items.Count + Wood.Count + Mirrors.Count;
 
-    public FloorDraft F(int index) => Master.Floors[index];
-
-    public int ItemCount => Groups.Count > 0 ? Groups.Sum(g => g.ItemCount) : Master.ItemCount;
-
-    /// <summary>
-    /// Splits the master floors between groups by sector around the centre (group 0 on the left,
-    /// then right, then back), keeping each floor's placing order; one group keeps everything.
-    /// </summary>
     public void Split()
     {
         Groups.Clear();
-        if (GroupCount <= 1)
-        {
-            Master.Units = UnitsPerGroup;
-            Groups.Add(Master);
-            return;
-        }
+        var brickSlots = Slots.Select((s, i) => (s, i)).Where(x => x.s.Kind == ItemKind.Brick).Select(x => x.i).ToList();
+        var woodSlots = Slots.Select((s, i) => (s, i)).Where(x => x.s.Kind == ItemKind.Wood).Select(x => x.i).ToList();
+        var mirrorSlots = Slots.Select((s, i) => (s, i)).Where(x => x.s.Kind == ItemKind.Mirror).Select(x => x.i).ToList();
         for (int g = 0; g < GroupCount; g++)
         {
-            var gd = new GroupDraft { Units = 1 };
-            foreach (var f in Master.Floors) gd.Floors.Add(new FloorDraft(f.Name, f.Kind, f.OwnFloor));
+            var gd = new GroupDraft { Units = UnitsPerGroup };
+            foreach (var s in Slots) gd.Floors.Add(new FloorDraft(s.Name, s.Kind, s.OwnFloor));
+            var mine = GroupCount == 1 ? Items.Items : Items.Items.Where(b => SectorOf(b.Position, GroupCount) == g).ToList();
+            Deal(mine, brickSlots, gd, byCourse: true);
+            // Wooden parts and mirrors share one counter in the driver: only group 0 has them.
+            if (g == 0)
+            {
+                Deal(Wood.Items, woodSlots, gd, byCourse: false);
+                Deal(Mirrors.Items, mirrorSlots, gd, byCourse: false);
+            }
             Groups.Add(gd);
-        }
-        for (int i = 0; i < Master.Floors.Count; i++)
-        {
-            var f = Master.Floors[i];
-            foreach (var b in f.Items) Groups[SectorOf(b.Position, GroupCount)].Floors[i].Items.Add(b);
         }
     }
 
+    /// <summary>Cuts <paramref name="items"/> into one run per slot, near equal, preferring cuts where the height changes.</summary>
+    private static void Deal(List<BrickSpec> items, List<int> slots, GroupDraft into, bool byCourse)
+    {
+        int n = slots.Count;
+        if (n == 0) return;
+        int start = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int left = n - k;
+            int end;
+            if (left == 1) end = items.Count;
+            else
+            {
+                int target = start + Math.Max(1, (items.Count - start) / left);
+                end = target;
+                if (byCourse)
+                {
+                    int window = Math.Max(1, (items.Count - start) / left / 3);
+                    for (int w = 0; w <= window; w++)
+                    {
+                        if (Cut(items, target + w)) { end = target + w; break; }
+                        if (target - w > start + 1 && Cut(items, target - w)) { end = target - w; break; }
+                    }
+                }
+                end = Math.Clamp(end, start + 1, items.Count - (left - 1));
+            }
+            into.Floors[slots[k]].Items.AddRange(items.GetRange(start, Math.Max(0, end - start)));
+            start = end;
+        }
+    }
+
+    private static bool Cut(List<BrickSpec> items, int i) =>
+        i > 0 && i < items.Count && MathF.Abs(items[i].Position.Y - items[i - 1].Position.Y) > 1e-3f;
     /// <summary>Which group builds the part at this position.</summary>
     public static int SectorOf(Vector3 p, int groups)
     {

@@ -119,6 +119,61 @@ public sealed class Mason
         return y + Height * courses;
     }
 
+    /// <summary>An oval wall with radii rx and rz.</summary>
+    public float Oval(float x, float z, float y, float rx, float rz, int courses)
+    {
+        for (int k = 0; k < courses; k++)
+        {
+            float yc = y + Height * (k + 0.5f);
+            float perimeter = MathF.PI * (3 * (rx + rz) - MathF.Sqrt((3 * rx + rz) * (rx + 3 * rz)));
+            int n = Math.Max(6, (int)MathF.Round(perimeter / (Step * 1.02f)));
+            float off = (k % 2) * 0.5f;
+            for (int i = 0; i < n; i++)
+            {
+                float a = MathF.Tau * (i + off) / n;
+                float cx = MathF.Cos(a), sz = MathF.Sin(a);
+                Lay(new Vector3(x + rx * cx, yc, z + rz * sz), YawAlong(-rx * sz, rz * cx), BrickSize);
+            }
+        }
+        return y + Height * courses;
+    }
+
+    /// <summary>A regular polygon wall (corners on radius r), tapering by <paramref name="taper"/> per course.</summary>
+    public float Polygon(float x, float z, float y, float r, int sides, int courses, float taper = 0f, float turnDegrees = 0f)
+    {
+        float turn = turnDegrees * MathF.PI / 180f;
+        for (int k = 0; k < courses; k++)
+        {
+            float rr = r - taper * k;
+            if (rr < Len * 0.5f) { Lay(new Vector3(x, y + Height * (k + 0.5f), z), Quaternion.Identity, BrickSize); break; }
+            for (int sIdx = 0; sIdx < sides; sIdx++)
+            {
+                float a0 = turn + MathF.Tau * sIdx / sides, a1 = turn + MathF.Tau * (sIdx + 1) / sides;
+                Run(x + rr * MathF.Cos(a0), z + rr * MathF.Sin(a0), x + rr * MathF.Cos(a1), z + rr * MathF.Sin(a1), y + Height * (k + 0.5f), k + sIdx);
+            }
+        }
+        return y + Height * courses;
+    }
+
+    /// <summary>
+    /// A shell roof: half rings that shrink and lean back as they rise, open toward the direction at
+    /// <paramref name="openDegrees"/> (0: +x), to a point at height h.
+    /// </summary>
+    public float Shell(float x, float z, float y, float r, float h, float lean, float openDegrees)
+    {
+        int courses = Math.Max(2, (int)MathF.Round(h / Height));
+        float open = openDegrees * MathF.PI / 180f;
+        var back = new Vector3(-MathF.Cos(open), 0, -MathF.Sin(open));
+        for (int k = 0; k < courses; k++)
+        {
+            float t = (k + 0.5f) / courses;
+            float rr = r * MathF.Pow(1f - t, 0.75f);
+            var c = new Vector3(x, 0, z) + back * (lean * t * h);
+            RingCourse(c.X, c.Z, y + Height * (k + 0.5f), MathF.Max(0.05f, rr), k, open + MathF.PI / 2, open + MathF.PI * 1.5f);
+        }
+        return y + Height * courses;
+    }
+
     /// <summary>A rectangular wall ring w (x) by d (z) around (x, z).</summary>
     public float Box(float x, float z, float y, float w, float d, int courses)
     {
@@ -229,8 +284,22 @@ public sealed class Mason
     }
 
     /// <summary>A pitched roof over w (x) by d (z): courses step in from both eaves to a ridge along z.</summary>
-    public float Gable(float x, float z, float y, float w, float d, float pitch = 0.6f)
+    public float Gable(float x, float z, float y, float w, float d, float pitch = 0.6f, bool ridgeAlongX = false)
     {
+        if (ridgeAlongX)
+        {
+            float hd = d / 2;
+            int cs = Math.Max(1, (int)MathF.Ceiling(hd * pitch / Height));
+            for (int k = 0; k < cs; k++)
+            {
+                float inset = k * Height / pitch;
+                float yc = y + Height * (k + 0.5f);
+                if (hd - inset < Depth * 0.5f) { Run(x - w / 2, z, x + w / 2, z, yc, k); break; }
+                Run(x - w / 2, z - hd + inset, x + w / 2, z - hd + inset, yc, k);
+                Run(x - w / 2, z + hd - inset, x + w / 2, z + hd - inset, yc, k);
+            }
+            return y + Height * cs;
+        }
         float hw = w / 2;
         int courses = Math.Max(1, (int)MathF.Ceiling(hw * pitch / Height));
         for (int k = 0; k < courses; k++)
@@ -269,6 +338,31 @@ public sealed class Mason
             var dir = right * MathF.Sin(angle) + Vector3.UnitY * MathF.Cos(angle);
             var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle);
             Lay(c + outward * 0.1f + dir * (length / 2), Quaternion.Concatenate(roll, turn), new Vector3(r * 0.08f, length, 0.05f), MeshKind.Cube, ink);
+        }
+    }
+
+    /// <summary>A triangular gable end in the plane z = const, from width w at y to a point.</summary>
+    public float Pediment(float x, float z, float y, float w, float pitch = 0.4f)
+    {
+        int courses = Math.Max(1, (int)MathF.Ceiling(w / 2 * pitch / Height));
+        for (int k = 0; k < courses; k++)
+        {
+            float half = w / 2 - k * Height / pitch;
+            if (half < Step * 0.5f) { Lay(new Vector3(x, y + Height * (k + 0.5f), z), Quaternion.Identity, BrickSize); break; }
+            Run(x - half, z, x + half, z, y + Height * (k + 0.5f), k);
+        }
+        return y + Height * courses;
+    }
+
+    /// <summary>Leans everything laid so far about a pivot (a tilt about the z axis, degrees).</summary>
+    public void Lean(Vector3 pivot, float degrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -degrees * MathF.PI / 180f);
+        var list = Out;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            list[i] = b with { Position = pivot + Vector3.Transform(b.Position - pivot, q), Rotation = Quaternion.Concatenate(b.Rotation, q) };
         }
     }
 

@@ -149,6 +149,7 @@ public static class SitePlan
 
         Markers(b, frontZ);
         Props(b, frontZ);
+        Ornaments(b, itemsVisible);
         return b;
     }
 
@@ -160,7 +161,6 @@ public static class SitePlan
         var d = b.Draft;
         var list = new List<SharedFloor>();
         var ramps = new GameObject("Ramps " + gi, b.TemporaryObjects.Transform).Transform;
-        var scaffold = new GameObject("Scaffolding " + gi, b.TemporaryObjects.Transform).Transform;
         // Ramps lie along the group's side, turned toward the front so the camera sees them climb.
         var outward = Vector3.Normalize(side + new Vector3(0, 0, -0.55f));
         FloorDraft? previous = null;
@@ -194,9 +194,10 @@ public static class SitePlan
                 pr.Mesh = MeshKind.Cylinder;
                 pr.SharedMaterial = Looks.Pole;
                 pr.Size = new Vector3(0.25f, h, 0.25f);
-                // Scaffolding: a frame beside the floor's entry, part of the site props.
-                var frame = new GameObject($"Scaffold {fi}", scaffold);
-                frame.Transform.LocalPosition = new Vector3(entry.X, h / 2, entry.Z) - outward * 0.2f + Vector3.Cross(outward, Vector3.UnitY) * 0.9f;
+                // Scaffolding: a frame beside the floor's entry; it comes and goes with the floor's ramp.
+                var frame = new GameObject($"Scaffold {fi}", ramp.Transform);
+                frame.Transform.Position = new Vector3(entry.X, h / 2, entry.Z) - outward * 0.2f + Vector3.Cross(outward, Vector3.UnitY) * 0.9f;
+                frame.Transform.Rotation = Quaternion.Identity;
                 var fr = frame.AddComponent<MeshRenderer>();
                 fr.Mesh = MeshKind.Cylinder;
                 fr.SharedMaterial = Looks.Pole;
@@ -224,13 +225,13 @@ public static class SitePlan
                 // Around the floor at its working height, starting at the ramp and passing the front first.
                 float r2 = r + 1f;
                 float a0 = MathF.Atan2(entry.Z - centre.Z, entry.X - centre.X);
-                float dirSign = MathF.Sign(Vector3.Cross(outward, Vector3.UnitY).Z) >= 0 ? 1f : -1f;
-                if (side.X < 0) dirSign = 1f; else if (side.X > 0) dirSign = -1f;
+                // Left-side ramps turn toward the front by rising angles, right-side ones by falling.
+                float dirSign = side.X <= 0 ? 1f : -1f;
                 const int pts = 12;
                 loop = new Transform[pts];
                 for (int i = 0; i < pts; i++)
                 {
-                    float a = a0 + dirSign * (i + 1) * (MathF.Tau * 0.92f) / pts * -1f;
+                    float a = a0 + dirSign * (i + 1) * (MathF.Tau * 0.92f) / pts;
                     loop[i] = P("Round " + i, centre + new Vector3(MathF.Cos(a) * r2, 0, MathF.Sin(a) * r2));
                 }
             }
@@ -326,8 +327,6 @@ public static class SitePlan
         var fx = s.GoldenEffect.AddComponent<ParticleEffect>();
         fx.Kind = "sparkle";
         fx.Color = new Color(1f, 0.85f, 0.3f);
-        b.Stacks.Add(s);
-        b.Stacks.RemoveAt(b.Stacks.Count - 1);
         return s;
     }
 
@@ -372,13 +371,16 @@ public static class SitePlan
         float laneZ = frontZ + 2.4f;
         if (d.Waterside)
         {
+            // A canal along the front of the works: boats sail in along it to each stack, workers cross on planks.
+            float east = b.Stacks.Max(st => st.Root.Transform.LocalPosition.X) + 4f;
             var water = new GameObject("Water", road);
-            water.Transform.LocalPosition = new Vector3(-b.Reach - 30f, 0.03f, laneZ);
+            water.Transform.LocalPosition = new Vector3((east - 90f) / 2, 0.03f, laneZ);
             var wr = water.AddComponent<MeshRenderer>();
             wr.SharedMaterial = Looks.Water;
-            wr.Size = new Vector3(60f, 0.05f, 9f);
+            wr.Size = new Vector3(east + 90f, 0.05f, 2.8f);
+            foreach (var st in b.Stacks)
+                Strip(road, "Bridge", new Vector3(st.Root.Transform.LocalPosition.X + 0.2f, 0.09f, laneZ), new Vector3(1.6f, 0.1f, 3.4f), Looks.Plank);
         }
-        else Strip(road, "Lane", new Vector3(-b.Reach - 30f, 0.025f, laneZ), new Vector3(60f, 0.04f, 3.2f), Looks.Road);
         for (int s = 0; s < b.Stacks.Count; s++)
         {
             var at = b.Stacks[s].Root.Transform.LocalPosition;
@@ -428,7 +430,7 @@ public static class SitePlan
         Strip(vip, "Pad", new Vector3(0, 0.03f, 0), new Vector3(4f, 0.05f, 4f), Looks.Marker);
 
         // The camera: in front and above, far enough for the whole landmark in a tall picture.
-        float dist = MathF.Max(b.Height * 1.35f, b.Reach * 3.1f) + 12f;
+        float dist = MathF.Max(b.Height * 1.5f, b.Reach * 3.5f) + 6f;
         var cam = Mark(root, SiteMarkers.CameraPosition, b.Focus + Vector3.Normalize(new Vector3(0.18f, 0.42f, -1f)) * dist);
         cam.LookAt(b.Focus);
         b.CameraPosition = cam;
@@ -451,7 +453,21 @@ public static class SitePlan
             Strip(temp, "Cone", new Vector3(-b.Reach - 1.5f + i * (2 * b.Reach + 3) / 5f, 0.35f, -b.Reach - 2f), new Vector3(0.45f, 0.7f, 0.45f), Looks.Marker, MeshKind.Cone);
     }
 
-    private static GameObject Strip(Transform parent, string name, Vector3 at, Vector3 size, Material look, MeshKind mesh = MeshKind.Cube)
+    private static void Ornaments(BuiltLandmark b, bool visible)
+    {
+        b.OrnamentRoot = new GameObject(b.Draft.Prefix + "Ornaments", b.Root.Transform);
+        int i = 0;
+        foreach (var o in b.Draft.Ornaments)
+        {
+            var prop = new GameObject($"Ornament {i++} {o.Kind}", b.OrnamentRoot.Transform, active: visible);
+            prop.Transform.LocalPosition = o.Position;
+            prop.Transform.LocalRotation = Geo.Yaw(o.Yaw);
+            OrnamentProps.Make(o.Kind, prop.Transform);
+            b.Ornaments.Add(prop);
+        }
+    }
+
+    internal static GameObject Strip(Transform parent, string name, Vector3 at, Vector3 size, Material look, MeshKind mesh = MeshKind.Cube)
     {
         var o = new GameObject(name, parent);
         o.Transform.LocalPosition = at;

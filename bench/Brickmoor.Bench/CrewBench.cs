@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brickmoor.Core;
+using Brickmoor.Platform.Hosting;
+using Brickmoor.Platform.Storage;
+using Brickmoor.Scenes;
+using Brickmoor.Site;
+
+namespace Brickmoor.Bench;
+
+/// <summary>
+/// The crew at full strength on the landmark with the largest worker pool: simulated seconds per
+/// wall second over ten simulated minutes at 30 frames per second, the cost of one worker update
+/// and what the worker loop allocates.
+/// </summary>
+public static class CrewBench
+{
+    public static void Run(TextWriter output)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var prefs = new MemoryPreferenceStore();
+        // Position 19 of the built-in order allows the largest pool.
+        prefs.SetInt("IsFirstTimeStart", 1);
+        prefs.SetInt("CurrentWorkingIndex", 19);
+        prefs.SetInt("TotalEmployeesUnlocked", 305);
+        prefs.SetFloat("EmployeeCurrentSpeed", 2f);
+        using var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
+        {
+            Prefs = prefs,
+            Setup = Content.Landmarks.Landmarks.RegisterAll,
+            ThrowOnCallbackError = false,
+        });
+        host.Boot(GameScenes.Main);
+        host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10);
+        var gm = GameManager.Instance!;
+        var spawner = EmployeeSpawner.Instance!;
+        // Until every bought worker has come off its bus.
+        host.RunUntil(() => spawner.WorkersActive >= Math.Min(305, gm.WorkerPoolSize), 600);
+        output.WriteLine($"crew landmark {gm._building?.Name}: {gm.GetTotalBricksCount()} items, pool {gm.WorkerPoolSize}, {spawner.WorkersActive} workers on the site after {host.SimulatedSeconds:F0} s");
+
+        const float dt = 1f / 30;
+        const int frames = 10 * 60 * 30;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        int placedBefore = gm.ItemsPlaced;
+        for (int i = 0; i < frames; i++) host.Step(dt);
+        sw.Stop();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"crew 10 simulated minutes: {sw.Elapsed.TotalSeconds:F2} s wall, {frames * dt / sw.Elapsed.TotalSeconds:N0} x real time, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F0} bytes allocated/frame, {gm.ItemsPlaced - placedBefore} items handed out");
+
+        // The worker loop alone: the spawner's per-frame pass over every worker.
+        var workers = spawner.spawnedEmployees.Where(e => e.GameObject.ActiveSelf).ToList();
+        const int passes = 2000;
+        for (int p = 0; p < 100; p++) foreach (var e in workers) e.CustomUpdate();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        for (int p = 0; p < passes; p++)
+            for (int i = 0; i < workers.Count; i++) workers[i].CustomUpdate();
+        sw.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        output.WriteLine($"crew worker update: {sw.Elapsed.TotalMilliseconds * 1000 / (passes * (double)workers.Count):F3} us per worker ({workers.Count} workers), {allocated / (double)passes:F0} bytes allocated per pass");
+    }
+}

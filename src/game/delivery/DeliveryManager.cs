@@ -1,0 +1,1049 @@
+using System.Globalization;
+using System.Numerics;
+using Brickmoor.Config;
+using Brickmoor.Delivery;
+using Brickmoor.Platform.Assets;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+using Brickmoor.Platform.Storage;
+using Brickmoor.Site;
+
+namespace Brickmoor.Core;
+
+public static partial class Managers
+{
+    /// <summary>
+    /// The delivery system of the current building: the three truck upgrades (frequency, speed, brick quality)
+    /// with their levels, prices and effects, the vehicle model and its replacement every fourth quality level,
+    /// the register of loader trucks (one per brick stack), the delivery manager's powers and the truck reset reward.
+    /// </summary>
+    public sealed class DeliveryManager : Component
+    {
+        public const float BasicMinPercentageToCallVehicle = 40f;
+        public const int ModelCount = 6;
+        public const int HighestModel = ModelCount - 1;
+        public const float NotificationPeriod = 0.5f;
+
+        /// <summary>The paid upgrades after which the upgrade counter is reported (the 2nd, 10th, 50th, ...).</summary>
+        private static readonly int[] ReportedCounts = { 1, 9, 49, 99, 199, 399 };
+
+        private static DeliveryManager? _instance;
+
+        /// <summary>The analytics facade's "upgrades" event; unset, nothing is sent.</summary>
+        public static Action<int>? LogX_upgradesEvent;
+
+        static DeliveryManager()
+        {
+            AppStatics.Register(static () =>
+            {
+                _instance = null;
+                LogX_upgradesEvent = null;
+            });
+            RunReport.AddSource(static () => Instance?.ReportEntries());
+        }
+
+        public static DeliveryManager? Instance => Live.Is(_instance) ? _instance : null;
+
+        public string _truckString = "loadingTruck-", _shipString = "loadingShip-", _cartString = "cartString-";
+        public VehicleType _currentType = VehicleType.Truck;
+        public readonly Dictionary<int, LoaderTruckScript> _loaderTruckList = new();
+        public readonly List<LoaderTruckScript> _oldTrucks = new();
+        public float minPercentageToCallVehicle = 10f;
+        public float truckArriveTime = 30f;
+        public float brickQualityMultiplier = 1f;
+        public int _priceUpgradeSteps = 1;
+        public int _maxLevels = 20;
+        public GameMoney truckFrequencyUpgradeAmount = new(500);
+        public float _truckFrequencyPriceFactor;
+        public int _truckFrequencyIndex;
+        public int truckFrequencyLevel = 1;
+        public GameMoney truckArriveTimeUpgradeAmount = new(500);
+        public float _truckPriceFactor;
+        public int _truckCountIndex;
+        public int truckTimeLevel = 1;
+        public GameMoney brickQualityFactorUpdateAmount = new(500);
+        public float _brickQualityPriceFactor;
+        public int _brickQualityIndex;
+        public int brickQualityLevel = 1;
+        public float _percentageAdditionOnUpdate = 2f;
+        public float _truckArriveTimeDecreaseOnUpdate = 0.2f;
+        public float _qualityFactorToAddOnUpdate;
+        public bool CanManuallyCallLoadingTruck;
+        public AssetHandle? _lastVehicle, _currentVehicle;
+        public bool _assignToggle;
+        public bool VehicleLoaded, _isAlreadyCalled, _canSpawnNewTruck;
+        public bool _freeFrequencyUpgradeAvailable, _freeSpeedUpgradeAvailable, _freeQualityUpgradeAvailable;
+        public float frequencyBoostManager = 1f;
+        public float SpeedBoostManager = 1f;
+        public int _notify;
+
+        // The brick-quality manager's boost actually handed to the driver, taken back exactly when it ends.
+        private bool _qualityBoostOn;
+        private float _qualityBoostApplied;
+        private int _loadingModel;
+        private bool _subscribed;
+        private GameManager? _driver;
+
+        public readonly DeliveryUpgradeButton FrequencyButton = new(DeliveryUpgradeButton.TruckFrequencyButton);
+        public readonly DeliveryUpgradeButton SpeedButton = new(DeliveryUpgradeButton.TruckSpeedButton);
+        public readonly DeliveryUpgradeButton QualityButton = new(DeliveryUpgradeButton.BrickQualityButton);
+
+        /// <summary>Upgrade mode (from the second building on with truck upgrades on); fixed when the component is created.</summary>
+        public bool IsUpgradeMode { get; private set; }
+        /// <summary>Set once the start algorithm has run.</summary>
+        public bool IsReady { get; private set; }
+        public string LevelLabel { get; private set; } = "lvl";
+        public string MaxLabel { get; private set; } = "MAX";
+        /// <summary>Fill of the truck-unlock progress image (0 … 1).</summary>
+        public float TruckUnlockProgress { get; private set; }
+        /// <summary>The unlock count text: models unlocked + "/5".</summary>
+        public string UnlockCountText { get; private set; } = "0/5";
+        /// <summary>The vehicle picture: sprite set and number, or null before the first unlock.</summary>
+        public (VehicleType Type, int Sprite)? VehiclePicture { get; private set; }
+        /// <summary>The smart panel's notify object is shown.</summary>
+        public bool NotifyShown { get; private set; }
+        /// <summary>The badges of the worker and ornament panels are shown with <see cref="_notify"/>.</summary>
+        public bool BadgesShown { get; private set; }
+        /// <summary>The truck reset panel's offer while it is shown, else null.</summary>
+        public TruckResetOffer? ResetOffer { get; private set; }
+
+        /// <summary>A button type joins (true) or leaves (false) the smart upgrade list.</summary>
+        public event Action<int, bool>? SmartListChanged;
+        /// <summary>A model was unlocked: the truck-upgraded panel shows.</summary>
+        public event Action? TruckUpgradedPanelRequested;
+        /// <summary>The truck reset panel shows (the offer) or hides (null).</summary>
+        public event Action<TruckResetOffer?>? TruckResetPanelChanged;
+        /// <summary>The diamond reward panel shows this many gems received.</summary>
+        public event Action<int>? DiamondRewardShown;
+        /// <summary>A successful purchase of this button type: vibration pulse of kind 1 and the button-close sound.</summary>
+        public event Action<int>? ButtonPopped;
+
+        private GameManager Driver => GameManager.Instance ?? throw new InvalidOperationException("No GameManager in the scene");
+        private ILog Log => Engine.Services.Log;
+        private IPreferenceStore Prefs => Engine.Services.Prefs;
+        private Preferences Settings => Preferences.Instance;
+        private string Tr(string key) => Engine.Services.Localization.Get(key);
+
+        // Persisted properties, straight through to the store.
+        public int LastActiveBuildingIndex { get => Prefs.GetInt("LastActiveBuildingIndex", 0); set => Prefs.SetInt("LastActiveBuildingIndex", value); }
+        public int IsFirstTimePriceCalculated { get => Prefs.GetInt("IsFirstTimePriceCalculated", 0); set => Prefs.SetInt("IsFirstTimePriceCalculated", value); }
+        public int CurrentActiveTruckIndex { get => Prefs.GetInt("CurrentActiveTruckIndex", 0); set => Prefs.SetInt("CurrentActiveTruckIndex", value); }
+        public float TempQualityFactor { get => Prefs.GetFloat("TempQualityFactor", 100f); set => Prefs.SetFloat("TempQualityFactor", value); }
+        public float TempSpeedFactor { get => Prefs.GetFloat("TempSpeedFactor", 100f); set => Prefs.SetFloat("TempSpeedFactor", value); }
+        public string LastVehicleType { get => Prefs.GetString("LastVehicleTypeString", ""); set => Prefs.SetString("LastVehicleTypeString", value); }
+
+        private IEnumerable<DeliveryUpgradeButton> Buttons => new[] { FrequencyButton, SpeedButton, QualityButton };
+
+        protected override void Awake()
+        {
+            if (!Live.Claim(ref _instance, this))
+            {
+                GameObject.Destroy(this);
+                return;
+            }
+            var data = DataManager.Instance;
+            IsUpgradeMode = Settings.TruckUpgrades == 1 && (data?.CurrentWorkingIndex ?? 0) > 0;
+            // Stacks read the call threshold from here from now on.
+            BrickStackScript.MinPercentageToCallVehicle = () => Instance?.minPercentageToCallVehicle ?? BrickStackScript.DefaultMinPercentageToCallVehicle;
+        }
+
+        protected override void OnEnable()
+        {
+            if (Instance != this) return;
+            EventManagerScript.DeliveryManagerPowerOn += DeliverMangerPowerOn;
+            EventManagerScript.DeliveryManagerPowerOff += DeliverMangerPowerOff;
+            if (IsUpgradeMode)
+            {
+                EventManagerScript.OnMoneyUpdated += IsUpdateAvailable;
+                EventManagerScript.LanguageUpdater += UpdateLocalizedText;
+                Log.Debug("Subscribe to The Events : ");
+            }
+            _subscribed = true;
+            HookSite();
+        }
+
+        protected override void OnDisable()
+        {
+            if (!_subscribed) return;
+            _subscribed = false;
+            EventManagerScript.DeliveryManagerPowerOn -= DeliverMangerPowerOn;
+            EventManagerScript.DeliveryManagerPowerOff -= DeliverMangerPowerOff;
+            if (IsUpgradeMode)
+            {
+                EventManagerScript.OnMoneyUpdated -= IsUpdateAvailable;
+                EventManagerScript.LanguageUpdater -= UpdateLocalizedText;
+            }
+            UnhookSite();
+            if (IsReady) SaveData();
+            ReleaseSlot(ref _lastVehicle);
+            ReleaseSlot(ref _currentVehicle);
+            RunReport.Remember(ReportEntries());
+        }
+
+        protected override void OnDestroy()
+        {
+            if (Instance == this && BrickStackScript.MinPercentageToCallVehicle is not null) BrickStackScript.MinPercentageToCallVehicle = null;
+            Live.Release(ref _instance, this);
+        }
+
+        protected override void OnAppPause(bool paused) { if (paused && IsReady) SaveData(); }
+        protected override void OnAppFocus(bool focused) { if (!focused && IsReady) SaveData(); }
+        protected override void OnAppQuit() { if (IsReady) SaveData(); }
+        protected override void OnCheckpoint() { if (IsReady) SaveData(); }
+
+        // The site appears when the landmark has loaded; its requests reach the trucks from then on.
+        private BuildingManagerScript? _site;
+
+        protected override void Update()
+        {
+            if (_site is null || !Live.Is(_site)) HookSite();
+        }
+
+        private void HookSite()
+        {
+            var site = BuildingManagerScript.Instance;
+            if (site is null || ReferenceEquals(site, _site)) return;
+            UnhookSite();
+            _site = site;
+            site.TruckRequested += ShowLoadingTruck;
+            site.TruckBricksRepaintRequested += UpdateLoadingBricks;
+        }
+
+        private void UnhookSite()
+        {
+            if (_site is null) return;
+            _site.TruckRequested -= ShowLoadingTruck;
+            _site.TruckBricksRepaintRequested -= UpdateLoadingBricks;
+            _site = null;
+        }
+
+        protected override void Start()
+        {
+            if (Instance != this) return;
+            _driver = GameManager.Instance;
+            LevelLabel = Tr("lvl");
+            MaxLabel = Tr("MAX");
+
+            if (!IsUpgradeMode)
+            {
+                foreach (var b in Buttons) RemoveFromSmartList(b);
+                CanManuallyCallLoadingTruck = false;
+                brickQualityMultiplier = 1f;
+                minPercentageToCallVehicle = BasicMinPercentageToCallVehicle;
+                truckArriveTime = 1f;
+                if (Settings.TruckUpgrades == 0) Settings.Trucks_manager = 0;
+                FinishStart();
+                return;
+            }
+
+            CanManuallyCallLoadingTruck = true;
+            int building = Driver.CurrentWorkingIndex;
+            if (LastActiveBuildingIndex != building)
+            {
+                LastActiveBuildingIndex = building;
+                IsFirstTimePriceCalculated = 0;
+            }
+            _percentageAdditionOnUpdate = Settings.TruckCallingStepParameter;
+            _qualityFactorToAddOnUpdate = Settings.BrickQualityStepParameter;
+            _truckArriveTimeDecreaseOnUpdate = Settings.TruckTimeToArriveStepParameter;
+
+            if (IsFirstTimePriceCalculated == 1) Restore();
+            else FirstComputation(building);
+
+            if (!Data.IsTruckCallingTutorialCompleted && building == 1)
+            {
+                foreach (var b in Buttons)
+                {
+                    RemoveFromSmartList(b);
+                    b.SetPrice(Tr("Free"));
+                }
+                _freeFrequencyUpgradeAvailable = _freeSpeedUpgradeAvailable = _freeQualityUpgradeAvailable = true;
+            }
+            else
+            {
+                _freeFrequencyUpgradeAvailable = _freeSpeedUpgradeAvailable = _freeQualityUpgradeAvailable = false;
+            }
+            FinishStart();
+        }
+
+        private DataManager Data => DataManager.Instance ?? throw new InvalidOperationException("No DataManager in the scene");
+
+        private void FinishStart()
+        {
+            UpdateLocalizedText();
+            ApplyQualityToDriver();
+            IsReady = true;
+            EventManagerScript.TruckFrequencyUpdated();
+            if (IsUpgradeMode) IsUpdateAvailable();
+        }
+
+        private void Restore()
+        {
+            GetData();
+            WriteLevelTexts();
+            ShowPriceOrMax(FrequencyButton, truckFrequencyLevel, truckFrequencyUpgradeAmount);
+            ShowPriceOrMax(SpeedButton, truckTimeLevel, truckArriveTimeUpgradeAmount);
+            ShowPriceOrMax(QualityButton, brickQualityLevel, brickQualityFactorUpdateAmount);
+            if (brickQualityLevel < _maxLevels)
+            {
+                TruckUnlockProgress = brickQualityLevel % 4 * 0.25f;
+                UnlockCountText = CurrentActiveTruckIndex + "/5";
+            }
+            else
+            {
+                TruckUnlockProgress = 1f;
+                UnlockCountText = "5/5";
+            }
+        }
+
+        private void FirstComputation(int building)
+        {
+            var gm = Driver;
+            if (building > 1 && Data.LastTruckLevel > 0)
+            {
+                int n = Math.Min(Data.LastTruckLevel, 5);
+                VehicleType? picture = LastVehicleType switch
+                {
+                    "Truck" => VehicleType.Truck,
+                    "Ship" => VehicleType.Ship,
+                    "Cart" => VehicleType.Cart,
+                    _ => null,
+                };
+                // The phrase and the number read as two words.
+                ResetOffer = new TruckResetOffer(n, picture, Tr("Truck Level") + " " + n.ToString(CultureInfo.CurrentCulture));
+                TruckResetPanelChanged?.Invoke(ResetOffer);
+            }
+            minPercentageToCallVehicle = Settings.TruckCallingStartParameter;
+            truckArriveTime = Settings.TruckTimeToArriveStartParameter;
+            CurrentActiveTruckIndex = 0;
+            truckFrequencyLevel = truckTimeLevel = brickQualityLevel = 1;
+            int steps = gm.countIndex / 20;
+            _priceUpgradeSteps = steps == 0 ? 1 : steps;
+            _truckFrequencyPriceFactor = _truckPriceFactor = _brickQualityPriceFactor = gm.timeToUpdateCountFactor;
+            _truckFrequencyIndex = _truckCountIndex = _brickQualityIndex = gm.countIndex;
+            CalculateTruckFrequencyPrice();
+            CalculateVehicleSpeedPrice();
+            CalculateBrickQualityPrice();
+            truckFrequencyUpgradeAmount = truckFrequencyUpgradeAmount * 1f;
+            truckArriveTimeUpgradeAmount = truckArriveTimeUpgradeAmount * 1f;
+            brickQualityFactorUpdateAmount = brickQualityFactorUpdateAmount * 1f;
+            IsFirstTimePriceCalculated = 1;
+            TempQualityFactor = 100f;
+            TempSpeedFactor = 100f;
+            UnlockCountText = CurrentActiveTruckIndex + "/5";
+            TruckUnlockProgress = 0f;
+            SaveData();
+        }
+
+        // Prices ----------------------------------------------------------------------------------
+
+        /// <summary>currentEarningAmount × index × (UpgradeSecondsTr ÷ factor); the factor steps down, the index up.</summary>
+        private GameMoney NextPrice(ref float factor, ref int index)
+        {
+            var gm = Driver;
+            float q = (float)Settings.UpgradeSecondsTr / factor;
+            var price = GameMoney.Multiply(GameMoney.Multiply(gm.currentEarningAmount, (double)index), (double)q);
+            if (factor > gm.minimumFactor) factor -= gm.decreaseFactor;
+            index += _priceUpgradeSteps;
+            return price;
+        }
+
+        public void CalculateTruckFrequencyPrice()
+        {
+            truckFrequencyUpgradeAmount = NextPrice(ref _truckFrequencyPriceFactor, ref _truckFrequencyIndex);
+            FrequencyButton.SetPrice(truckFrequencyUpgradeAmount.ToString());
+            FrequencyButton.SetLevel(LevelText(truckFrequencyLevel));
+        }
+
+        public void CalculateVehicleSpeedPrice()
+        {
+            truckArriveTimeUpgradeAmount = NextPrice(ref _truckPriceFactor, ref _truckCountIndex);
+            SpeedButton.SetPrice(truckArriveTimeUpgradeAmount.ToString());
+            SpeedButton.SetLevel(LevelText(truckTimeLevel));
+        }
+
+        public void CalculateBrickQualityPrice()
+        {
+            brickQualityFactorUpdateAmount = NextPrice(ref _brickQualityPriceFactor, ref _brickQualityIndex);
+            QualityButton.SetPrice(brickQualityFactorUpdateAmount.ToString());
+            QualityButton.SetLevel(LevelText(brickQualityLevel));
+        }
+
+        private string LevelText(int level) => LevelLabel + ". " + level.ToString(CultureInfo.CurrentCulture);
+
+        private void WriteLevelTexts()
+        {
+            FrequencyButton.SetLevel(LevelText(truckFrequencyLevel));
+            SpeedButton.SetLevel(LevelText(truckTimeLevel));
+            QualityButton.SetLevel(LevelText(brickQualityLevel));
+        }
+
+        private void ShowPriceOrMax(DeliveryUpgradeButton b, int level, GameMoney price)
+        {
+            if (level < _maxLevels) b.SetPrice(price.ToString());
+            else
+            {
+                b.SetPrice(MaxLabel);
+                RemoveFromSmartList(b);
+            }
+        }
+
+        // Purchases -------------------------------------------------------------------------------
+
+        public void UpgradePercentageToCallVehicle()
+        {
+            if (!IsUpgradeMode) return;
+            var b = FrequencyButton;
+            if (_freeFrequencyUpgradeAvailable)
+            {
+                minPercentageToCallVehicle += _percentageAdditionOnUpdate;
+                Pop(b);
+                truckFrequencyLevel++;
+                _freeFrequencyUpgradeAvailable = false;
+                b.SetPrice(truckFrequencyUpgradeAmount.ToString());
+                b.SetLevel(LevelText(truckFrequencyLevel));
+                UpdateLocalizedText();
+                EventManagerScript.TruckFrequencyUpdated();
+                AddToSmartList(b);
+                return;
+            }
+            if (truckFrequencyLevel >= _maxLevels)
+            {
+                b.SetPrice(MaxLabel);
+                return;
+            }
+            var gm = Driver;
+            if (!GameMoney.CanMinus(gm.totalMoney, truckFrequencyUpgradeAmount)) return;
+            minPercentageToCallVehicle += _percentageAdditionOnUpdate * frequencyBoostManager;
+            gm.totalMoney -= truckFrequencyUpgradeAmount;
+            Pop(b);
+            truckFrequencyLevel++;
+            CalculateTruckFrequencyPrice();
+            if (truckFrequencyLevel >= _maxLevels)
+            {
+                b.SetPrice(MaxLabel);
+                RemoveFromSmartList(b);
+            }
+            UpdateLocalizedText();
+            EventManagerScript.MoneyUpdateCalled();
+            EventManagerScript.TruckFrequencyUpdated();
+            CountUpgrade();
+        }
+
+        public void UpgradeTruckArrivalTime()
+        {
+            if (!IsUpgradeMode) return;
+            var b = SpeedButton;
+            if (_freeSpeedUpgradeAvailable)
+            {
+                truckArriveTime = MathF.Max(1f, truckArriveTime - _truckArriveTimeDecreaseOnUpdate);
+                Pop(b);
+                truckTimeLevel++;
+                _freeSpeedUpgradeAvailable = false;
+                TempSpeedFactor += _truckArriveTimeDecreaseOnUpdate / truckArriveTime * 100f;
+                UpdateLocalizedText();
+                b.SetPrice(truckArriveTimeUpgradeAmount.ToString());
+                b.SetLevel(LevelText(truckTimeLevel));
+                AddToSmartList(b);
+                return;
+            }
+            if (truckTimeLevel >= _maxLevels)
+            {
+                truckArriveTime = 1f;
+                b.SetPrice(MaxLabel);
+                return;
+            }
+            var gm = Driver;
+            if (!GameMoney.CanMinus(gm.totalMoney, truckArriveTimeUpgradeAmount)) return;
+            truckArriveTime = MathF.Max(1f, truckArriveTime - _truckArriveTimeDecreaseOnUpdate * SpeedBoostManager);
+            gm.totalMoney -= truckArriveTimeUpgradeAmount;
+            EventManagerScript.MoneyUpdateCalled();
+            Pop(b);
+            truckTimeLevel++;
+            TempSpeedFactor += _truckArriveTimeDecreaseOnUpdate / truckArriveTime * 100f;
+            UpdateLocalizedText();
+            CalculateVehicleSpeedPrice();
+            if (truckTimeLevel >= _maxLevels)
+            {
+                truckArriveTime = 1f;
+                b.SetPrice(MaxLabel);
+                RemoveFromSmartList(b);
+            }
+            CountUpgrade();
+        }
+
+        public void UpgradeBrickQualityFactor()
+        {
+            if (!IsUpgradeMode) return;
+            var b = QualityButton;
+            if (_freeQualityUpgradeAvailable)
+            {
+                brickQualityMultiplier = MathF.Min(2f, brickQualityMultiplier + _qualityFactorToAddOnUpdate);
+                Pop(b);
+                brickQualityLevel++;
+                _freeQualityUpgradeAvailable = false;
+                TempQualityFactor += _qualityFactorToAddOnUpdate * 100f;
+                UpdateLocalizedText();
+                TruckUnlockProgress += 0.25f;
+                b.SetPrice(brickQualityFactorUpdateAmount.ToString());
+                b.SetLevel(LevelText(brickQualityLevel));
+                AddToSmartList(b);
+                ApplyQualityToDriver();
+                return;
+            }
+            if (brickQualityLevel >= _maxLevels)
+            {
+                brickQualityMultiplier = 2f;
+                b.SetPrice(MaxLabel);
+                ApplyQualityToDriver();
+                return;
+            }
+            var gm = Driver;
+            if (!GameMoney.CanMinus(gm.totalMoney, brickQualityFactorUpdateAmount)) return;
+            brickQualityMultiplier = MathF.Min(2f, brickQualityMultiplier + _qualityFactorToAddOnUpdate);
+            gm.totalMoney -= brickQualityFactorUpdateAmount;
+            EventManagerScript.MoneyUpdateCalled();
+            Pop(b);
+            brickQualityLevel++;
+            TempQualityFactor += _qualityFactorToAddOnUpdate * 100f;
+            UpdateLocalizedText();
+            CalculateBrickQualityPrice();
+            if (brickQualityLevel >= _maxLevels)
+            {
+                brickQualityMultiplier = 2f;
+                b.SetPrice(MaxLabel);
+                RemoveFromSmartList(b);
+            }
+            TruckUnlockProgress += 0.25f;
+            if (brickQualityLevel % 4 == 0) UnlockNextModel();
+            ApplyQualityToDriver();
+            if (gm.IsBrickQualityManagerReady()) UpgradeBrickQualityBoost(true);
+            CountUpgrade();
+        }
+
+        private void UnlockNextModel()
+        {
+            CurrentActiveTruckIndex = CurrentActiveTruckIndex + 1;
+            _canSpawnNewTruck = true;
+            VehicleLoaded = false;
+            _isAlreadyCalled = false;
+            LoadDefaultVehicle(_currentType);
+            int reached = Math.Min(CurrentActiveTruckIndex, 5);
+            Data.LastTruckLevel = reached;
+            UnlockCountText = reached + "/5";
+            TruckUpgradedPanelRequested?.Invoke();
+            TruckUnlockProgress = CurrentActiveTruckIndex == HighestModel ? 1f : 0f;
+            VehiclePicture = (_currentType, CurrentActiveTruckIndex - 1);
+        }
+
+        /// <summary>The driver pays every brick by this factor.</summary>
+        private void ApplyQualityToDriver()
+        {
+            var gm = _driver ?? GameManager.Instance;
+            if (gm is not null) gm.BrickQualityMultiplier = brickQualityMultiplier;
+        }
+
+        private void Pop(DeliveryUpgradeButton b)
+        {
+            b.Pop(Engine);
+            ButtonPopped?.Invoke(b.Type);
+        }
+
+        private void CountUpgrade()
+        {
+            var data = Data;
+            int c = data.TotalSmartUiButtonsUpgrade;
+            if (Array.IndexOf(ReportedCounts, c) >= 0) LogX_upgradesEvent?.Invoke(c + 1);
+            data.TotalSmartUiButtonsUpgrade = c + 1;
+        }
+
+        private void AddToSmartList(DeliveryUpgradeButton b)
+        {
+            b.InSmartList = true;
+            SmartListChanged?.Invoke(b.Type, true);
+        }
+
+        private void RemoveFromSmartList(DeliveryUpgradeButton b)
+        {
+            b.InSmartList = false;
+            SmartListChanged?.Invoke(b.Type, false);
+        }
+
+        /// <summary>Whether a button of this type would take a press now (free level pending, or below max and affordable).</summary>
+        public bool CanBuy(int buttonType)
+        {
+            if (!IsUpgradeMode || !IsReady) return false;
+            var money = Driver.totalMoney;
+            return buttonType switch
+            {
+                DeliveryUpgradeButton.TruckFrequencyButton => _freeFrequencyUpgradeAvailable || (truckFrequencyLevel < _maxLevels && GameMoney.CanMinus(money, truckFrequencyUpgradeAmount)),
+                DeliveryUpgradeButton.TruckSpeedButton => _freeSpeedUpgradeAvailable || (truckTimeLevel < _maxLevels && GameMoney.CanMinus(money, truckArriveTimeUpgradeAmount)),
+                DeliveryUpgradeButton.BrickQualityButton => _freeQualityUpgradeAvailable || (brickQualityLevel < _maxLevels && GameMoney.CanMinus(money, brickQualityFactorUpdateAmount)),
+                _ => false,
+            };
+        }
+
+        /// <summary>Enables the three buttons by affordability; on every money change.</summary>
+        public void IsUpdateAvailable()
+        {
+            if (!IsReady) return;
+            var gm = GameManager.Instance;
+            if (gm is null) return;
+            bool f, s, q;
+            if (_freeQualityUpgradeAvailable) f = s = q = true;
+            else
+            {
+                f = truckFrequencyLevel < _maxLevels && GameMoney.CanMinus(gm.totalMoney, truckFrequencyUpgradeAmount);
+                s = truckTimeLevel < _maxLevels && GameMoney.CanMinus(gm.totalMoney, truckArriveTimeUpgradeAmount);
+                q = brickQualityLevel < _maxLevels && GameMoney.CanMinus(gm.totalMoney, brickQualityFactorUpdateAmount);
+            }
+            FrequencyButton.SetInteractable(f);
+            SpeedButton.SetInteractable(s);
+            QualityButton.SetInteractable(q);
+            NotifyShown = f || s || q;
+            if (NotifyShown) EventManagerScript.ShowNotification();
+        }
+
+        /// <summary>Refreshes the badge counts now and twice a second until <see cref="CancelNotification"/>.</summary>
+        public void ShowNotification()
+        {
+            _notify = Buttons.Count(b => b.Interactable);
+            BadgesShown = _notify != 0;
+            Cancel(ShowNotification);
+            Schedule(ShowNotification, NotificationPeriod);
+        }
+
+        public void CancelNotification() => Cancel(ShowNotification);
+
+        /// <summary>Rebuilds every text; on start and when the language changes.</summary>
+        public void UpdateLocalizedText()
+        {
+            LevelLabel = Tr("lvl");
+            MaxLabel = Tr("MAX");
+            var c = CultureInfo.CurrentCulture;
+            if (Settings.SmartUi == 1)
+            {
+                FrequencyButton.SetMore("+" + _percentageAdditionOnUpdate.ToString(c) + "% " + Tr("truck frequency") + " (" + minPercentageToCallVehicle.ToString(c) + "%)");
+                SpeedButton.SetMore("+" + (_truckArriveTimeDecreaseOnUpdate / truckArriveTime * 100f).ToString("F1", c) + "% " + Tr("truck speed") + " (" + TempSpeedFactor.ToString("F1", c) + "%)");
+                QualityButton.SetMore("+" + (_qualityFactorToAddOnUpdate * 100f).ToString(c) + "% " + Tr("brick quality profits") + " (" + TempQualityFactor.ToString(c) + "%)");
+            }
+            else
+            {
+                FrequencyButton.SetMore("+" + minPercentageToCallVehicle.ToString(c) + "%");
+                SpeedButton.SetMore("+" + TempSpeedFactor.ToString("F1", c) + "%");
+                QualityButton.SetMore("+" + TempQualityFactor.ToString(c) + "%");
+            }
+            if (!IsUpgradeMode) return;
+            WriteLevelTexts();
+            WritePrice(FrequencyButton, truckFrequencyLevel, truckFrequencyUpgradeAmount, _freeFrequencyUpgradeAvailable);
+            WritePrice(SpeedButton, truckTimeLevel, truckArriveTimeUpgradeAmount, _freeSpeedUpgradeAvailable);
+            WritePrice(QualityButton, brickQualityLevel, brickQualityFactorUpdateAmount, _freeQualityUpgradeAvailable);
+        }
+
+        private void WritePrice(DeliveryUpgradeButton b, int level, GameMoney price, bool free)
+        {
+            if (free) b.SetPrice(Tr("Free"));
+            else if (level >= _maxLevels) b.SetPrice(MaxLabel);
+            else b.SetPrice(price.ToString());
+        }
+
+        // Vehicle models --------------------------------------------------------------------------
+
+        public string KeyPrefix(VehicleType vehicle) => vehicle switch
+        {
+            VehicleType.Truck => _truckString,
+            VehicleType.Ship => _shipString,
+            VehicleType.Cart => _cartString,
+            _ => "",
+        };
+
+        /// <summary>The asset key of a model; empty for a vehicle type outside the enumeration.</summary>
+        public string VehicleKey(VehicleType vehicle, int model)
+        {
+            var prefix = KeyPrefix(vehicle);
+            return prefix.Length == 0 ? "" : prefix + model.ToString(CultureInfo.InvariantCulture);
+        }
+
+        /// <summary>Starts loading this building's model; ignored while one is loading or loaded.</summary>
+        public void LoadDefaultVehicle(VehicleType vehicle)
+        {
+            if (_isAlreadyCalled || VehicleLoaded) return;
+            _isAlreadyCalled = true;
+            _loadingModel = IsUpgradeMode ? Math.Clamp(CurrentActiveTruckIndex, 0, HighestModel) : 0;
+            StartLoad(vehicle, _loadingModel);
+        }
+
+        private void StartLoad(VehicleType vehicle, int model)
+        {
+            var key = VehicleKey(vehicle, model);
+            Engine.Assets.LoadAsync(key, h => LoadingDone(h, vehicle, model));
+        }
+
+        private void LoadingDone(AssetHandle handle, VehicleType vehicle, int model)
+        {
+            if (IsDestroyed) { Engine.Assets.Release(handle); return; }
+            if (!handle.IsValid || handle.Result is null)
+            {
+                // A missing model must not leave the stacks without trucks: fall back to the first one.
+                if (model > 0)
+                {
+                    Log.Warning($"Vehicle model \"{handle.Key}\" could not be loaded ({handle.Error}); using model 0");
+                    StartLoad(vehicle, 0);
+                }
+                else
+                {
+                    Log.Error($"Vehicle model \"{handle.Key}\" could not be loaded ({handle.Error}); no loader trucks");
+                    _isAlreadyCalled = false;
+                }
+                return;
+            }
+            LoadingDone(handle);
+        }
+
+        /// <summary>The two slots are used in turn; the newest model is in <see cref="_lastVehicle"/> while <see cref="_assignToggle"/> is set.</summary>
+        public void LoadingDone(AssetHandle handle)
+        {
+            if (_assignToggle)
+            {
+                ReleaseSlot(ref _currentVehicle);
+                _currentVehicle = handle;
+            }
+            else
+            {
+                ReleaseSlot(ref _lastVehicle);
+                _lastVehicle = handle;
+            }
+            _assignToggle = !_assignToggle;
+            VehicleLoaded = true;
+            if (_canSpawnNewTruck)
+            {
+                EventManagerScript.TruckUpdated();
+                _canSpawnNewTruck = false;
+            }
+        }
+
+        private void ReleaseSlot(ref AssetHandle? slot)
+        {
+            if (slot is { IsValid: true }) Engine.Assets.Release(slot);
+        }
+
+        private AssetHandle? NewestSlot => _assignToggle ? _lastVehicle : _currentVehicle;
+
+        private int KeyFor(int index, int groupIndex) =>
+            BuildingManagerScript.Instance is { IsMultiGroupBuilding: true } ? groupIndex : index;
+
+        /// <summary>The first loader truck of a stack, made from the loaded model and registered.</summary>
+        public LoaderTruckScript? SpawnLoadingTruck(Transform[] comingPath, Transform[] goingPath, Transform[] target, float speed,
+            int index, int groupIndex, VehicleType vehicle, Transform? pos)
+        {
+            _currentType = vehicle;
+            LastVehicleType = vehicle.ToString();
+            var truck = MakeTruck(_lastVehicle, comingPath, goingPath, target, speed, index, groupIndex, pos);
+            if (truck is null) return null;
+            _loaderTruckList[KeyFor(index, groupIndex)] = truck;
+            return truck;
+        }
+
+        /// <summary>A truck of the newest model takes the place of the stack's registered truck (after a model unlock).</summary>
+        public LoaderTruckScript? SpawnNewTruck(Transform[] comingPath, Transform[] goingPath, Transform[] target, float speed,
+            int index, int groupIndex, VehicleType vehicle, Transform? pos)
+        {
+            int key = KeyFor(index, groupIndex);
+            if (!_loaderTruckList.TryGetValue(key, out var old))
+            {
+                Log.Debug($"No loader truck registered for stack {key}; the new model waits for its first truck");
+                return null;
+            }
+            var truck = MakeTruck(NewestSlot, comingPath, goingPath, target, speed, index, groupIndex, pos);
+            if (truck is null) return null;
+            _oldTrucks.Add(old);
+            _loaderTruckList[key] = truck;
+            EventManagerScript.BrickMaterialUpdated();
+            return truck;
+        }
+
+        private LoaderTruckScript? MakeTruck(AssetHandle? slot, Transform[] comingPath, Transform[] goingPath, Transform[] target, float speed,
+            int index, int groupIndex, Transform? pos)
+        {
+            if (slot is not { IsValid: true } || slot.Result is null)
+            {
+                Log.Warning("No vehicle model is loaded; no loader truck made");
+                return null;
+            }
+            var start = comingPath.Length > 0 ? comingPath[0].Position : Vector3.Zero;
+            var go = slot.Result.Instantiate(start, Quaternion.Identity);
+            go.SetActive(false);
+            var truck = go.GetComponent<LoaderTruckScript>();
+            if (truck is null)
+            {
+                Log.Error($"Vehicle model \"{slot.Key}\" has no loader truck script");
+                GameObject.Destroy(go);
+                return null;
+            }
+            truck.AssignPath(comingPath, goingPath, target, speed, index, groupIndex, pos);
+            return truck;
+        }
+
+        /// <summary>Destroys the replaced trucks and releases the older model.</summary>
+        public void DestroyOldTruck()
+        {
+            foreach (var t in _oldTrucks) if (Live.Is(t)) t.DestroyTruck();
+            if (_assignToggle) ReleaseSlot(ref _currentVehicle);
+            else ReleaseSlot(ref _lastVehicle);
+            _oldTrucks.Clear();
+        }
+
+        // Truck calls -----------------------------------------------------------------------------
+
+        private LoaderTruckScript? Registered(int key) =>
+            _loaderTruckList.TryGetValue(key, out var t) && Live.Is(t) ? t : null;
+
+        /// <summary>Calls every registered truck (the calling spot and the truck tutorial).</summary>
+        public void ShowLoadingTrucks()
+        {
+            int count = _loaderTruckList.Count;
+            for (int key = 0; key < count; key++)
+            {
+                var truck = Registered(key);
+                if (truck is null) continue;
+                if (truck.GameObject.ActiveSelf) truck.CanTruckReCalled();
+                BuildingManagerScript.Instance?.ShowRoadArrow(key);
+                truck.GameObject.SetActive(true);
+            }
+            CanManuallyCallLoadingTruck = false;
+        }
+
+        /// <summary>Calls the truck of one stack (the stack ran low).</summary>
+        public void ShowLoadingTruck(int index)
+        {
+            var truck = Registered(index);
+            if (truck is not null)
+            {
+                if (truck.GameObject.ActiveSelf) truck.CanTruckReCalled();
+                truck.GameObject.SetActive(true);
+            }
+            CanManuallyCallLoadingTruck = false;
+        }
+
+        public void ShowRoadArrow()
+        {
+            int count = _loaderTruckList.Count;
+            for (int key = 0; key < count; key++) Registered(key)?.ShowArrowIfTruckIsComing();
+        }
+
+        public void UpdateLoadingBricks(Material? material)
+        {
+            int count = _loaderTruckList.Count;
+            for (int key = 0; key < count; key++) Registered(key)?.UpdateBrick(material);
+        }
+
+        /// <summary>Trucks coming in (called and not yet at their stack).</summary>
+        public int TrucksOnTheWay => _loaderTruckList.Values.Count(t => Live.Is(t) && t.IsComingIn);
+
+        // Delivery manager powers -----------------------------------------------------------------
+
+        public void DeliverMangerPowerOn(ManagerType mtype)
+        {
+            Log.Debug("Delivery Manager is Enabled " + mtype);
+            switch (mtype)
+            {
+                case ManagerType.TruckFrequency: UpgradeTruckFrequency(); break;
+                case ManagerType.TruckSpeed: GameManager.Instance?.UpgradeSpeedTruck(); break;
+                case ManagerType.BrickQuality: UpgradeBrickQualityBoost(false); break;
+                default: Log.Debug("Manager type is of None Type InDeliveryManager "); break;
+            }
+        }
+
+        public void DeliverMangerPowerOff(ManagerType mtype)
+        {
+            Log.Debug("Delivery Manage Power is Off ");
+            switch (mtype)
+            {
+                case ManagerType.TruckFrequency: DegradeTruckFrequency(); break;
+                case ManagerType.TruckSpeed: GameManager.Instance?.DegradeSpeedTruck(); break;
+                case ManagerType.BrickQuality: DegradeBrickQualityBoost(); break;
+                default: Log.Debug("Manager type is of None Type InDeliveryManager "); break;
+            }
+        }
+
+        public void UpgradeTruckFrequency() => frequencyBoostManager += GameManager.Instance?.GetDmPowerUpPercentage() ?? 0f;
+
+        public void DegradeTruckFrequency() => frequencyBoostManager = 1f;
+
+        /// <summary>
+        /// Adds (TempQualityFactor − 100) ÷ 100 × p to the driver's earning factor and remembers it; with
+        /// <paramref name="isNew"/> (a level bought while the power works) the old amount is taken back first.
+        /// </summary>
+        public void UpgradeBrickQualityBoost(bool isNew)
+        {
+            var gm = GameManager.Instance;
+            if (gm is null) return;
+            // A second start without an end replaces the first amount rather than stacking on it.
+            if (isNew || _qualityBoostOn) DegradeBrickQualityBoost();
+            float p = gm.GetDmPowerUpPercentage();
+            float amount = (TempQualityFactor - 100f) / 100f * p;
+            gm.UpgradeBrickQualityBoost(amount);
+            _qualityBoostApplied = amount;
+            _qualityBoostOn = true;
+        }
+
+        /// <summary>Takes back exactly what the power added; nothing when nothing was added.</summary>
+        public void DegradeBrickQualityBoost()
+        {
+            if (!_qualityBoostOn) return;
+            GameManager.Instance?.DegradeBrickQualityBoost(_qualityBoostApplied);
+            _qualityBoostApplied = 0f;
+            _qualityBoostOn = false;
+        }
+
+        /// <summary>What the brick-quality power has added to the earning factor (0 while it is off).</summary>
+        public float AppliedQualityBoost => _qualityBoostOn ? _qualityBoostApplied : 0f;
+
+        // Truck reset reward ----------------------------------------------------------------------
+
+        public void GetTruckResetReward()
+        {
+            if (ResetOffer is not { } offer) return;
+            HideResetPanel();
+            GameManager.Instance?.UpdateDiamonds(offer.SingleReward);
+            DiamondRewardShown?.Invoke(offer.SingleReward);
+        }
+
+        /// <summary>After a rewarded video: five times the gems.</summary>
+        public void GetDoubleTruckResetReward()
+        {
+            if (ResetOffer is not { } offer) return;
+            HideResetPanel();
+            Engine.Services.Audio.OneShot(GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(), GemSound);
+            GameManager.Instance?.UpdateDiamonds(offer.DoubleReward);
+            DiamondRewardShown?.Invoke(offer.DoubleReward);
+        }
+
+        private static readonly AudioClip GemSound = new("gem");
+
+        private void HideResetPanel()
+        {
+            ResetOffer = null;
+            TruckResetPanelChanged?.Invoke(null);
+        }
+
+        // Persistence -----------------------------------------------------------------------------
+
+        public void SaveData()
+        {
+            // Basic mode runs on fixed values; writing them would overwrite a building's bought levels.
+            if (!IsUpgradeMode) return;
+            var p = Prefs;
+            p.SetString("brickStackUpgradeAmount", truckFrequencyUpgradeAmount.ToJson());
+            p.SetString("brickQualityFactorUpdateAmount", brickQualityFactorUpdateAmount.ToJson());
+            p.SetString("truckArriveTimeUpgradeAmount", truckArriveTimeUpgradeAmount.ToJson());
+            p.SetInt("DeliverySystem__priceUpgradeSteps", _priceUpgradeSteps);
+            p.SetInt("DeliverySystem__brickStackIndex", _truckFrequencyIndex);
+            p.SetInt("DeliverySystem_brickStackLevel", truckFrequencyLevel);
+            p.SetInt("DeliverySystem__truckCountIndex", _truckCountIndex);
+            p.SetInt("DeliverySystem_truckTimeLevel", truckTimeLevel);
+            p.SetInt("DeliverySystem__brickQualityIndex", _brickQualityIndex);
+            p.SetInt("DeliverySystem_brickQualityLevel", brickQualityLevel);
+            p.SetFloat("DeliverySystem_minPercentageToCallVehicle", minPercentageToCallVehicle);
+            p.SetFloat("DeliverySystem_truckArriveTime", truckArriveTime);
+            p.SetFloat("DeliverySystem_brickQualityMultiplier", brickQualityMultiplier);
+            p.SetFloat("DeliverySystem__brickStackPriceFactor", _truckFrequencyPriceFactor);
+            p.SetFloat("DeliverySystem__truckPriceFactor", _truckPriceFactor);
+            p.SetFloat("DeliverySystem__brickQualityPriceFactor", _brickQualityPriceFactor);
+            p.Flush();
+        }
+
+        /// <summary>Reads the delivery state back; values that cannot be used are brought into range with one log line each.</summary>
+        public void GetData()
+        {
+            var p = Prefs;
+            _priceUpgradeSteps = p.GetInt("DeliverySystem__priceUpgradeSteps", 0);
+            _truckFrequencyIndex = p.GetInt("DeliverySystem__brickStackIndex", 0);
+            truckFrequencyLevel = p.GetInt("DeliverySystem_brickStackLevel", 0);
+            _truckCountIndex = p.GetInt("DeliverySystem__truckCountIndex", 0);
+            truckTimeLevel = p.GetInt("DeliverySystem_truckTimeLevel", 0);
+            _brickQualityIndex = p.GetInt("DeliverySystem__brickQualityIndex", 0);
+            brickQualityLevel = p.GetInt("DeliverySystem_brickQualityLevel", 0);
+            minPercentageToCallVehicle = p.GetFloat("DeliverySystem_minPercentageToCallVehicle", 0f);
+            truckArriveTime = p.GetFloat("DeliverySystem_truckArriveTime", 0f);
+            brickQualityMultiplier = p.GetFloat("DeliverySystem_brickQualityMultiplier", 0f);
+            _truckFrequencyPriceFactor = p.GetFloat("DeliverySystem__brickStackPriceFactor", 0f);
+            _truckPriceFactor = p.GetFloat("DeliverySystem__truckPriceFactor", 0f);
+            _brickQualityPriceFactor = p.GetFloat("DeliverySystem__brickQualityPriceFactor", 0f);
+            ClampStoredValues();
+            truckFrequencyUpgradeAmount = StoredPrice("brickStackUpgradeAmount", _truckFrequencyPriceFactor, _truckFrequencyIndex) * 1f;
+            brickQualityFactorUpdateAmount = StoredPrice("brickQualityFactorUpdateAmount", _brickQualityPriceFactor, _brickQualityIndex) * 1f;
+            truckArriveTimeUpgradeAmount = StoredPrice("truckArriveTimeUpgradeAmount", _truckPriceFactor, _truckCountIndex) * 1f;
+        }
+
+        private void ClampStoredValues()
+        {
+            truckFrequencyLevel = ClampInt("DeliverySystem_brickStackLevel", truckFrequencyLevel, 1, _maxLevels);
+            truckTimeLevel = ClampInt("DeliverySystem_truckTimeLevel", truckTimeLevel, 1, _maxLevels);
+            brickQualityLevel = ClampInt("DeliverySystem_brickQualityLevel", brickQualityLevel, 1, _maxLevels);
+            _priceUpgradeSteps = ClampInt("DeliverySystem__priceUpgradeSteps", _priceUpgradeSteps, 1, int.MaxValue);
+            _truckFrequencyIndex = ClampInt("DeliverySystem__brickStackIndex", _truckFrequencyIndex, 0, int.MaxValue);
+            _truckCountIndex = ClampInt("DeliverySystem__truckCountIndex", _truckCountIndex, 0, int.MaxValue);
+            _brickQualityIndex = ClampInt("DeliverySystem__brickQualityIndex", _brickQualityIndex, 0, int.MaxValue);
+            int model = CurrentActiveTruckIndex;
+            int clampedModel = Math.Clamp(model, 0, HighestModel);
+            if (clampedModel != model)
+            {
+                Log.Warning($"\"CurrentActiveTruckIndex\" holds {model}, outside the models 0 to {HighestModel}; using {clampedModel}");
+                CurrentActiveTruckIndex = clampedModel;
+            }
+            // Trucks divide their step by the arrival time: it stays at 1 or above.
+            truckArriveTime = ClampFloat("DeliverySystem_truckArriveTime", truckArriveTime, 1f, float.MaxValue);
+            minPercentageToCallVehicle = ClampFloat("DeliverySystem_minPercentageToCallVehicle", minPercentageToCallVehicle, 0f, 100f, Settings.TruckCallingStartParameter);
+            brickQualityMultiplier = ClampFloat("DeliverySystem_brickQualityMultiplier", brickQualityMultiplier, 1f, 2f);
+            float floor = GameManager.Instance?.minimumFactor ?? 2f;
+            _truckFrequencyPriceFactor = ClampFloat("DeliverySystem__brickStackPriceFactor", _truckFrequencyPriceFactor, float.Epsilon, float.MaxValue, floor);
+            _truckPriceFactor = ClampFloat("DeliverySystem__truckPriceFactor", _truckPriceFactor, float.Epsilon, float.MaxValue, floor);
+            _brickQualityPriceFactor = ClampFloat("DeliverySystem__brickQualityPriceFactor", _brickQualityPriceFactor, float.Epsilon, float.MaxValue, floor);
+        }
+
+        private int ClampInt(string key, int value, int min, int max)
+        {
+            int c = Math.Clamp(value, min, max);
+            if (c != value) Log.Warning($"\"{key}\" holds {value}, outside {min} to {max}; using {c}");
+            return c;
+        }
+
+        // A value below the range or not a number takes <paramref name="instead"/> when one is given.
+        private float ClampFloat(string key, float value, float min, float max, float? instead = null)
+        {
+            float c = !float.IsFinite(value) || (instead is not null && value < min)
+                ? Math.Clamp(instead ?? min, min, max)
+                : Math.Clamp(value, min, max);
+            if (c != value)
+                Log.Warning($"\"{key}\" holds {value.ToString(CultureInfo.InvariantCulture)}, which cannot be used; using {c.ToString(CultureInfo.InvariantCulture)}");
+            return c;
+        }
+
+        // An unreadable price is priced again from its (already advanced) factor and index.
+        private GameMoney StoredPrice(string key, float factor, int index)
+        {
+            var json = Prefs.GetString(key, "");
+            if (GameMoney.TryFromJson(json, out var m) && m.IsFinite) return m;
+            var gm = Driver;
+            int prevIndex = Math.Max(0, index - _priceUpgradeSteps);
+            var price = GameMoney.Multiply(GameMoney.Multiply(gm.currentEarningAmount, (double)prevIndex), (double)((float)Settings.UpgradeSecondsTr / factor));
+            Log.Warning($"Stored price \"{key}\" is unusable; priced again at {price.ToString(CultureInfo.InvariantCulture)}");
+            return price;
+        }
+
+        // Report ----------------------------------------------------------------------------------
+
+        public Dictionary<string, object?> ReportEntries() => new()
+        {
+            ["deliveryMode"] = IsUpgradeMode ? "upgrade" : "basic",
+            ["deliveryLevels"] = new Dictionary<string, object?>
+            {
+                ["frequency"] = truckFrequencyLevel,
+                ["speed"] = truckTimeLevel,
+                ["quality"] = brickQualityLevel,
+            },
+            ["trucksOnTheWay"] = TrucksOnTheWay,
+        };
+    }
+}

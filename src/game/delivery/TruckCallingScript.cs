@@ -1,0 +1,38 @@
+using Brickmoor.Core;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+using Brickmoor.Progression;
+
+namespace Brickmoor.Delivery;
+
+/// <summary>The site's truck-call spot: a tap calls every loader truck when manual calls are allowed.</summary>
+public sealed class TruckCallingScript : Component
+{
+    /// <summary>The HUD's pop-up stack is not empty; unset, no pop-up is open.</summary>
+    public static Func<bool>? PopUpOpen;
+
+    static TruckCallingScript() => AppStatics.Register(static () => PopUpOpen = null);
+
+    /// <summary>Taps that reached the spot (for tests and the tutorial).</summary>
+    public int Taps { get; private set; }
+
+    protected override void Awake()
+    {
+        if (BuildingOrderManager.FlagIsWorldWindow) GameObject.SetActive(false);
+    }
+
+    protected override void OnTapped()
+    {
+        if (Engine.Ui.IsPointerOverUi()) return;
+        Taps++;
+        if (GameManager.Instance is { IsBuildingCompleted: true })
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        var dm = Managers.DeliveryManager.Instance;
+        if (dm is null) return;
+        if (dm.CanManuallyCallLoadingTruck && !(PopUpOpen?.Invoke() ?? false)) dm.ShowLoadingTrucks();
+        else dm.ShowRoadArrow();
+    }
+}

@@ -1,0 +1,475 @@
+using System.Numerics;
+using Brickmoor.Core;
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Site;
+
+/// <summary>
+/// A worker: waits in its unit's queue, carries one item along the current floor path, places it
+/// (which pays), walks to the exit point and back into the queue. It does not tick by itself: the
+/// spawner calls <see cref="CustomUpdate"/> once per frame after all ticks.
+/// </summary>
+public sealed class EmployeeScript : Component, IQueuedWorker
+{
+    public enum State { Forward = 0, Backward = 1, BrickPlacing = 2, Exit = 3, None = 4 }
+
+    public const float WaypointReach = 0.1f;
+    public const float PlacingReach = 1f;
+    public const float TurnSeconds = 0.1f;
+    public const float CoinBurstSeconds = 1f;
+    public const int IdleVariants = 6;
+
+    // Animation flags of the worker's controller.
+    public const string SimpleWalk = "SimpleWalk";
+    public const string WalkWithObject = "WalkWithObject";
+    public const string ToWalkWithObject = "ToWalkWithObject";
+    private static readonly string[] IdleFlags = { "Idle", "Idle1", "Idle2", "Idle3", "Idle4", "Idle5", "Idle6" };
+
+    public GameObject? brickObject, woodObject, mirrorObject;
+    public GameObject? trailEffect, fireEffect, coinParticles, goldenBrickEffect;
+    public GameObject? _targetObject;
+    public Transform? EmployeeHeight, ExitPoint;
+    public Transform[] ForwardPath = Array.Empty<Transform>();
+    public Transform[] BackwardPath = Array.Empty<Transform>();
+    public float _brickPlaceDistance = 3f;
+    public int _currentIndex, _targetIndex;
+    public bool _canPlaceBrickWhileRotate;
+    public bool _isRotate;
+    public MeshRenderer? _brickMaterial;
+    public bool IsMaterialUpdate;
+    public BrickMovementScript? _tempBrick;
+    public int unitIndex, workerGroupIndex;
+    public int TempUnitIndex, TempGroupIndex;
+    public State employeeState = State.Backward;
+    public int _currentIdleAnimation;
+
+    private Animator? _animator;
+    private Collider? _collider;
+    private bool _prepared;
+
+    // The turn in progress: a constant-rate yaw from one heading to another.
+    private Quaternion _turnFrom, _turnTo;
+    private float _turnElapsed, _turnDuration;
+    private bool _turning;
+
+    /// <summary>The worker's animation controller (null on a bare test object).</summary>
+    public Animator? Animator => _animator;
+
+    public int BackwardPathLength => BackwardPath.Length;
+
+    /// <summary>
+    /// Finds the worker's parts and draws its idle variant; the spawner calls it when it creates the
+    /// worker (the object is still inactive then, so this cannot wait for the creation callback).
+    /// </summary>
+    public void Prepare(int idleVariant)
+    {
+        _currentIdleAnimation = Math.Clamp(idleVariant, 0, IdleVariants - 1);
+        FindParts();
+    }
+
+    protected override void Awake() => FindParts();
+
+    private void FindParts()
+    {
+        if (_prepared) return;
+        _prepared = true;
+        _animator = GetComponent<Animator>();
+        _collider = GetComponent<Collider>();
+        _brickMaterial ??= brickObject?.GetComponent<MeshRenderer>();
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.GameObject.CompareTag("Point") || _collider is null || !_collider.Enabled) return;
+        // Off until the exit point, so the stack point counts each worker once per trip.
+        _collider.Enabled = false;
+        BuildingManagerScript.Instance?.Unit(unitIndex, workerGroupIndex)?.StartWorking();
+    }
+
+    // ---- queue (driven by the unit) ----
+
+    public void AssignUnit(int unitIndex, int workerGroupIndex, int tempUnitIndex, int tempGroupIndex)
+    {
+        this.unitIndex = unitIndex;
+        this.workerGroupIndex = workerGroupIndex;
+        TempUnitIndex = tempUnitIndex;
+        TempGroupIndex = tempGroupIndex;
+    }
+
+    public void EnterQueue(int startWaypoint, int targetSlot)
+    {
+        employeeState = State.Backward;
+        _currentIndex = startWaypoint;
+        _targetIndex = targetSlot;
+        if (_currentIndex < BackwardPath.Length) TurnToward(BackwardPath[_currentIndex].Position);
+    }
+
+    public void UpdateQueuePosition(int targetSlot)
+    {
+        _targetIndex = targetSlot;
+        PlayWalk();
+        if (_currentIndex >= 0 && _currentIndex < BackwardPath.Length) TurnToward(BackwardPath[_currentIndex].Position);
+    }
+
+    /// <summary>Takes the worker's floor path: forward and backward waypoints, exit and height points.</summary>
+    public void SetPath(FloorPath path)
+    {
+        ForwardPath = path.pathTowardsBuilding;
+        BackwardPath = path.pathTowardsBricksFromBuilding;
+        ExitPoint = path.exitPoint;
+        EmployeeHeight = path.employeeFloorPosition;
+        _isRotate = path.isPathRotate;
+        _brickPlaceDistance = path.brickPlaceDistance;
+    }
+
+    /// <summary>The floor path this worker's unit walks on its group's current floor, or null.</summary>
+    public FloorPath? CurrentFloorPath() => FloorPathOf(workerGroupIndex, unitIndex);
+
+    public static FloorPath? FloorPathOf(int group, int unit)
+    {
+        var registry = ReferenceManager.Instance;
+        var gm = GameManager.Instance;
+        if (registry is null || gm is null || group < 0 || group >= registry.buildingReferenceScript.Count || group >= gm.bricks.Count) return null;
+        var units = registry.buildingReferenceScript[group].buildingPath;
+        if (unit < 0 || unit >= units.Count) return null;
+        var floors = units[unit].buildingPath;
+        if (floors.Count == 0) return null;
+        int floor = Math.Clamp(gm.bricks[group].currentFloorIndex, 0, floors.Count - 1);
+        return floors[floor];
+    }
+
+    public void ReadyToMoveTowardTarget()
+    {
+        var gm = GameManager.Instance;
+        var path = CurrentFloorPath();
+        if (path is not null) SetPath(path);
+        _currentIndex = 0;
+
+        _targetObject = gm?.GetCurrentBrick(workerGroupIndex);
+        if (gm is null || _targetObject is null)
+        {
+            MoveInHouse();
+            return;
+        }
+
+        PlayCarry();
+        if (!gm.UseGoldenBrick && IsMaterialUpdate)
+        {
+            if (_brickMaterial is not null)
+            {
+                _brickMaterial.SharedMaterial = gm.tempBrickMaterial;
+                var s = _brickMaterial.Transform.LocalScale;
+                _brickMaterial.Transform.LocalScale = new Vector3(gm.BrickXSize, s.Y, s.Z);
+            }
+            IsMaterialUpdate = false;
+        }
+
+        // The hand-out may have moved the group to its next floor: that floor says what is carried.
+        var kind = CurrentFloorPath() ?? path;
+        var particles = ParticleManagerScript.Instance;
+        _tempBrick = null;
+        if (kind is null || kind.isBrick)
+        {
+            brickObject?.SetActive(true);
+            _tempBrick = particles?.GetFlyingBrick();
+            _tempBrick?.SetMaterial(gm.tempBrickMaterial);
+        }
+        else if (kind.isWood)
+        {
+            woodObject?.SetActive(true);
+            _tempBrick = particles?.GetFlyingWood();
+        }
+        else if (kind.isMirror)
+        {
+            mirrorObject?.SetActive(true);
+            _tempBrick = particles?.GetFlyingMirror();
+        }
+
+        BuildingManagerScript.Instance?.RemoveBrickFromStack(TempUnitIndex, TempGroupIndex);
+        goldenBrickEffect?.SetActive(gm.UseGoldenBrick);
+        employeeState = State.Forward;
+        if (ForwardPath.Length > 0) TurnToward(ForwardPath[0].Position);
+    }
+
+    public void MoveInHouse()
+    {
+        try
+        {
+            var paths = BuildingManagerScript.Instance?.workerGroup[workerGroupIndex].buildingPaths;
+            ForwardPath = paths is not null && unitIndex < paths.Length ? paths[unitIndex].pathTowardsInsideBuilding : Array.Empty<Transform>();
+        }
+        catch (Exception)
+        {
+            // A site without an inside path for this unit: the worker simply leaves from where it is.
+            ForwardPath = Array.Empty<Transform>();
+        }
+        _currentIndex = 0;
+        employeeState = State.None;
+        brickObject?.SetActive(false);
+        woodObject?.SetActive(false);
+        mirrorObject?.SetActive(false);
+        goldenBrickEffect?.SetActive(false);
+        PlayWalk();
+        if (ForwardPath.Length > 0) TurnToward(ForwardPath[0].Position);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>One frame of the worker; called by the spawner after all ticks.</summary>
+    public void CustomUpdate()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null) return;
+        float dt = Time.DeltaTime;
+        switch (employeeState)
+        {
+            case State.Forward: ForwardStep(gm, dt); break;
+            case State.BrickPlacing: PlacingStep(gm, dt); break;
+            case State.Exit: ExitStep(gm, dt); break;
+            case State.Backward: BackwardStep(gm, dt); break;
+            case State.None: InsideStep(gm, dt); break;
+        }
+        AdvanceTurn(dt);
+        fireEffect?.SetActive(gm.TempBooster);
+        trailEffect?.SetActive(gm.IsTap || gm.IsBoostEnable);
+        if (_animator is not null) _animator.Speed = gm.boostFactor;
+    }
+
+    private void ForwardStep(GameManager gm, float dt)
+    {
+        if (_currentIndex >= ForwardPath.Length)
+        {
+            // An empty forward path: the worker places where it stands.
+            if (_isRotate) { PlaceIfNotYet(); employeeState = State.Exit; }
+            else employeeState = State.BrickPlacing;
+            return;
+        }
+        var target = ForwardPath[_currentIndex].Position;
+        var at = Move(target, gm.CurrentSpeed * dt);
+        if (gm.IsBuildingCompleted && _targetObject is null) return;
+        if (_isRotate && !_canPlaceBrickWhileRotate && _targetObject is not null
+            && Vector3.Distance(at, _targetObject.Transform.Position) <= _brickPlaceDistance)
+        {
+            PlaceBrick();
+            _canPlaceBrickWhileRotate = true;
+        }
+        if (Vector3.Distance(at, target) > WaypointReach) return;
+        if (_currentIndex < ForwardPath.Length - 1)
+        {
+            _currentIndex++;
+            TurnToward(ForwardPath[_currentIndex].Position);
+        }
+        else if (_isRotate)
+        {
+            PlaceIfNotYet();
+            employeeState = State.Exit;
+        }
+        else
+        {
+            employeeState = State.BrickPlacing;
+        }
+    }
+
+    private void PlaceIfNotYet()
+    {
+        if (_canPlaceBrickWhileRotate || _targetObject is null) return;
+        PlaceBrick();
+        _canPlaceBrickWhileRotate = true;
+    }
+
+    private void PlacingStep(GameManager gm, float dt)
+    {
+        if (_targetObject is null) return;
+        var item = _targetObject.Transform.Position;
+        var point = new Vector3(item.X, EmployeeHeight?.Position.Y ?? Transform.Position.Y, item.Z);
+        var at = Move(point, gm.CurrentSpeed * dt);
+        TurnToward(point);
+        if (Vector3.Distance(at, point) <= PlacingReach) PlaceBrick();
+    }
+
+    private void ExitStep(GameManager gm, float dt)
+    {
+        var exit = ExitPoint?.Position ?? Transform.Position;
+        var at = Move(exit, gm.CurrentSpeed * dt);
+        TurnToward(exit);
+        if (Vector3.Distance(at, exit) > WaypointReach) return;
+        PlayWalk();
+        brickObject?.SetActive(false);
+        _canPlaceBrickWhileRotate = false;
+        if (_collider is not null) _collider.Enabled = true;
+        employeeState = State.Backward;
+        _currentIndex = Math.Max(0, BackwardPath.Length - 1);
+        _targetObject = null;
+        BuildingManagerScript.Instance?.AddEmployeeToUnit(this, unitIndex, workerGroupIndex, false);
+    }
+
+    private void BackwardStep(GameManager gm, float dt)
+    {
+        if (_currentIndex < 0 || _currentIndex >= BackwardPath.Length) return;
+        var target = BackwardPath[_currentIndex].Position;
+        var at = Move(target, gm.CurrentSpeed * dt);
+        if (Vector3.Distance(at, target) > WaypointReach) return;
+        if (_targetIndex >= _currentIndex)
+        {
+            PlayIdle();
+            // Touched the stack point from the slot behind, before it was this worker's turn: its
+            // arrival was spent on the one in front, so it counts again now that it stands there.
+            if (_currentIndex == 0 && _collider is { Enabled: false }) BuildingManagerScript.Instance?.Unit(unitIndex, workerGroupIndex)?.StartWorking();
+        }
+        else
+        {
+            _currentIndex--;
+            TurnToward(BackwardPath[_currentIndex].Position);
+        }
+    }
+
+    private void InsideStep(GameManager gm, float dt)
+    {
+        try
+        {
+            if (_currentIndex < ForwardPath.Length)
+            {
+                var target = ForwardPath[_currentIndex].Position;
+                var at = Move(target, gm.CurrentSpeed * dt);
+                if (Vector3.Distance(at, target) > WaypointReach) return;
+                if (_currentIndex < ForwardPath.Length - 1)
+                {
+                    _currentIndex++;
+                    TurnToward(ForwardPath[_currentIndex].Position);
+                    return;
+                }
+            }
+            Leave();
+        }
+        catch (Exception)
+        {
+            Leave();
+        }
+    }
+
+    private void Leave()
+    {
+        employeeState = State.None;
+        _currentIndex = int.MaxValue;
+        EmployeeSpawner.Instance?.HideEmployee();
+        GameObject.SetActive(false);
+    }
+
+    // ---- placing ----
+
+    public void PlaceBrick()
+    {
+        var item = _targetObject;
+        if (item is null) return;
+        if (_tempBrick is { } flying)
+        {
+            flying.Transform.Rotation = item.Transform.Rotation;
+            flying.Transform.LocalScale = item.Transform.LocalScale;
+            flying.Transform.Position = brickObject?.Transform.Position ?? Transform.Position;
+            flying.MoveToTarget(item.Transform.Position, item);
+        }
+        else
+        {
+            // No flying copy to carry it there: the item appears at once.
+            item.SetActive(true);
+        }
+        _tempBrick = null;
+        if (!_isRotate) employeeState = State.Exit;
+        brickObject?.SetActive(false);
+        woodObject?.SetActive(false);
+        mirrorObject?.SetActive(false);
+        goldenBrickEffect?.SetActive(false);
+        PlayWalk();
+        GameManager.Instance?.UpdateMoney();
+        if (!_isRotate) _targetObject = null;
+    }
+
+    // ---- other operations ----
+
+    public void PlayCoinParticles()
+    {
+        if (coinParticles is null) return;
+        coinParticles.SetActive(true);
+        coinParticles.GetComponent<ParticleEffect>()?.Play();
+        Cancel(HideCoinParticles);
+        Schedule(HideCoinParticles, CoinBurstSeconds);
+    }
+
+    private void HideCoinParticles() => coinParticles?.SetActive(false);
+
+    public void UpdateBrickToGoldenBrick()
+    {
+        var gm = GameManager.Instance;
+        if (gm is { UseGoldenBrick: true } && _brickMaterial is not null) _brickMaterial.SharedMaterial = gm.goldenBrickMaterial;
+    }
+
+    /// <summary>Footstep hooks of the walk animation; they do nothing.</summary>
+    public void FootStepL() { }
+    public void FootStepR() { }
+
+    // ---- motion ----
+
+    /// <summary>One straight step toward <paramref name="target"/>, never past it; returns where the worker now is.</summary>
+    private Vector3 Move(Vector3 target, float step)
+    {
+        var p = Transform.Position;
+        var d = target - p;
+        float len = d.Length();
+        // A worker standing on its point is not written to: its transform stays clean.
+        if (len < 1e-6f) return p;
+        var next = len <= step ? target : p + d * (step / len);
+        Transform.Position = next;
+        return next;
+    }
+
+    /// <summary>Starts a turn about the vertical axis toward <paramref name="point"/>, at a constant rate.</summary>
+    private void TurnToward(Vector3 point)
+    {
+        var gm = GameManager.Instance;
+        float boost = gm is null || gm.boostFactor <= 0f ? 1f : gm.boostFactor;
+        var d = point + new Vector3(0.001f) - Transform.Position;
+        d.Y = 0f;
+        if (d.LengthSquared() < 1e-12f) return;
+        _turnFrom = Transform.Rotation;
+        _turnTo = Geo.LookRotation(d, Vector3.UnitY);
+        _turnElapsed = 0f;
+        _turnDuration = TurnSeconds / boost;
+        _turning = true;
+    }
+
+    private void AdvanceTurn(float dt)
+    {
+        if (!_turning) return;
+        _turnElapsed += dt;
+        float k = _turnDuration <= 0f ? 1f : Math.Min(1f, _turnElapsed / _turnDuration);
+        Transform.Rotation = Quaternion.Slerp(_turnFrom, _turnTo, k);
+        if (k >= 1f) _turning = false;
+    }
+
+    // ---- animation ----
+
+    // Which flag set is on, so a worker standing in the queue does not rewrite its flags every frame.
+    private const int PoseWalk = -1, PoseCarry = -2, PoseUnset = -3;
+    private int _pose = PoseUnset;
+
+    private void PlayWalk() => SetPose(PoseWalk);
+
+    /// <summary>The pick-up: the trigger starts the lift, the carry flag holds it.</summary>
+    private void PlayCarry()
+    {
+        SetPose(PoseCarry);
+        _animator?.SetTrigger(ToWalkWithObject);
+    }
+
+    private void PlayIdle() => SetPose(_currentIdleAnimation);
+
+    private void SetPose(int pose)
+    {
+        var a = _animator;
+        if (a is null || pose == _pose) return;
+        _pose = pose;
+        a.SetBool(SimpleWalk, pose == PoseWalk);
+        a.SetBool(WalkWithObject, pose == PoseCarry);
+        for (int i = 0; i < IdleFlags.Length; i++) a.SetBool(IdleFlags[i], i == pose);
+    }
+}

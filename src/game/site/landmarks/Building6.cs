@@ -1,0 +1,105 @@
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Site;
+
+/// <summary>
+/// Building6: Base to the third floor are ordinary paths; the fourth floor up turns around its items (3).
+/// </summary>
+public class Building6BricksScript : Building4BricksScript
+{
+    public List<Bricks> floor7 = new();
+    public List<Bricks> floor8 = new();
+    public List<Bricks> floor9 = new();
+    public List<Bricks> floor10 = new();
+    public List<Bricks> floor11 = new();
+    public List<Bricks> floor12 = new();
+    public List<Bricks> floor13 = new();
+    public List<Bricks> floor14 = new();
+    public List<Bricks> floor15 = new();
+    public List<Bricks> floor16 = new();
+    public List<Bricks> floor17 = new();
+    public List<Bricks> floor18 = new();
+    public List<Bricks> floor19 = new();
+    public List<Bricks> floor20 = new();
+    public List<Bricks> floor21 = new();
+
+    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
+    {
+        new(nameof(baseBricks), baseBricks),
+        new(nameof(stairsBricks), stairsBricks),
+        new(nameof(floorBricks), floorBricks),
+        new(nameof(roofBricks), roofBricks),
+        new(nameof(firstFloorBricks), firstFloorBricks),
+        new(nameof(secondFloorBricks), secondFloorBricks),
+        new(nameof(thirdFloor), thirdFloor),
+        new(nameof(forthFloor), forthFloor),
+        new(nameof(fifthFloor), fifthFloor),
+        new(nameof(sixthFloor), sixthFloor),
+        new(nameof(floor7), floor7),
+        new(nameof(floor8), floor8),
+        new(nameof(floor9), floor9),
+        new(nameof(floor10), floor10),
+        new(nameof(floor11), floor11),
+        new(nameof(floor12), floor12),
+        new(nameof(floor13), floor13),
+        new(nameof(floor14), floor14),
+        new(nameof(floor15), floor15),
+        new(nameof(floor16), floor16),
+        new(nameof(floor17), floor17),
+        new(nameof(floor18), floor18),
+        new(nameof(floor19), floor19),
+        new(nameof(floor20), floor20),
+        new(nameof(floor21), floor21),
+    };
+
+    protected override (byte R, byte G, byte B)? LightColor => (245, 245, 245);
+}
+
+/// <summary>Building6 floor paths, one point slot per floor in the brick script's order.</summary>
+public class Building6PathScript : Building4PathScript
+{
+    private static readonly string[] Slots =
+    {
+        "baseBricks", "stairsBricks", "floorBricks", "roofBricks", "firstFloorBricks", "secondFloorBricks", "thirdFloor",
+        "forthFloor", "fifthFloor", "sixthFloor", "floor7", "floor8", "floor9", "floor10", "floor11", "floor12", "floor13",
+        "floor14", "floor15", "floor16", "floor17", "floor18", "floor19", "floor20", "floor21",
+    };
+
+    private static readonly PathStep[] Order =
+    {
+        PathStep.Ord(0),
+        PathStep.Ord(1),
+        PathStep.Ord(2),
+        PathStep.Ord(3),
+        PathStep.Ord(4),
+        PathStep.Ord(5),
+        PathStep.Ord(6),
+        PathStep.Rot(7, 3f),
+        PathStep.Rot(8, 3f),
+        PathStep.Rot(9, 3f),
+        PathStep.Rot(10, 3f),
+        PathStep.Rot(11, 3f),
+        PathStep.Rot(12, 3f),
+        PathStep.Rot(13, 3f),
+        PathStep.Rot(14, 3f),
+        PathStep.Rot(15, 3f),
+        PathStep.Rot(16, 3f),
+        PathStep.Rot(17, 3f),
+        PathStep.Rot(18, 3f),
+        PathStep.Rot(19, 3f),
+        PathStep.Rot(20, 3f),
+        PathStep.Rot(21, 3f),
+        PathStep.Rot(22, 3f),
+        PathStep.Rot(23, 3f),
+        PathStep.Rot(24, 3f),
+    };
+
+    public override string[] PathSlotNames => Slots;
+    public override IReadOnlyList<PathStep> PathOrder => Order;
+}
+
+/// <summary>Building6 ramps, one per floor in the brick script's order.</summary>
+public class Building6ObjectsScript : LandmarkRamps
+{
+    public override int RampSlotCount => 25;
+}

@@ -1,0 +1,68 @@
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Site;
+
+/// <summary>
+/// ChichenItza: Only the base is an ordinary path; every later floor turns at 3, the top (floor 9, the temple) at 5.
+/// </summary>
+public class ChichenItzaBricks : Building4BricksScript
+{
+    public List<Bricks> floor7 = new();
+    public List<Bricks> floor8 = new();
+    public List<Bricks> floor9 = new();
+
+    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
+    {
+        new(nameof(baseBricks), baseBricks),
+        new(nameof(stairsBricks), stairsBricks),
+        new(nameof(floorBricks), floorBricks),
+        new(nameof(roofBricks), roofBricks),
+        new(nameof(firstFloorBricks), firstFloorBricks),
+        new(nameof(secondFloorBricks), secondFloorBricks),
+        new(nameof(thirdFloor), thirdFloor),
+        new(nameof(forthFloor), forthFloor),
+        new(nameof(fifthFloor), fifthFloor),
+        new(nameof(sixthFloor), sixthFloor),
+        new(nameof(floor7), floor7),
+        new(nameof(floor8), floor8),
+        new(nameof(floor9), floor9),
+    };
+
+    protected override (byte R, byte G, byte B)? LightColor => (217, 217, 217);
+}
+
+/// <summary>ChichenItza floor paths, one point slot per floor in the brick script's order.</summary>
+public class ChichenItzaPath : Building4PathScript
+{
+    private static readonly string[] Slots =
+    {
+        "baseBricks", "stairsBricks", "floorBricks", "roofBricks", "firstFloorBricks", "secondFloorBricks", "thirdFloor",
+        "forthFloor", "fifthFloor", "sixthFloor", "floor7", "floor8", "floor9",
+    };
+
+    private static readonly PathStep[] Order =
+    {
+        PathStep.Ord(0),
+        PathStep.Rot(1, 3f),
+        PathStep.Rot(2, 3f),
+        PathStep.Rot(3, 3f),
+        PathStep.Rot(4, 3f),
+        PathStep.Rot(5, 3f),
+        PathStep.Rot(6, 3f),
+        PathStep.Rot(7, 3f),
+        PathStep.Rot(8, 3f),
+        PathStep.Rot(9, 3f),
+        PathStep.Rot(10, 3f),
+        PathStep.Rot(11, 3f),
+        PathStep.Rot(12, 5f),
+    };
+
+    public override string[] PathSlotNames => Slots;
+    public override IReadOnlyList<PathStep> PathOrder => Order;
+}
+
+/// <summary>ChichenItza ramps, one per floor in the brick script's order.</summary>
+public class ChichenItzaObjects : LandmarkRamps
+{
+    public override int RampSlotCount => 13;
+}

@@ -1,0 +1,78 @@
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Site;
+
+/// <summary>
+/// Eiffel: Floors 10 and 11 are built first. The first and the third path keep both ramps; the other ordinary paths hide the previous floor's ramp; floor 9 turns around its items (3.5).
+/// </summary>
+public class EiffelBrickScript : Building4BricksScript
+{
+    public List<Bricks> floor10 = new();
+    public List<Bricks> floor11 = new();
+    public List<Bricks> floor7 = new();
+    public List<Bricks> floor8 = new();
+    public List<Bricks> floor9 = new();
+
+    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
+    {
+        new(nameof(floor10), floor10),
+        new(nameof(floor11), floor11),
+        new(nameof(baseBricks), baseBricks),
+        new(nameof(stairsBricks), stairsBricks),
+        new(nameof(floorBricks), floorBricks),
+        new(nameof(roofBricks), roofBricks),
+        new(nameof(firstFloorBricks), firstFloorBricks),
+        new(nameof(secondFloorBricks), secondFloorBricks),
+        new(nameof(thirdFloor), thirdFloor),
+        new(nameof(forthFloor), forthFloor),
+        new(nameof(fifthFloor), fifthFloor),
+        new(nameof(sixthFloor), sixthFloor),
+        new(nameof(floor7), floor7),
+        new(nameof(floor8), floor8),
+        new(nameof(floor9), floor9),
+    };
+
+    protected override bool HasPreviewCheck => true;
+}
+
+/// <summary>Eiffel floor paths, one point slot per floor in the brick script's order.</summary>
+public class EiffelPathScript : Building4PathScript
+{
+    private static readonly string[] Slots =
+    {
+        "floor10", "floor11", "baseBricks", "stairsBricks", "floorBricks", "roofBricks", "firstFloorBricks", "secondFloorBricks",
+        "thirdFloor", "forthFloor", "fifthFloor", "sixthFloor", "floor7", "floor8", "floor9",
+    };
+
+    private static readonly PathStep[] Order =
+    {
+        PathStep.Ord(0),
+        PathStep.Ord(1, isLastRampActive: false),
+        PathStep.Ord(2),
+        PathStep.Ord(3, isLastRampActive: false),
+        PathStep.Ord(4, isLastRampActive: false),
+        PathStep.Ord(5, isLastRampActive: false),
+        PathStep.Ord(6, isLastRampActive: false),
+        PathStep.Ord(7, isLastRampActive: false),
+        PathStep.Ord(8, isLastRampActive: false),
+        PathStep.Ord(9, isLastRampActive: false),
+        PathStep.Ord(10, isLastRampActive: false),
+        PathStep.Ord(11, isLastRampActive: false),
+        PathStep.Ord(12, isLastRampActive: false),
+        PathStep.Ord(13, isLastRampActive: false),
+        PathStep.Rot(14, 3.5f),
+    };
+
+    public override string[] PathSlotNames => Slots;
+    public override IReadOnlyList<PathStep> PathOrder => Order;
+
+    protected override bool HasPreviewCheck => true;
+}
+
+/// <summary>Eiffel ramps, one per floor in the brick script's order.</summary>
+public class EiffelObjectsScript : LandmarkRamps
+{
+    public override int RampSlotCount => 15;
+
+    protected override bool HasPreviewCheck => true;
+}

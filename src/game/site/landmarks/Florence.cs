@@ -1,0 +1,81 @@
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Site;
+
+/// <summary>
+/// Florence: Base, stairs, floor and roof are ordinary paths; the first floor up turns at 3.
+/// </summary>
+public class FlorenceBricks : Building4BricksScript
+{
+    public List<Bricks> floor7 = new();
+    public List<Bricks> floor8 = new();
+    public List<Bricks> floor9 = new();
+    public List<Bricks> floor10 = new();
+    public List<Bricks> floor11 = new();
+    public List<Bricks> floor12 = new();
+    public List<Bricks> floor13 = new();
+
+    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
+    {
+        new(nameof(baseBricks), baseBricks),
+        new(nameof(stairsBricks), stairsBricks),
+        new(nameof(floorBricks), floorBricks),
+        new(nameof(roofBricks), roofBricks),
+        new(nameof(firstFloorBricks), firstFloorBricks),
+        new(nameof(secondFloorBricks), secondFloorBricks),
+        new(nameof(thirdFloor), thirdFloor),
+        new(nameof(forthFloor), forthFloor),
+        new(nameof(fifthFloor), fifthFloor),
+        new(nameof(sixthFloor), sixthFloor),
+        new(nameof(floor7), floor7),
+        new(nameof(floor8), floor8),
+        new(nameof(floor9), floor9),
+        new(nameof(floor10), floor10),
+        new(nameof(floor11), floor11),
+        new(nameof(floor12), floor12),
+        new(nameof(floor13), floor13),
+    };
+
+    protected override (byte R, byte G, byte B)? LightColor => (243, 243, 243);
+    protected override bool TurnsLight => true;
+}
+
+/// <summary>Florence floor paths, one point slot per floor in the brick script's order.</summary>
+public class FlorencePaths : Building4PathScript
+{
+    private static readonly string[] Slots =
+    {
+        "baseBricks", "stairsBricks", "floorBricks", "roofBricks", "firstFloorBricks", "secondFloorBricks", "thirdFloor",
+        "forthFloor", "fifthFloor", "sixthFloor", "floor7", "floor8", "floor9", "floor10", "floor11", "floor12", "floor13",
+    };
+
+    private static readonly PathStep[] Order =
+    {
+        PathStep.Ord(0),
+        PathStep.Ord(1),
+        PathStep.Ord(2),
+        PathStep.Ord(3),
+        PathStep.Rot(4, 3f),
+        PathStep.Rot(5, 3f),
+        PathStep.Rot(6, 3f),
+        PathStep.Rot(7, 3f),
+        PathStep.Rot(8, 3f),
+        PathStep.Rot(9, 3f),
+        PathStep.Rot(10, 3f),
+        PathStep.Rot(11, 3f),
+        PathStep.Rot(12, 3f),
+        PathStep.Rot(13, 3f),
+        PathStep.Rot(14, 3f),
+        PathStep.Rot(15, 3f),
+        PathStep.Rot(16, 3f),
+    };
+
+    public override string[] PathSlotNames => Slots;
+    public override IReadOnlyList<PathStep> PathOrder => Order;
+}
+
+/// <summary>Florence ramps, one per floor in the brick script's order.</summary>
+public class FlorenceObjects : LandmarkRamps
+{
+    public override int RampSlotCount => 17;
+}

@@ -1,0 +1,80 @@
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Site;
+
+/// <summary>
+/// School: Base to the third floor are ordinary paths; floor 13 up turns at 3; the last four carry wooden parts, mirrors, wooden parts and mirrors.
+/// </summary>
+public class SchoolBricks : Building4BricksScript
+{
+    public List<Bricks> floor13 = new();
+    public List<Bricks> floor7 = new();
+    public List<Bricks> floor8 = new();
+    public List<Bricks> floor9 = new();
+    public List<Bricks> floor10 = new();
+    public List<Bricks> floor11 = new();
+    public List<Bricks> floor12 = new();
+
+    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
+    {
+        new(nameof(baseBricks), baseBricks),
+        new(nameof(stairsBricks), stairsBricks),
+        new(nameof(floorBricks), floorBricks),
+        new(nameof(roofBricks), roofBricks),
+        new(nameof(firstFloorBricks), firstFloorBricks),
+        new(nameof(secondFloorBricks), secondFloorBricks),
+        new(nameof(thirdFloor), thirdFloor),
+        new(nameof(floor13), floor13),
+        new(nameof(forthFloor), forthFloor),
+        new(nameof(fifthFloor), fifthFloor),
+        new(nameof(sixthFloor), sixthFloor),
+        new(nameof(floor7), floor7),
+        new(nameof(floor8), floor8),
+        new(nameof(floor9), floor9, FloorKind.Wood),
+        new(nameof(floor10), floor10, FloorKind.Mirrors),
+        new(nameof(floor11), floor11, FloorKind.Wood),
+        new(nameof(floor12), floor12, FloorKind.Mirrors),
+    };
+
+    protected override (byte R, byte G, byte B)? LightColor => (233, 233, 233);
+}
+
+/// <summary>School floor paths, one point slot per floor in the brick script's order.</summary>
+public class SchoolPath : Building4PathScript
+{
+    private static readonly string[] Slots =
+    {
+        "baseBricks", "stairsBricks", "floorBricks", "roofBricks", "firstFloorBricks", "secondFloorBricks", "thirdFloor",
+        "floor13", "forthFloor", "fifthFloor", "sixthFloor", "floor7", "floor8", "floor9", "floor10", "floor11", "floor12",
+    };
+
+    private static readonly PathStep[] Order =
+    {
+        PathStep.Ord(0),
+        PathStep.Ord(1),
+        PathStep.Ord(2),
+        PathStep.Ord(3),
+        PathStep.Ord(4),
+        PathStep.Ord(5),
+        PathStep.Ord(6),
+        PathStep.Rot(7, 3f),
+        PathStep.Rot(8, 3f),
+        PathStep.Rot(9, 3f),
+        PathStep.Rot(10, 3f),
+        PathStep.Rot(11, 3f),
+        PathStep.Rot(12, 3f),
+        PathStep.Rot(13, 3f, PathItem.Wood),
+        PathStep.Rot(14, 3f, PathItem.Mirror),
+        PathStep.Rot(15, 3f, PathItem.Wood),
+        PathStep.Rot(16, 3f, PathItem.Mirror),
+    };
+
+    public override string[] PathSlotNames => Slots;
+    public override IReadOnlyList<PathStep> PathOrder => Order;
+}
+
+/// <summary>School ramps, one per floor in the brick script's order.</summary>
+public class SchoolObjects : LandmarkRamps
+{
+    public override int RampSlotCount => 17;
+}

@@ -1,0 +1,66 @@
+using System.Globalization;
+using Brickmoor.Core;
+using Brickmoor.Platform.Hosting;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Storage;
+using Brickmoor.Scenes;
+using Brickmoor.Site;
+
+namespace Brickmoor.Tests.Crew;
+
+/// <summary>The shipped landmarks built to the end by their crew, headless.</summary>
+[Collection("Engine")]
+public class RealLandmarkTests
+{
+    private static HeadlessHost StartAt(int position)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("IsFirstTimeStart", 1);
+        prefs.SetInt("CurrentWorkingIndex", position);
+        prefs.SetInt("TotalEmployeesUnlocked", 1);
+        prefs.SetFloat("EmployeeCurrentSpeed", 2f);
+        var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions { Prefs = prefs, Setup = Content.Landmarks.Landmarks.RegisterAll });
+        host.Boot(GameScenes.Main);
+        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10), "the landmark should load");
+        return host;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void With_the_full_pool_bought_every_item_is_placed_and_paid_once_and_every_worker_leaves(int position)
+    {
+        using var host = StartAt(position);
+        var gm = GameManager.Instance!;
+        var spawner = EmployeeSpawner.Instance!;
+        // The whole pool, bought one by one through the driver as a player would.
+        while (gm._totalEmployeesUnlocked < gm.WorkerPoolSize) gm.UpdateEmployeeCount();
+        var items = gm.bricks.SelectMany(b => b.listOfBricks.Concat(b.listOfDoorAndWindows)).ToList();
+        Assert.Equal(gm.GetTotalBricksCount(), items.Count);
+        int pays = 0, panels = 0, mostOnSite = 0;
+        EventManagerScript.MoneyUpdate count = () => pays++;
+        spawner.OrnamentPanelRequested += () => panels++;
+        EventManagerScript.OnMoneyUpdated += count;
+        try
+        {
+            Assert.True(host.RunUntil(() =>
+            {
+                mostOnSite = Math.Max(mostOnSite, spawner.WorkersActive);
+                return spawner.AllWorkersHide;
+            }, 3600), $"the crew should finish: {gm.ItemsPlaced} of {items.Count} handed out, {spawner.WorkersActive} workers on the site");
+        }
+        finally { EventManagerScript.OnMoneyUpdated -= count; }
+
+        host.RunFor(3);
+        Assert.True(gm.IsBuildingCompleted);
+        Assert.All(items, it => Assert.True(it.ActiveSelf, $"{it.Name} was never shown"));
+        Assert.Equal(items.Count, pays);
+        var particles = ParticleManagerScript.Instance!;
+        Assert.Equal(items.Count, particles.flyingBricks.Concat(particles.flyingWoods).Concat(particles.flyingMirrors).Sum(f => f.Revealed));
+        Assert.Equal(gm.WorkerPoolSize, mostOnSite);
+        Assert.Equal(1, panels);
+        Assert.Empty(spawner.employeeList);
+    }
+}

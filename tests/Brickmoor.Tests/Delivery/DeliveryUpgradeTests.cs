@@ -1,0 +1,290 @@
+using Brickmoor.Config;
+using Brickmoor.Core;
+using Brickmoor.Delivery;
+using static Brickmoor.Tests.Delivery.DeliveryWorld;
+
+namespace Brickmoor.Tests.Delivery;
+
+[Collection("Engine")]
+public class DeliveryUpgradeTests
+{
+    public enum Kind { Frequency, Speed, Quality }
+
+    private static void Buy(Kind kind)
+    {
+        switch (kind)
+        {
+            case Kind.Frequency: Dm.UpgradePercentageToCallVehicle(); break;
+            case Kind.Speed: Dm.UpgradeTruckArrivalTime(); break;
+            default: Dm.UpgradeBrickQualityFactor(); break;
+        }
+    }
+
+    private static int Level(Kind kind) => kind switch
+    {
+        Kind.Frequency => Dm.truckFrequencyLevel,
+        Kind.Speed => Dm.truckTimeLevel,
+        _ => Dm.brickQualityLevel,
+    };
+
+    private static GameMoney Price(Kind kind) => kind switch
+    {
+        Kind.Frequency => Dm.truckFrequencyUpgradeAmount,
+        Kind.Speed => Dm.truckArriveTimeUpgradeAmount,
+        _ => Dm.brickQualityFactorUpdateAmount,
+    };
+
+    private static DeliveryUpgradeButton Button(Kind kind) => kind switch
+    {
+        Kind.Frequency => Dm.FrequencyButton,
+        Kind.Speed => Dm.SpeedButton,
+        _ => Dm.QualityButton,
+    };
+
+    /// <summary>
+    /// Price of going from level L to L + 1: 500 × index × (90 ÷ factor), the index starting at the worker-count
+    /// step counter and rising by max(1, counter ÷ 20), the factor starting at the worker-count time factor and
+    /// falling by 0.1 while above 2.
+    /// </summary>
+    private static double ExpectedPrice(int level, int countIndex, float countFactor)
+    {
+        int steps = Math.Max(1, countIndex / 20);
+        float factor = countFactor;
+        for (int i = 1; i < level; i++) if (factor > 2f) factor -= 0.1f;
+        return 500.0 * (countIndex + (level - 1) * steps) * (double)(90f / factor);
+    }
+
+    [Theory]
+    [InlineData(Kind.Frequency, 1, 11.4f)]
+    [InlineData(Kind.Speed, 1, 11.4f)]
+    [InlineData(Kind.Quality, 1, 11.4f)]
+    [InlineData(Kind.Frequency, 45, 11.4f)] // index steps of 2
+    [InlineData(Kind.Quality, 19, 2.05f)]   // the factor drops once to 1.95 and stays
+    public void Prices_and_effects_over_all_twenty_levels(Kind kind, int countIndex, float countFactor)
+    {
+        using var world = DeliveryWorld.Start(new Save(CountIndex: countIndex, CountFactor: countFactor));
+        var gm = Gm;
+        gm.totalMoney = new GameMoney(1, MoneyPrefix.T);
+        Assert.Equal(countIndex >= 40 ? 2 : 1, Dm._priceUpgradeSteps);
+        float speedTotal = 100f;
+        for (int level = 1; level <= 20; level++)
+        {
+            Assert.Equal(level, Level(kind));
+            // Effects at this level.
+            switch (kind)
+            {
+                case Kind.Frequency:
+                    Assert.Equal(10f + 2f * (level - 1), Dm.minPercentageToCallVehicle, 3);
+                    break;
+                case Kind.Speed:
+                    float arrive = level == 20 ? 1f : MathF.Max(1f, 4.4f - 0.2f * (level - 1));
+                    Assert.Equal(arrive, Dm.truckArriveTime, 3);
+                    Assert.Equal(speedTotal, Dm.TempSpeedFactor, 2);
+                    break;
+                default:
+                    float q = level == 20 ? 2f : 1f + 0.05f * (level - 1);
+                    Assert.Equal(q, Dm.brickQualityMultiplier, 4);
+                    Assert.Equal(q, gm.BrickQualityMultiplier, 4);
+                    Assert.Equal(100f + 5f * (level - 1), Dm.TempQualityFactor, 2);
+                    break;
+            }
+            Assert.Equal("lvl. " + level, Button(kind).LevelText);
+            if (level == 20)
+            {
+                Assert.Equal("MAX", Button(kind).PriceText);
+                Assert.False(Button(kind).InSmartList);
+                break;
+            }
+            double expected = ExpectedPrice(level, countIndex, countFactor);
+            Assert.Equal(expected, Price(kind).ToDouble(), expected * 1e-5);
+            Assert.Equal(Price(kind).ToString(), Button(kind).PriceText);
+            double before = gm.totalMoney.ToDouble();
+            Buy(kind);
+            Assert.Equal(expected, before - gm.totalMoney.ToDouble(), expected * 1e-4 + 1);
+            if (kind == Kind.Speed) speedTotal += 0.2f / Dm.truckArriveTime * 100f;
+        }
+        // At the top a press changes nothing and costs nothing.
+        double atMax = gm.totalMoney.ToDouble();
+        Buy(kind);
+        Assert.Equal(20, Level(kind));
+        Assert.Equal(atMax, gm.totalMoney.ToDouble());
+        if (countFactor < 2.1f) Assert.Equal(1.95f, Dm._brickQualityPriceFactor, 4);
+    }
+
+    [Fact]
+    public void An_unaffordable_upgrade_does_nothing_and_the_buttons_follow_the_money()
+    {
+        using var world = DeliveryWorld.Start();
+        var gm = Gm;
+        gm.totalMoney = new GameMoney(100);
+        EventManagerScript.MoneyUpdateCalled();
+        Assert.False(Dm.FrequencyButton.Interactable);
+        Assert.False(Dm.NotifyShown);
+        Dm.UpgradePercentageToCallVehicle();
+        Assert.Equal(1, Dm.truckFrequencyLevel);
+        Assert.Equal(100, gm.totalMoney.ToDouble());
+
+        gm.totalMoney = new GameMoney(4000); // the first price is 500 × 90 ÷ 11.4 ≈ 3947
+        EventManagerScript.MoneyUpdateCalled();
+        Assert.True(Dm.FrequencyButton.Interactable && Dm.SpeedButton.Interactable && Dm.QualityButton.Interactable);
+        Assert.True(Dm.NotifyShown);
+        Dm.ShowNotification();
+        Assert.Equal(3, Dm._notify);
+        Dm.UpgradeTruckArrivalTime();
+        world.Host.RunFor(0.6f);
+        Assert.Equal(0, Dm._notify); // the badge refresh repeats twice a second
+        Dm.CancelNotification();
+    }
+
+    [Fact]
+    public void Frequency_levels_raise_the_stack_threshold_at_once_and_a_frequency_manager_widens_the_step()
+    {
+        using var world = DeliveryWorld.Start();
+        var gm = Gm;
+        gm.totalMoney = new GameMoney(1, MoneyPrefix.B);
+        gm.DeliveryManagerPowerPercent = 50;
+        EventManagerScript.DeliverManagerPowerOn(ManagerType.TruckFrequency);
+        Dm.UpgradePercentageToCallVehicle();
+        Assert.Equal(13f, Dm.minPercentageToCallVehicle, 4); // 10 + 2 × 1.5
+        EventManagerScript.DeliverManagerPowerOff(ManagerType.TruckFrequency);
+        Assert.Equal(1f, Dm.frequencyBoostManager);
+        // 13 % of 20 bricks: n = 260, still the floor of 5; 30 % gives n = 600, so 6.
+        Dm.minPercentageToCallVehicle = 30f;
+        EventManagerScript.TruckFrequencyUpdated();
+        Assert.Equal(6, Stack._minBricksToCallTruck);
+    }
+
+    [Theory]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 3, false)]
+    [InlineData(1, 1, true)]
+    [InlineData(1, 5, true)]
+    public void The_mode_switches_to_upgrades_from_the_second_landmark_when_truck_upgrades_are_on(int truckUpgrades, int index, bool upgrade)
+    {
+        using var world = DeliveryWorld.Start(new Save(WorkingIndex: index, TruckUpgrades: truckUpgrades == 1));
+        Assert.Equal(upgrade, Dm.IsUpgradeMode);
+        Assert.Equal(upgrade ? "upgrade" : "basic", Dm.ReportEntries()["deliveryMode"]);
+        if (upgrade)
+        {
+            Assert.Equal(10f, Dm.minPercentageToCallVehicle);
+            Assert.Equal(4.4f, Dm.truckArriveTime);
+            Assert.True(Dm.CanManuallyCallLoadingTruck);
+            return;
+        }
+        // Basic mode: fixed values whatever the settings say, no manual calls, no purchases.
+        Assert.Equal(40f, Dm.minPercentageToCallVehicle);
+        Assert.Equal(1f, Dm.truckArriveTime);
+        Assert.Equal(1f, Dm.brickQualityMultiplier);
+        Assert.False(Dm.CanManuallyCallLoadingTruck);
+        Assert.All(new[] { Dm.FrequencyButton, Dm.SpeedButton, Dm.QualityButton }, b => Assert.False(b.InSmartList));
+        if (truckUpgrades == 0) Assert.Equal(0, Preferences.Instance.Trucks_manager);
+        Gm.totalMoney = new GameMoney(1, MoneyPrefix.B);
+        Dm.UpgradeBrickQualityFactor();
+        Assert.Equal(1, Dm.brickQualityLevel);
+        Assert.Equal(1e9, Gm.totalMoney.ToDouble());
+    }
+
+    [Fact]
+    public void The_first_entry_of_a_building_starts_at_level_one_and_saves_at_once_then_restores_on_the_next_run()
+    {
+        using var world = DeliveryWorld.Start();
+        var store = world.Store;
+        Assert.Equal(1, store.GetInt("IsFirstTimePriceCalculated"));
+        Assert.Equal(2, store.GetInt("LastActiveBuildingIndex"));
+        Assert.Equal(100f, store.GetFloat("TempQualityFactor", 0));
+        Assert.Equal(1, store.Flushed["DeliverySystem_brickQualityLevel"]);
+        Assert.Equal("0/5", Dm.UnlockCountText);
+
+        Gm.totalMoney = new GameMoney(1, MoneyPrefix.B);
+        for (int i = 0; i < 5; i++) Dm.UpgradeBrickQualityFactor();
+        Dm.UpgradeTruckArrivalTime();
+        var price = Dm.brickQualityFactorUpdateAmount.ToDouble();
+        world.Host.Restart();
+        world.Host.Boot(Scenes.GameScenes.Main);
+        world.Host.RunUntil(() => Managers.DeliveryManager.Instance is { IsReady: true }, 5f);
+        Assert.Equal(6, Dm.brickQualityLevel);
+        Assert.Equal(2, Dm.truckTimeLevel);
+        Assert.Equal(1.25f, Dm.brickQualityMultiplier, 4);
+        Assert.Equal(4.2f, Dm.truckArriveTime, 4);
+        Assert.Equal(price, Dm.brickQualityFactorUpdateAmount.ToDouble(), 3);
+        Assert.Equal("1/5", Dm.UnlockCountText);
+        Assert.Equal(0.5f, Dm.TruckUnlockProgress);
+        Assert.Equal(1.25f, Gm.BrickQualityMultiplier, 4);
+    }
+
+    [Theory]
+    [InlineData(1, false, true)]
+    [InlineData(1, true, false)]
+    [InlineData(2, false, false)]
+    public void The_second_landmark_offers_the_first_level_of_each_upgrade_free_until_the_truck_tutorial_is_done(int index, bool tutorialDone, bool free)
+    {
+        using var world = DeliveryWorld.Start(new Save(WorkingIndex: index, TutorialDone: tutorialDone));
+        var gm = Gm;
+        gm.totalMoney = new GameMoney(10);
+        EventManagerScript.MoneyUpdateCalled();
+        var buttons = new[] { Dm.FrequencyButton, Dm.SpeedButton, Dm.QualityButton };
+        Assert.All(buttons, b => Assert.Equal(free ? "Free" : Dm.truckFrequencyUpgradeAmount.ToString(), b.PriceText));
+        Assert.All(buttons, b => Assert.Equal(free, b.Interactable));
+        Assert.All(buttons, b => Assert.Equal(!free, b.InSmartList));
+        var prices = new[] { Dm.truckFrequencyUpgradeAmount.ToDouble(), Dm.truckArriveTimeUpgradeAmount.ToDouble(), Dm.brickQualityFactorUpdateAmount.ToDouble() };
+
+        Dm.UpgradePercentageToCallVehicle();
+        Dm.UpgradeTruckArrivalTime();
+        Dm.UpgradeBrickQualityFactor();
+        int expected = free ? 2 : 1;
+        Assert.Equal(expected, Dm.truckFrequencyLevel);
+        Assert.Equal(expected, Dm.truckTimeLevel);
+        Assert.Equal(expected, Dm.brickQualityLevel);
+        Assert.Equal(10, gm.totalMoney.ToDouble());
+        Assert.Equal(prices, new[] { Dm.truckFrequencyUpgradeAmount.ToDouble(), Dm.truckArriveTimeUpgradeAmount.ToDouble(), Dm.brickQualityFactorUpdateAmount.ToDouble() });
+        if (!free) return;
+        Assert.All(buttons, b => Assert.True(b.InSmartList));
+        Assert.Equal(Dm.truckFrequencyUpgradeAmount.ToString(), Dm.FrequencyButton.PriceText);
+        // The second purchase is paid again.
+        Dm.UpgradePercentageToCallVehicle();
+        Assert.Equal(2, Dm.truckFrequencyLevel);
+    }
+
+    [Theory]
+    [InlineData(2, 3, 3)]
+    [InlineData(4, 7, 5)]
+    [InlineData(1, 3, 0)] // the second landmark makes no offer
+    [InlineData(2, 0, 0)]
+    public void A_new_building_offers_gems_for_the_truck_level_reached_before(int index, int lastTruckLevel, int offered)
+    {
+        using var world = DeliveryWorld.Start(new Save(WorkingIndex: index, LastTruckLevel: lastTruckLevel),
+            edit: p => p.SetString("LastVehicleTypeString", "Ship"));
+        var gm = Gm;
+        if (offered == 0)
+        {
+            Assert.Null(Dm.ResetOffer);
+            Dm.GetTruckResetReward();
+            Assert.Equal(0, gm.totalDiamonds);
+            return;
+        }
+        var offer = Dm.ResetOffer!;
+        Assert.Equal(offered.ToString(), offer.SingleRewardText);
+        Assert.Equal((5 * offered).ToString(), offer.DoubleRewardText);
+        Assert.Equal("Truck Level " + offered, offer.LevelText);
+        Assert.Equal(VehicleType.Ship, offer.PictureType);
+        int shown = -1;
+        Dm.DiamondRewardShown += n => shown = n;
+
+        Dm.GetDoubleTruckResetReward();
+        Assert.Equal(5 * offered, gm.totalDiamonds);
+        Assert.Equal(5 * offered, shown);
+        Assert.Null(Dm.ResetOffer);
+        // Collected once: the panel is gone and the stored level stays.
+        Dm.GetTruckResetReward();
+        Assert.Equal(5 * offered, gm.totalDiamonds);
+        Assert.Equal(lastTruckLevel, world.Store.GetInt("SmartUILastTruckMaxLevel"));
+    }
+
+    [Fact]
+    public void The_plain_truck_reset_reward_adds_the_level_in_gems()
+    {
+        using var world = DeliveryWorld.Start(new Save(WorkingIndex: 3, LastTruckLevel: 3));
+        Dm.GetTruckResetReward();
+        Assert.Equal(3, Gm.totalDiamonds);
+    }
+}
