@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brickmoor.Config;
+using Brickmoor.Content;
 using Brickmoor.Platform.Net;
 
 namespace Brickmoor.Desktop;
@@ -42,6 +43,8 @@ public static class CommandLine
           --bench-frames N        frames measured per case of --bench-render (default 120)
           --orientation-check     show a fixed scene that checks the picture is not mirrored
                                   (an arrow turned by yaw +90 must point right, at "+X")
+          --show-landmark N       with --dev: show landmark N alone (its building number), empty
+          --built                 with --show-landmark: every item placed
 
         Exit codes: 0 done, 1 the run failed, 2 bad command line.
         """;
@@ -74,7 +77,7 @@ public static class CommandLine
                 return Fail($"{name} is given twice");
 
             bool takesValue = name is "--data-dir" or "--run-for" or "--screenshot" or "--report"
-                or "--config-endpoint" or "--window" or "--bench-frames";
+                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark";
             string value = "";
             if (takesValue)
             {
@@ -96,6 +99,12 @@ public static class CommandLine
                 case "--dev": o = o with { Dev = true }; break;
                 case "--bench-render": o = o with { BenchRender = true }; break;
                 case "--orientation-check": o = o with { OrientationCheck = true }; break;
+                case "--built": o = o with { Built = true }; break;
+                case "--show-landmark":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || !GameApp.HasLandmark(number))
+                        problem = $"--show-landmark needs the building number of a landmark that ships ({string.Join(", ", ShippedLandmarks.Numbers)}), not \"{value}\"";
+                    else o = o with { ShowLandmark = number };
+                    break;
                 case "--data-dir":
                     problem = FolderProblem(value, out var full);
                     dataDir = full;
@@ -144,6 +153,12 @@ public static class CommandLine
             return Fail("--window cannot be combined with --headless");
         if (o.BenchRender && o.Headless)
             return Fail("--bench-render draws in a window; it cannot be combined with --headless");
+        if (o.ShowLandmark is not null && !o.Dev)
+            return Fail("--show-landmark is a development check: give --dev with it");
+        if (o.Built && o.ShowLandmark is null)
+            return Fail("--built goes with --show-landmark N");
+        if (o.ShowLandmark is not null && (o.BenchRender || o.OrientationCheck))
+            return Fail("--show-landmark cannot be combined with --bench-render or --orientation-check");
         if (o.OrientationCheck && (o.Headless || o.BenchRender))
             return Fail("--orientation-check is shown in a window; it cannot be combined with --headless or --bench-render");
 
@@ -170,7 +185,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--run-for" or "--screenshot"
-        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check";
+        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
 

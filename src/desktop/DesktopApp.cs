@@ -1,3 +1,4 @@
+using Brickmoor.Content.Landmarks;
 using Brickmoor.Config;
 using Brickmoor.Desktop.Bench;
 using Brickmoor.Platform.Scene;
@@ -41,6 +42,12 @@ public static class DesktopApp
         if (o.BenchRender) return RenderBench.Run(o, stdout, stderr);
 
         var endpoint = ConfigEndpoint.Resolve(args, environment);
+        if (o.ShowLandmark is { } number)
+        {
+            if (o.Headless)
+                return HeadlessRun.Run(o, endpoint.Endpoint, stdout, stderr, endpoint.Warning, GameApp.Showcase(number, o.Built), LandmarkShowcase.SceneName);
+            return DesktopHost.Run(o, endpoint.Endpoint, endpoint.Warning, () => GameApp.Showcase(number, o.Built), LandmarkShowcase.SceneName, stderr);
+        }
         if (o.Headless) return HeadlessRun.Run(o, endpoint.Endpoint, stdout, stderr, endpoint.Warning);
         if (o.OrientationCheck)
             return DesktopHost.Run(o, endpoint.Endpoint, endpoint.Warning,

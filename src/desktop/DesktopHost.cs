@@ -51,7 +51,7 @@ public sealed class DesktopHost
             Wall = new SystemWallClock(),
             Random = new SeededRandom(),
             Http = new SystemHttp(),
-            Localization = Phrases.Create(log),
+            Localization = GameApp.Localization(log),
             Log = log,
             Audio = _audio,
             Haptics = new DesktopHaptics(log),
@@ -66,10 +66,11 @@ public sealed class DesktopHost
         _input.Width = Raylib.GetScreenWidth();
         _input.Height = Raylib.GetScreenHeight();
         _engine = new Engine(services, scenes(), _input, _input) { ThrowOnCallbackError = false };
+        GameApp.RegisterContent(_engine);
     }
 
     public static int Run(DesktopOptions o, EndpointChoice endpoint, TextWriter stdout, TextWriter stderr) =>
-        Run(o, endpoint.Endpoint, endpoint.Warning, () => GameScenes.Registry(), GameScenes.First, stderr);
+        Run(o, endpoint.Endpoint, endpoint.Warning, GameApp.Scenes, GameApp.FirstScene, stderr);
 
     /// <param name="scenes">The scenes to run (the game's, or a check scene).</param>
     public static int Run(DesktopOptions o, string endpoint, string? endpointWarning, Func<SceneRegistry> scenes, string firstScene, TextWriter stderr)

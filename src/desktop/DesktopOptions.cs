@@ -22,6 +22,10 @@ public sealed record DesktopOptions
     public int BenchFrames { get; init; } = DefaultBenchFrames;
     /// <summary>Show the fixed orientation scene instead of the game.</summary>
     public bool OrientationCheck { get; init; }
+    /// <summary>Development check: show only this landmark (its building number).</summary>
+    public int? ShowLandmark { get; init; }
+    /// <summary>With <see cref="ShowLandmark"/>: every item placed.</summary>
+    public bool Built { get; init; }
     /// <summary>Window size to switch to after the first frame (checks layouts at other shapes).</summary>
     public (int Width, int Height)? Window { get; init; }
 }

@@ -4,7 +4,7 @@ using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Net;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Storage;
-using Brickmoor.Scenes;
+using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Desktop;
 
@@ -17,7 +17,11 @@ public static class HeadlessRun
 {
     public const float Step = 1f / 30;
 
-    public static int Run(DesktopOptions o, string endpoint, TextWriter stdout, TextWriter stderr, string? endpointWarning = null)
+    public static int Run(DesktopOptions o, string endpoint, TextWriter stdout, TextWriter stderr, string? endpointWarning = null) =>
+        Run(o, endpoint, stdout, stderr, endpointWarning, GameApp.Scenes(), GameApp.FirstScene);
+
+    public static int Run(DesktopOptions o, string endpoint, TextWriter stdout, TextWriter stderr, string? endpointWarning,
+        SceneRegistry scenes, string firstScene)
     {
         var wall = Stopwatch.StartNew();
         Directory.CreateDirectory(o.DataDir);
@@ -34,12 +38,13 @@ public static class HeadlessRun
         }
         if (endpointWarning is not null) log.Warning(endpointWarning);
 
-        using var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
+        using var host = new HeadlessHost(scenes, new HeadlessOptions
         {
+            Setup = GameApp.RegisterContent,
             Prefs = store,
             Http = new SystemHttp(),
             Log = log,
-            Localization = Phrases.Create,
+            Localization = GameApp.Localization,
             ThrowOnCallbackError = false,
             DevelopmentBuild = DesktopApp.IsDevelopment(o),
             ConfigEndpoint = endpoint,
@@ -51,7 +56,7 @@ public static class HeadlessRun
         long done = 0;
         try
         {
-            host.Boot(GameScenes.First);
+            host.Boot(firstScene);
             while (done < frames && !host.Engine.QuitRequested)
             {
                 host.Step(Step);

@@ -252,6 +252,7 @@ public sealed partial class GameManager : Component
         _building.Transform.Rotation = System.Numerics.Quaternion.Identity;
         _building.SetActive(true);
         Log.Debug(_building.Name);
+        LandmarkLoaded?.Invoke(_building);
         CurrentSpeed = employeeSpeed;
         WorkerPoolSize = Order?.GetMyMaxWorkerNumber(CurrentWorkingIndex) ?? 0;
         IsEmployeeCountMax = _totalEmployeesUnlocked >= WorkerPoolSize;
@@ -260,6 +261,9 @@ public sealed partial class GameManager : Component
         WorkerPoolRequested?.Invoke(WorkerPoolSize);
         FlyingBricksRequested?.Invoke(Math.Min(WorkerPoolSize, MaxFlyingBricks));
     }
+
+    /// <summary>The landmark has been created on the site.</summary>
+    public event Action<GameObject>? LandmarkLoaded;
 
     /// <summary>The landmark could not be loaded; the text says why.</summary>
     public event Action<string>? LandmarkLoadFailed;

@@ -405,6 +405,7 @@ public static partial class Managers
                 UpdateLocalizedText();
                 EventManagerScript.TruckFrequencyUpdated();
                 AddToSmartList(b);
+                IsUpdateAvailable();
                 return;
             }
             if (truckFrequencyLevel >= _maxLevels)
@@ -428,6 +429,8 @@ public static partial class Managers
             EventManagerScript.MoneyUpdateCalled();
             EventManagerScript.TruckFrequencyUpdated();
             CountUpgrade();
+            // The money event above came before the new level and price.
+            IsUpdateAvailable();
         }
 
         public void UpgradeTruckArrivalTime()
@@ -445,6 +448,7 @@ public static partial class Managers
                 b.SetPrice(truckArriveTimeUpgradeAmount.ToString());
                 b.SetLevel(LevelText(truckTimeLevel));
                 AddToSmartList(b);
+                IsUpdateAvailable();
                 return;
             }
             if (truckTimeLevel >= _maxLevels)
@@ -470,6 +474,8 @@ public static partial class Managers
                 RemoveFromSmartList(b);
             }
             CountUpgrade();
+            // The money event above came before the new level and price.
+            IsUpdateAvailable();
         }
 
         public void UpgradeBrickQualityFactor()
@@ -489,6 +495,7 @@ public static partial class Managers
                 b.SetLevel(LevelText(brickQualityLevel));
                 AddToSmartList(b);
                 ApplyQualityToDriver();
+                IsUpdateAvailable();
                 return;
             }
             if (brickQualityLevel >= _maxLevels)
@@ -519,11 +526,14 @@ public static partial class Managers
             ApplyQualityToDriver();
             if (gm.IsBrickQualityManagerReady()) UpgradeBrickQualityBoost(true);
             CountUpgrade();
+            // The money event above came before the new level and price.
+            IsUpdateAvailable();
         }
 
         private void UnlockNextModel()
         {
-            CurrentActiveTruckIndex = CurrentActiveTruckIndex + 1;
+            // Never beyond the last model, even from an inconsistent save.
+            CurrentActiveTruckIndex = Math.Min(CurrentActiveTruckIndex + 1, HighestModel);
             _canSpawnNewTruck = true;
             VehicleLoaded = false;
             _isAlreadyCalled = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickmoor.Config;
 using Brickmoor.Core;
+using Brickmoor.Delivery;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.UI;
 using Brickmoor.Progression;
@@ -24,6 +25,7 @@ public static class MainScene
         tap.tapParticle1 = TapParticle("TapParticle1");
         tap.tapParticle2 = TapParticle("TapParticle2");
         cam.AddComponent<DevShortcuts>();
+        cam.AddComponent<SiteCameraMount>();
 
         var sun = new GameObject("Directional light");
         sun.AddComponent<DirectionalLight>();
@@ -39,6 +41,11 @@ public static class MainScene
 
         new GameObject("ReferenceManager").AddComponent<ReferenceManager>();
         new GameObject("GameManager").AddComponent<GameManager>();
+        // The delivery system reads the driver's prices and counters when it starts, so it comes after it.
+        var delivery = new GameObject("DeliveryManager");
+        delivery.AddComponent<Managers.DeliveryManager>();
+        delivery.AddComponent<TruckRoads>();
+        delivery.AddComponent<DeliveryShortcuts>();
 
         var canvas = Ui.Canvas("HUD");
         var bar = Ui.Panel(canvas.Transform, "MoneyBar", new Vector2(0, -90), new Vector2(620, 120), new Color(0.1f, 0.12f, 0.18f, 0.75f), radius: 40, anchor: new Vector2(0.5f, 1f));
@@ -55,6 +62,31 @@ public static class MainScene
         p.Color = Color.Bytes(255, 236, 140);
         p.Duration = 0.5f;
         return p;
+    }
+}
+
+/// <summary>Puts the main camera where the loaded landmark's "CameraPosition" marker looks from.</summary>
+public sealed class SiteCameraMount : Component
+{
+    public const string MarkerName = "CameraPosition";
+
+    // The driver is created after the camera, so it is looked up once everything has woken.
+    protected override void Start()
+    {
+        if (GameManager.Instance is { } gm) gm.LandmarkLoaded += Mount;
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameManager.Instance is { } gm) gm.LandmarkLoaded -= Mount;
+    }
+
+    private void Mount(GameObject landmark)
+    {
+        var marker = landmark.Transform.FindDeep(MarkerName);
+        if (marker is null) return;
+        Transform.Position = marker.Position;
+        Transform.Rotation = marker.Rotation;
     }
 }
 

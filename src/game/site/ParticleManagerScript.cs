@@ -3,6 +3,7 @@ using Brickmoor.Core;
 using Brickmoor.Platform.Assets;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
+using Brickmoor.Progression;
 
 namespace Brickmoor.Site;
 
@@ -53,6 +54,8 @@ public sealed class ParticleManagerScript : Component
             GameObject.Destroy(this);
             return;
         }
+        // A landmark shown on the world map builds nothing: no effects to pool.
+        if (BuildingOrderManager.FlagIsWorldWindow) return;
         for (int i = 0; i < DustCount; i++) dustEffects.Add(MakeEffect(dustEffect, "Dust " + i, "dust", new Color(0.78f, 0.7f, 0.58f)));
         for (int i = 0; i < PlacementCount; i++) placementEffects.Add(MakeEffect(placementEffect, "Placement " + i, "placement", new Color(1f, 0.92f, 0.55f)));
     }

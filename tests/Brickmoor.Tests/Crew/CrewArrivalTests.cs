@@ -144,3 +144,25 @@ public class CrewArrivalTests
         Assert.InRange((int)report["workersInQueue"]!, 1, 3);
     }
 }
+
+[Collection("Engine")]
+public class HorseCartTests
+{
+    [Fact]
+    public void The_horse_runs_while_the_cart_drives_and_stands_while_its_passengers_get_out()
+    {
+        using var host = new CrewLandmark { HorseCart = true }.Start(workers: 3);
+        var cart = EmployeeSpawner.Instance!.employeeGroupScript[0].buss[0];
+        Assert.True(cart.isHorseVehicle);
+        var horse = Assert.Single(cart.HorseAnimators);
+        Assert.True(cart.GameObject.ActiveSelf);
+        Assert.True(horse.GetBool(BussScript.HorseRunFlag));
+        Assert.True(host.RunUntil(() => cart._reachToTarget, 10));
+        host.Step();
+        Assert.False(horse.GetBool(BussScript.HorseRunFlag));
+        Assert.True(host.RunUntil(() => cart.direction == BussScript.Direction.Going, 5));
+        Assert.True(horse.GetBool(BussScript.HorseRunFlag));
+        Assert.True(host.RunUntil(() => !cart.GameObject.ActiveSelf, 10));
+        Assert.Equal(3, EmployeeSpawner.Instance!.WorkersActive);
+    }
+}

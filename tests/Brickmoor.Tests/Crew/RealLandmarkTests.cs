@@ -64,3 +64,43 @@ public class RealLandmarkTests
         Assert.Empty(spawner.employeeList);
     }
 }
+
+/// <summary>The crew each shipped landmark gets from its site markers.</summary>
+[Collection("Engine")]
+public class CrewSiteTests
+{
+    public static IEnumerable<object[]> Numbers => Content.Landmarks.Catalog.Order.Select(n => new object[] { n });
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void Every_landmark_gets_one_bus_per_unit_and_the_building_kind_of_its_draft(int number)
+    {
+        var scenes = new SceneRegistry().Add(0, "empty", () => { });
+        using var host = new HeadlessHost(scenes);
+        host.Boot("empty");
+        var built = host.Engine.Build(() => Content.Landmarks.Landmarks.BuildSite(number));
+        var spawner = built.Root.GetComponentInChildren<EmployeeSpawner>()!;
+        var draft = built.Draft;
+        Assert.Equal(draft.GroupCount, spawner.employeeGroupScript.Length);
+        Assert.Equal(draft.IsMultiGroup, spawner.isMultiGroupBuilding);
+        Assert.Equal(draft.IsMultiPath, spawner.isMultiPathBuilding);
+        for (int g = 0; g < draft.GroupCount; g++)
+        {
+            var group = spawner.employeeGroupScript[g];
+            Assert.Equal(g, group.workerGroupIndex);
+            Assert.Equal(draft.UnitsPerGroup, group.buss.Length);
+            for (int u = 0; u < group.buss.Length; u++)
+            {
+                var bus = group.buss[u];
+                Assert.Equal(u, bus.index);
+                Assert.True(bus.comingPath.Count >= 2 && bus.goingPath.Count >= 2);
+                Assert.NotNull(bus.employeeSpawnPoint);
+                Assert.False(bus.GameObject.ActiveSelf);
+            }
+            var points = group.GetComponent<AssignSuperEmployeePoints>()!;
+            Assert.Equal(draft.UnitsPerGroup, points.superEmployeePath.Length);
+            Assert.All(points.superEmployeePath, p => Assert.NotNull(p.stopPosition));
+        }
+        Assert.NotNull(built.Root.GetComponentInChildren<ParticleManagerScript>());
+    }
+}

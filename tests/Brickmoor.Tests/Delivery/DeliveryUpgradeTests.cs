@@ -192,7 +192,19 @@ public class DeliveryUpgradeTests
         Assert.Equal(1, store.GetInt("IsFirstTimePriceCalculated"));
         Assert.Equal(2, store.GetInt("LastActiveBuildingIndex"));
         Assert.Equal(100f, store.GetFloat("TempQualityFactor", 0));
+        // Every key of the delivery state is on disk at once (double underscores where the save has them).
+        string[] keys =
+        {
+            "brickStackUpgradeAmount", "brickQualityFactorUpdateAmount", "truckArriveTimeUpgradeAmount",
+            "DeliverySystem__priceUpgradeSteps", "DeliverySystem__brickStackIndex", "DeliverySystem_brickStackLevel",
+            "DeliverySystem__truckCountIndex", "DeliverySystem_truckTimeLevel", "DeliverySystem__brickQualityIndex",
+            "DeliverySystem_brickQualityLevel", "DeliverySystem_minPercentageToCallVehicle", "DeliverySystem_truckArriveTime",
+            "DeliverySystem_brickQualityMultiplier", "DeliverySystem__brickStackPriceFactor", "DeliverySystem__truckPriceFactor",
+            "DeliverySystem__brickQualityPriceFactor",
+        };
+        Assert.All(keys, k => Assert.True(store.Flushed.ContainsKey(k), k));
         Assert.Equal(1, store.Flushed["DeliverySystem_brickQualityLevel"]);
+        Assert.Equal(2, store.Flushed["DeliverySystem__brickQualityIndex"]);
         Assert.Equal("0/5", Dm.UnlockCountText);
 
         Gm.totalMoney = new GameMoney(1, MoneyPrefix.B);

@@ -128,6 +128,10 @@ internal sealed class DeliveryWorld : IDisposable
         Point(go, "0", new Vector3(0, 0, -1.8f));
         Point(go, "1", new Vector3(-26, 0, -1.8f));
         Point(lane, TruckRoads.TimerPoint, StackAt + new Vector3(-1.9f, 3.2f, 1.8f));
+        // A stretch of road where horses are heard.
+        var sound = new GameObject("HorseSoundZone", road) { Tag = LoaderTruckScript.HorseSoundTag };
+        sound.Transform.Position = new Vector3(-12, 0.5f, -3);
+        sound.AddComponent<BoxCollider>().IsTrigger = true;
         return root;
     }
 

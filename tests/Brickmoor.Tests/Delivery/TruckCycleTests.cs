@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Brickmoor.Core;
 using Brickmoor.Delivery;
 using static Brickmoor.Tests.Delivery.DeliveryWorld;
 
@@ -132,4 +133,53 @@ public class TruckCycleTests
     [InlineData(0.05f, 0.0909090f, 1)]
     public void The_countdown_is_whole_seconds_of_sixty_ticks_plus_one(float distance, float step, int seconds) =>
         Assert.Equal(seconds, LoaderTruckScript.CountdownSeconds(distance, step));
+}
+
+[Collection("Engine")]
+public class TruckVariantTests
+{
+    [Fact]
+    public void A_horse_cart_runs_while_it_drives_stands_while_it_unloads_and_is_heard_on_its_road()
+    {
+        using var world = DeliveryWorld.Start(new Save(Road: TruckRoads.CartRoad));
+        var host = world.Host;
+        var cart = Truck!;
+        Assert.True(cart.isHorseVehicle);
+        Dm.ShowLoadingTrucks();
+        host.Frames(2);
+        Assert.True(cart.horseAnimator!.GetBool("IsRun"));
+        Assert.True(host.RunUntil(() => cart._reachToTarget, 60f));
+        Assert.False(cart.horseAnimator.GetBool("IsRun"));
+        Assert.True(world.Host.Log.Contains("pLayingHorseSound"));
+        Assert.True(host.RunUntil(() => cart.direction == 1, 5f));
+        Assert.True(cart.horseAnimator.GetBool("IsRun"));
+    }
+
+    [Fact]
+    public void During_the_wood_work_the_truck_skips_the_unloading_and_refills_at_once()
+    {
+        using var world = DeliveryWorld.Start();
+        var host = world.Host;
+        Gm.AddNewUnitBricks(0);
+        Gm.bricks[0].isWoodWorkingStart = true;
+        TakeBricks(16);
+        var truck = Truck!;
+        Assert.True(host.RunUntil(() => truck._reachToTarget || truck.direction == 1, 60f));
+        Assert.Equal(1, truck.direction);
+        Assert.Equal(0, truck.BricksUnloaded);
+        Assert.Equal(PileSize, PileShown);
+    }
+
+    [Fact]
+    public void A_new_brick_look_of_the_piles_repaints_the_loads_of_the_trucks()
+    {
+        using var world = DeliveryWorld.Start();
+        var look = new Brickmoor.Platform.Scene.Material("marble", Brickmoor.Platform.Scene.Color.White);
+        Gm.tempBrickMaterial = look;
+        EventManagerScript.BrickMaterialUpdated();
+        Assert.All(Truck!.brickList, b => Assert.Same(look, b.SharedMaterial));
+        Assert.All(Truck._particleBricks, b => Assert.Same(look, b.SharedMaterial));
+        world.Host.RunFor(0.6f);
+        Assert.All(Truck.brickList, b => Assert.Equal(System.Numerics.Vector3.One, b.Transform.LocalScale));
+    }
 }

@@ -430,8 +430,8 @@ public static class SitePlan
         Strip(vip, "Pad", new Vector3(0, 0.03f, 0), new Vector3(4f, 0.05f, 4f), Looks.Marker);
 
         // The camera: in front and above, far enough for the whole landmark in a tall picture.
-        float dist = MathF.Max(b.Height * 1.5f, b.Reach * 3.5f) + 6f;
-        var cam = Mark(root, SiteMarkers.CameraPosition, b.Focus + Vector3.Normalize(new Vector3(0.18f, 0.42f, -1f)) * dist);
+        float dist = MathF.Max(b.Height * 1.75f, b.Reach * 4.1f) + 5f;
+        var cam = Mark(root, SiteMarkers.CameraPosition, b.Focus + Vector3.Normalize(new Vector3(0.1f, 0.42f, -1f)) * dist);
         cam.LookAt(b.Focus);
         b.CameraPosition = cam;
     }

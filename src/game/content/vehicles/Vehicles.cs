@@ -90,6 +90,7 @@ public static class Vehicles
         Load(root, truck, LoadOf(VehicleType.Truck, level), new Vector3(0, 0.93f, bedZ), w - 0.25f, bedLen - 0.3f);
         Fire(root, truck, new Vector3(0, 0.55f, -len / 2 - 0.3f));
         Dust(root, truck);
+        NoseAtPivot(root, len / 2 + 0.12f);
         return root;
     }
 
@@ -125,6 +126,7 @@ public static class Vehicles
         Load(root, truck, LoadOf(VehicleType.Ship, level), new Vector3(0, 0.95f, len / 2 - 1.2f - loadLen / 2), w - 0.6f, loadLen);
         Fire(root, truck, new Vector3(0, 0.3f, -len / 2 - 0.3f));
         Dust(root, truck);
+        NoseAtPivot(root, len / 2 + 0.05f);
         return root;
     }
 
@@ -171,6 +173,8 @@ public static class Vehicles
 
         Load(root, truck, LoadOf(VehicleType.Cart, level), new Vector3(0, 1.0f, cartZ), w - 0.25f, len - 0.25f);
         Dust(root, truck);
+        NoseAtPivot(root, cartZ + len / 2 + 2.9f);
+        zone.Center -= new Vector3(0, 0, cartZ + len / 2 + 2.9f);
         return root;
     }
 
@@ -190,6 +194,13 @@ public static class Vehicles
     }
 
     // Parts -------------------------------------------------------------------------------------
+
+    // A vehicle stops with its nose at the unload point, so the load stands beside the stack, not in it.
+    private static void NoseAtPivot(GameObject root, float noseZ)
+    {
+        foreach (var child in root.Transform.Children)
+            child.LocalPosition -= new Vector3(0, 0, noseZ);
+    }
 
     private static GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Material look, MeshKind mesh = MeshKind.Cube)
     {
