@@ -45,6 +45,7 @@ public static class CommandLine
                                   (an arrow turned by yaw +90 must point right, at "+X")
           --show-landmark N       with --dev: show landmark N alone (its building number), empty
           --built                 with --show-landmark: every item placed
+                                  (with --bench-render: measure that landmark instead of the cube scenes)
 
         Exit codes: 0 done, 1 the run failed, 2 bad command line.
         """;
@@ -157,8 +158,8 @@ public static class CommandLine
             return Fail("--show-landmark is a development check: give --dev with it");
         if (o.Built && o.ShowLandmark is null)
             return Fail("--built goes with --show-landmark N");
-        if (o.ShowLandmark is not null && (o.BenchRender || o.OrientationCheck))
-            return Fail("--show-landmark cannot be combined with --bench-render or --orientation-check");
+        if (o.ShowLandmark is not null && o.OrientationCheck)
+            return Fail("--show-landmark cannot be combined with --orientation-check");
         if (o.OrientationCheck && (o.Headless || o.BenchRender))
             return Fail("--orientation-check is shown in a window; it cannot be combined with --headless or --bench-render");
 

@@ -50,11 +50,15 @@ public static unsafe class RenderBench
             stdout.WriteLine(string.Create(culture, $"launch to first drawn frame: {first * 1000:0} ms"));
             stdout.WriteLine(hwm > 0 ? string.Create(culture, $"peak memory (VmHWM) on the empty scene: {hwm / 1024.0:0.0} MiB") : "peak memory: /proc/self/status not readable");
 
-            foreach (int count in Sizes)
+            var cases = o.ShowLandmark is { } number
+                ? new[] { (Label: $"landmark {number}{(o.Built ? " built" : "")}", Scene: Brickmoor.Content.Landmarks.LandmarkShowcase.SceneName,
+                    Build: (Action)(() => Brickmoor.Content.Landmarks.LandmarkShowcase.Build(number, o.Built)), Expected: -1) }
+                : Sizes.Select(n => (Label: $"{n,6} cubes", Scene: CheckScenes.Cubes, Build: (Action)(() => CheckScenes.BuildCubes(n)), Expected: n)).ToArray();
+            foreach (var (label, sceneName, build, expected) in cases)
             {
-                (engine, input) = NewEngine(log, CheckScenes.Cubes, () => CheckScenes.BuildCubes(count));
+                (engine, input) = NewEngine(log, sceneName, build);
                 var bare = new BareLoop(engine, window.Scene);
-                if (bare.Count != count) throw new InvalidOperationException($"scene holds {bare.Count} cubes, expected {count}");
+                if (expected >= 0 && bare.Count != expected) throw new InvalidOperationException($"scene holds {bare.Count} cubes, expected {expected}");
 
                 for (int i = 0; i < WarmUp; i++) { GraphFrame(engine, input, window); bare.Frame(); }
                 var graph = new List<double>();
@@ -66,12 +70,17 @@ public static unsafe class RenderBench
                     for (int i = 0; i < perBlock; i++) graph.Add(Timed(() => GraphFrame(engine, input, window)));
                     for (int i = 0; i < perBlock; i++) raw.Add(Timed(bare.Frame));
                 }
-                if (window.Scene.DrawCalls != 1) stderr.WriteLine($"warning: scene graph drew {window.Scene.DrawCalls} batches for one look");
+                if (expected >= 0 && window.Scene.DrawCalls != 1) stderr.WriteLine($"warning: scene graph drew {window.Scene.DrawCalls} batches for one look");
                 double gm = Percentile(graph, 0.5), g95 = Percentile(graph, 0.95), bm = Percentile(raw, 0.5), b95 = Percentile(raw, 0.95);
                 if (o.Screenshot is { } shot)
-                    window.SaveScreenshot(Path.ChangeExtension(shot, null) + $"-{count}.png", () => window.DrawFrame(engine, Raylib.GetTime(), null, false), log);
+                    window.SaveScreenshot(Path.ChangeExtension(shot, null) + $"-{(expected >= 0 ? expected.ToString(culture) : "landmark")}.png", () => window.DrawFrame(engine, Raylib.GetTime(), null, false), log);
                 stdout.WriteLine(string.Create(culture,
-                    $"{count,6} cubes  scene graph: median {gm:0.00} ms, p95 {g95:0.00} ms | bare DrawMeshInstanced: median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
+                    $"{label} ({bare.Count} boxes)  scene graph: median {gm:0.00} ms, p95 {g95:0.00} ms | bare DrawMeshInstanced: median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
+                if (expected < 0)
+                {
+                    long peak = PeakMemoryKb();
+                    if (peak > 0) stdout.WriteLine(string.Create(culture, $"peak memory (VmHWM) with the landmark loaded: {peak / 1024.0:0.0} MiB"));
+                }
             }
         }
         return DesktopApp.ExitOk;

@@ -98,6 +98,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     public void EnterQueue(int startWaypoint, int targetSlot)
     {
+        _positionKnown = false;
         employeeState = State.Backward;
         _currentIndex = startWaypoint;
         _targetIndex = targetSlot;
@@ -281,7 +282,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     {
         if (_targetObject is null) return;
         var item = _targetObject.Transform.Position;
-        var point = new Vector3(item.X, EmployeeHeight?.Position.Y ?? Transform.Position.Y, item.Z);
+        var point = new Vector3(item.X, EmployeeHeight?.Position.Y ?? Position.Y, item.Z);
         var at = Move(point, gm.CurrentSpeed * dt);
         TurnToward(point);
         if (Vector3.Distance(at, point) <= PlacingReach) PlaceBrick();
@@ -289,7 +290,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     private void ExitStep(GameManager gm, float dt)
     {
-        var exit = ExitPoint?.Position ?? Transform.Position;
+        var exit = ExitPoint?.Position ?? Position;
         var at = Move(exit, gm.CurrentSpeed * dt);
         TurnToward(exit);
         if (Vector3.Distance(at, exit) > WaypointReach) return;
@@ -412,22 +413,46 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     /// <summary>One straight step toward <paramref name="target"/>, never past it; returns where the worker now is.</summary>
     private Vector3 Move(Vector3 target, float step)
     {
-        var p = Transform.Position;
+        var p = Position;
         var d = target - p;
         float len = d.Length();
         // A worker standing on its point is not written to: its transform stays clean.
         if (len < 1e-6f) return p;
         var next = len <= step ? target : p + d * (step / len);
-        Transform.Position = next;
+        _position = next;
+        // Under an unmoved parent (the spawner) the local position is the world one: no inverse to take.
+        var parent = Transform.Parent;
+        if (parent is null || parent.LocalToWorld.IsIdentity) Transform.LocalPosition = next;
+        else Transform.Position = next;
         return next;
     }
+
+    // Where the worker stands, kept here so a moving worker does not rebuild its matrix to read it.
+    // Anything else that moves a worker does so before it joins a queue or is switched on.
+    private Vector3 _position;
+    private bool _positionKnown;
+
+    private Vector3 Position
+    {
+        get
+        {
+            if (!_positionKnown)
+            {
+                _position = Transform.Position;
+                _positionKnown = true;
+            }
+            return _position;
+        }
+    }
+
+    protected override void OnEnable() => _positionKnown = false;
 
     /// <summary>Starts a turn about the vertical axis toward <paramref name="point"/>, at a constant rate.</summary>
     private void TurnToward(Vector3 point)
     {
         var gm = GameManager.Instance;
         float boost = gm is null || gm.boostFactor <= 0f ? 1f : gm.boostFactor;
-        var d = point + new Vector3(0.001f) - Transform.Position;
+        var d = point + new Vector3(0.001f) - Position;
         d.Y = 0f;
         if (d.LengthSquared() < 1e-12f) return;
         _turnFrom = Transform.Rotation;
