@@ -487,9 +487,13 @@ public sealed partial class GameManager : Component
         SaveData();
     }
 
+    /// <summary>Items paid for on this landmark (one per placed item).</summary>
+    public long BricksPaid { get; private set; }
+
     /// <summary>Pays for one placed brick.</summary>
     public void UpdateMoney()
     {
+        BricksPaid++;
         float f = permanentEarningFactor + (UseGoldenBrick ? 4f : 0f);
         OneTimeEarning = updatedRewardAmount * f * BrickQualityMultiplier;
         totalMoney = totalMoney + OneTimeEarning;

@@ -4,6 +4,11 @@ namespace Brickmoor.Platform.Scene;
 
 public abstract class Collider : Component
 {
+    internal int Id;
+    // Per-frame state of the trigger pass.
+    internal bool FrameActive, FrameListens;
+    internal Vector3 FrameMin, FrameMax;
+
     /// <summary>A trigger zone reports entries and is ignored by taps and ray casts.</summary>
     public bool IsTrigger { get; set; }
     internal abstract bool WorldBounds(out Vector3 min, out Vector3 max);
@@ -83,10 +88,16 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly HashSet<(Collider, Collider)> _touching = new();
     private readonly List<(Collider, Collider)> _scratch = new();
+    private readonly List<Collider> _triggers = new();
+    private int _nextId;
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
 
-    internal void Add(Collider c) => _colliders.Add(c);
+    internal void Add(Collider c)
+    {
+        c.Id = ++_nextId;
+        _colliders.Add(c);
+    }
 
     internal void Sweep()
     {
@@ -129,31 +140,39 @@ public sealed class PhysicsWorld
             if (c.Flags.Tapped && c.IsActiveAndEnabled && c.Started) _engine.Invoke(c, static x => x.RunOnTapped());
     }
 
-    /// <summary>Calls OnTriggerEnter on both sides when a pair with a trigger starts to overlap.</summary>
+    /// <summary>
+    /// Calls OnTriggerEnter on both sides when a pair with a trigger starts to overlap. Only pairs with a
+    /// trigger and a side that listens are tested, so many plain colliders (a crowd of workers) stay cheap.
+    /// </summary>
     internal void DetectTriggers()
     {
         _scratch.Clear();
-        int n = _colliders.Count;
-        for (int i = 0; i < n; i++)
+        _triggers.Clear();
+        foreach (var c in _colliders)
         {
-            var a = _colliders[i];
-            if (!a.IsActiveAndEnabled) continue;
-            for (int j = i + 1; j < n; j++)
+            c.FrameActive = c.IsActiveAndEnabled;
+            if (!c.FrameActive) continue;
+            c.FrameListens = Listens(c.GameObject);
+            c.WorldBounds(out c.FrameMin, out c.FrameMax);
+            if (c.IsTrigger) _triggers.Add(c);
+        }
+        foreach (var t in _triggers)
+        {
+            foreach (var c in _colliders)
             {
-                var b = _colliders[j];
-                if (!a.IsTrigger && !b.IsTrigger) continue;
-                if (!b.IsActiveAndEnabled || ReferenceEquals(a.GameObject, b.GameObject)) continue;
-                if (!Listens(a.GameObject) && !Listens(b.GameObject)) continue;
-                a.WorldBounds(out var amin, out var amax);
-                b.WorldBounds(out var bmin, out var bmax);
-                bool overlap = amin.X <= bmax.X && amax.X >= bmin.X && amin.Y <= bmax.Y && amax.Y >= bmin.Y && amin.Z <= bmax.Z && amax.Z >= bmin.Z;
-                var key = (a, b);
+                if (!c.FrameActive || ReferenceEquals(c, t) || ReferenceEquals(c.GameObject, t.GameObject)) continue;
+                if (c.IsTrigger && c.Id < t.Id) continue; // a pair of two triggers is seen once
+                if (!t.FrameListens && !c.FrameListens) continue;
+                bool overlap = t.FrameMin.X <= c.FrameMax.X && t.FrameMax.X >= c.FrameMin.X
+                    && t.FrameMin.Y <= c.FrameMax.Y && t.FrameMax.Y >= c.FrameMin.Y
+                    && t.FrameMin.Z <= c.FrameMax.Z && t.FrameMax.Z >= c.FrameMin.Z;
+                var key = t.Id < c.Id ? (t, c) : (c, t);
                 if (overlap) { if (_touching.Add(key)) _scratch.Add(key); }
                 else _touching.Remove(key);
             }
         }
         // A pair is forgotten when either side is switched off.
-        _touching.RemoveWhere(static p => !p.Item1.IsActiveAndEnabled || !p.Item2.IsActiveAndEnabled);
+        if (_touching.Count > 0) _touching.RemoveWhere(static p => !p.Item1.FrameActive || !p.Item2.FrameActive || !p.Item1.IsActiveAndEnabled || !p.Item2.IsActiveAndEnabled);
         foreach (var (a, b) in _scratch)
         {
             Notify(a.GameObject, b);

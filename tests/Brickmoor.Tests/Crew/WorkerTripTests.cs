@@ -34,7 +34,7 @@ public class WorkerTripTests
         EventManagerScript.OnMoneyUpdated += pay;
         try
         {
-            for (int i = 0; i < 30 * 60 && !(states.Count > 1 && states[^1] == State.Backward && worker._targetIndex >= worker._currentIndex && worker.Animator!.GetBool("Idle" + (worker._currentIdleAnimation == 0 ? "" : worker._currentIdleAnimation.ToString()))); i++)
+            for (int i = 0; i < 30 * 60 && states.Count < 5; i++)
             {
                 host.Step();
                 if (states[^1] != worker.employeeState) states.Add(worker.employeeState);
@@ -97,5 +97,44 @@ public class WorkerTripTests
         Assert.All(placements, p => Assert.InRange(p.Distance, 2f - step - 0.01f, 2f));
         Assert.DoesNotContain(State.BrickPlacing, seenStates);
         Assert.Equal("4.0K", gm.totalMoney.ToString());
+    }
+
+    [Fact]
+    public void Carried_and_flying_bricks_take_the_current_look_and_turn_golden_during_the_reward()
+    {
+        using var host = new CrewLandmark { Bricks = 20 }.Start(workers: 2);
+        var gm = Gm;
+        RunUntil(host, () => Spawner.spawnedEmployees.Count == 2 && Spawner.spawnedEmployees[0].employeeState == State.Forward, 20, "the first departure");
+        var first = Spawner.spawnedEmployees[0];
+        Assert.Equal("crew-test-brick", first._brickMaterial!.SharedMaterial!.Name);
+        Assert.Same(gm.tempBrickMaterial, first._tempBrick!.brickRenderer!.SharedMaterial);
+        Assert.True(first.brickObject!.ActiveSelf);
+
+        var golden = new Material("golden", new Color(1f, 0.8f, 0.2f));
+        gm.goldenBrickMaterial = golden;
+        gm.GiveGoldenBrickReward();
+        // Every worker's carried brick turns golden at once; the next copy taken flies golden too.
+        Assert.All(Spawner.spawnedEmployees, e => Assert.Same(golden, e._brickMaterial!.SharedMaterial));
+        var second = Spawner.spawnedEmployees[1];
+        RunUntil(host, () => second.employeeState == State.Forward, 20, "the second departure");
+        Assert.Same(golden, second._tempBrick!.brickRenderer!.SharedMaterial);
+        Assert.True(second.goldenBrickEffect!.ActiveSelf);
+
+        host.RunFor(31);
+        // After the reward the carried bricks take the driver's look again on their next trip.
+        RunUntil(host, () => first.employeeState == State.Forward && first._tempBrick is not null, 60, "a departure after the reward");
+        Assert.Same(gm.tempBrickMaterial, first._brickMaterial!.SharedMaterial);
+        Assert.False(first.goldenBrickEffect!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_coin_burst_shows_on_every_worker_for_one_second()
+    {
+        using var host = new CrewLandmark().Start(workers: 2);
+        RunUntil(host, () => Spawner.WorkersActive == 2, 20, "both workers");
+        Spawner.ShowCoinParticles();
+        Assert.All(Spawner.spawnedEmployees, e => Assert.True(e.coinParticles!.ActiveSelf));
+        host.RunFor(1.1f);
+        Assert.All(Spawner.spawnedEmployees, e => Assert.False(e.coinParticles!.ActiveSelf));
     }
 }

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Brickmoor.Platform;
 using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Content.Crew;
 
 /// <summary>
 /// Poses a crew model from its animation flags: walking and carrying limbs, the six idle poses,
-/// the super worker's throw, a running horse and turning wheels. It has no per-frame callback, so
-/// a headless run pays nothing; a host that draws calls <see cref="PoseAll"/> once per drawn frame.
+/// the super worker's throw, a running horse and turning wheels. It poses only before a host draws
+/// a frame, so a headless run pays nothing for it.
 /// </summary>
 public sealed class CrewRig : Component
 {
@@ -27,13 +26,7 @@ public sealed class CrewRig : Component
     private Vector3 _lastPosition;
     private bool _hasLast;
 
-    /// <summary>Poses every active crew model for the drawn frame at app time <paramref name="time"/>.</summary>
-    public static void PoseAll(Engine engine, float time)
-    {
-        var all = engine.AllComponents;
-        for (int i = 0, n = all.Count; i < n; i++)
-            if (all[i] is CrewRig rig && rig.IsActiveAndEnabled) rig.Pose(time);
-    }
+    protected override void OnPrepareDraw() => Pose(Time.Time);
 
     private void Find()
     {

@@ -1,0 +1,133 @@
+using Brickmoor.Core;
+using Brickmoor.Delivery;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+using Brickmoor.Scenes;
+using Brickmoor.Site;
+
+namespace Brickmoor.Dev;
+
+/// <summary>
+/// A player that never tires, for soaks and benchmarks: whenever an upgrade is affordable it buys the
+/// cheapest one (through the same can-afford test as the buttons), adds every ornament that is
+/// available, and once a landmark is complete it moves on to the next one. It records what a soak
+/// checks: cash over time, the lowest cash seen, and per landmark the items handed out and paid.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Seconds between two decisions, like a quick player.</summary>
+    public float thinkEvery = 0.5f;
+    /// <summary>Seconds between two cash samples.</summary>
+    public float sampleEvery = 10f;
+    /// <summary>Stop buying workers beyond this count (0: up to the landmark's pool).</summary>
+    public int maxWorkers;
+
+    public readonly List<(double Seconds, double Money)> MoneyCurve = new();
+    public readonly List<LandmarkResult> Finished = new();
+    public double LowestMoney { get; private set; } = double.PositiveInfinity;
+    public int Purchases { get; private set; }
+
+    public sealed record LandmarkResult(int Position, int BuildingNumber, int Items, long Paid, double Seconds);
+
+    private float _nextThink, _nextSample;
+    private bool _completing;
+    private double _landmarkStarted;
+
+    protected override void Awake() => GameObject.KeepAcrossScenes();
+
+    protected override void Update()
+    {
+        var now = Engine.Time.Time;
+        var gm = GameManager.Instance;
+        if (gm is not null) LowestMoney = Math.Min(LowestMoney, gm.totalMoney.ToDouble());
+        if (now >= _nextSample)
+        {
+            _nextSample = now + sampleEvery;
+            if (gm is not null) MoneyCurve.Add((now, gm.totalMoney.ToDouble()));
+        }
+        if (now < _nextThink || gm is null || !gm.ProgressRestored) return;
+        _nextThink = now + thinkEvery;
+
+        AddOrnaments(gm);
+        CallTrucksWhenStopped();
+        if (gm.IsBuildingCompleted)
+        {
+            TryComplete(gm);
+            return;
+        }
+        BuyCheapest(gm);
+    }
+
+    private void BuyCheapest(GameManager gm)
+    {
+        var options = new List<(GameMoney Price, Action Buy)>();
+        if (!gm.IsEmployeeCountMax && (maxWorkers == 0 || gm._totalEmployeesUnlocked < maxWorkers))
+            options.Add((gm.discountedEmployeeCountUpgradePrice, gm.UpdateEmployeeCount));
+        if (!gm.IsSpeedMax) options.Add((gm.discountedEmployeeSpeedUpgradePrice, gm.UpdateEmployeeSpeed));
+        options.Add((gm.discountedEmployeeEarningUpgradePrice, gm.UpdateEmployeeEarning));
+        if (Managers.DeliveryManager.Instance is { } d)
+        {
+            if (d.CanBuy(DeliveryUpgradeButton.TruckFrequencyButton)) options.Add((d.truckFrequencyUpgradeAmount, d.UpgradePercentageToCallVehicle));
+            if (d.CanBuy(DeliveryUpgradeButton.TruckSpeedButton)) options.Add((d.truckArriveTimeUpgradeAmount, d.UpgradeTruckArrivalTime));
+            if (d.CanBuy(DeliveryUpgradeButton.BrickQualityButton)) options.Add((d.brickQualityFactorUpdateAmount, d.UpgradeBrickQualityFactor));
+        }
+        var affordable = options.Where(o => GameMoney.CanMinus(gm.totalMoney, o.Price)).ToList();
+        if (affordable.Count == 0) return;
+        var cheapest = affordable.Aggregate((a, b) => GameMoney.Less(b.Price, a.Price) ? b : a);
+        cheapest.Buy();
+        Purchases++;
+    }
+
+    // A stopped unit waits for a truck the player calls by tapping the call spot.
+    private static void CallTrucksWhenStopped()
+    {
+        var site = BuildingManagerScript.Instance;
+        var delivery = Managers.DeliveryManager.Instance;
+        if (site is null || delivery is null || !delivery.CanManuallyCallLoadingTruck) return;
+        foreach (var group in site.workerGroup)
+            foreach (var unit in group.buildingUnits)
+                if (unit.NoMoreBricksLeft)
+                {
+                    delivery.ShowLoadingTrucks();
+                    return;
+                }
+    }
+
+    private static void AddOrnaments(GameManager gm)
+    {
+        var ornaments = BuildingManagerScript.Instance?.ornamentScript;
+        if (ornaments is null) return;
+        for (int i = 0; i < ornaments.ornamentsList.Count; i++)
+            if (!ornaments.IsOrnamentOwned(i) && ornaments.IsOrnamentAvailable(i)) ornaments.UnlockNewOrnament(i);
+    }
+
+    // What the HUD's completion event and its tap to continue will do, until the HUD exists.
+    private void TryComplete(GameManager gm)
+    {
+        var site = BuildingManagerScript.Instance;
+        if (_completing || site?.ornamentScript is not { } ornaments || !ornaments.AllOrnamentsOwned()) return;
+        // The ornament step comes once the crew has walked into the finished building.
+        if (EmployeeSpawner.Instance is { AllWorkersHide: false, WorkersActive: > 0 }) return;
+        _completing = true;
+        var data = DataManager.Instance!;
+        Finished.Add(new LandmarkResult(gm.CurrentWorkingIndex, BuildingOrderManager(gm), gm.GetTotalBricksCount(), gm.BricksPaid,
+            Engine.Time.TimeExact - _landmarkStarted));
+        data.IsCurrentBuildingComplete = true;
+        site.FinalizeBuilding();
+        gm.ShowCompleteEffect();
+        if (gm.CanResetData) return; // the last landmark: the prestige offer is the next step
+        Schedule(() =>
+        {
+            GameManager.Instance?.UnloadResourceBuilding();
+            Engine.Scenes.Load(GameScenes.Main);
+            _completing = false;
+            _landmarkStarted = Engine.Time.TimeExact;
+        }, 5f);
+    }
+
+    private static int BuildingOrderManager(GameManager gm) =>
+        Progression.BuildingOrderManager.Instance?.GetMyBuildingNumber(gm.CurrentWorkingIndex) ?? 0;
+
+    /// <summary>Adds an auto player to a running app.</summary>
+    public static AutoPlayer Join() => new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+}
