@@ -7,6 +7,7 @@ public abstract class Collider : Component
     internal int Id;
     // Per-frame state of the trigger pass.
     internal bool FrameActive, FrameListens;
+    internal int Touching;
     internal Vector3 FrameMin, FrameMax;
 
     /// <summary>A trigger zone reports entries and is ignored by taps and ray casts.</summary>
@@ -23,17 +24,16 @@ public sealed class BoxCollider : Collider
 
     internal override bool WorldBounds(out Vector3 min, out Vector3 max)
     {
+        // The box's world extent along each axis is the sum of its rotated half sizes (no corner loop).
         var m = Transform.LocalToWorld;
         var h = Size * 0.5f;
-        min = new Vector3(float.MaxValue);
-        max = new Vector3(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = Center + new Vector3((i & 1) == 0 ? -h.X : h.X, (i & 2) == 0 ? -h.Y : h.Y, (i & 4) == 0 ? -h.Z : h.Z);
-            var w = Vector3.Transform(corner, m);
-            min = Vector3.Min(min, w);
-            max = Vector3.Max(max, w);
-        }
+        var c = Vector3.Transform(Center, m);
+        var e = new Vector3(
+            MathF.Abs(m.M11) * h.X + MathF.Abs(m.M21) * h.Y + MathF.Abs(m.M31) * h.Z,
+            MathF.Abs(m.M12) * h.X + MathF.Abs(m.M22) * h.Y + MathF.Abs(m.M32) * h.Z,
+            MathF.Abs(m.M13) * h.X + MathF.Abs(m.M23) * h.Y + MathF.Abs(m.M33) * h.Z);
+        min = c - e;
+        max = c + e;
         return true;
     }
 
@@ -89,6 +89,14 @@ public sealed class PhysicsWorld
     private readonly HashSet<(Collider, Collider)> _touching = new();
     private readonly List<(Collider, Collider)> _scratch = new();
     private readonly List<Collider> _triggers = new();
+    private readonly List<(Collider, Collider)> _forget = new();
+
+    private void Forget((Collider, Collider) pair)
+    {
+        if (!_touching.Remove(pair)) return;
+        pair.Item1.Touching--;
+        pair.Item2.Touching--;
+    }
     private int _nextId;
 
     internal PhysicsWorld(Engine engine) => _engine = engine;
@@ -102,7 +110,10 @@ public sealed class PhysicsWorld
     internal void Sweep()
     {
         _colliders.RemoveAll(static c => c.IsDestroyed);
-        _touching.RemoveWhere(static p => p.Item1.IsDestroyed || p.Item2.IsDestroyed);
+        _forget.Clear();
+        foreach (var p in _touching)
+            if (p.Item1.IsDestroyed || p.Item2.IsDestroyed) _forget.Add(p);
+        foreach (var p in _forget) Forget(p);
     }
 
     /// <summary>Nearest non-trigger collider on <paramref name="layerMask"/> hit by the ray.</summary>
@@ -166,13 +177,20 @@ public sealed class PhysicsWorld
                 bool overlap = t.FrameMin.X <= c.FrameMax.X && t.FrameMax.X >= c.FrameMin.X
                     && t.FrameMin.Y <= c.FrameMax.Y && t.FrameMax.Y >= c.FrameMin.Y
                     && t.FrameMin.Z <= c.FrameMax.Z && t.FrameMax.Z >= c.FrameMin.Z;
+                if (!overlap && (t.Touching == 0 || c.Touching == 0)) continue; // nothing to forget
                 var key = t.Id < c.Id ? (t, c) : (c, t);
-                if (overlap) { if (_touching.Add(key)) _scratch.Add(key); }
-                else _touching.Remove(key);
+                if (overlap) { if (_touching.Add(key)) { _scratch.Add(key); t.Touching++; c.Touching++; } }
+                else if (_touching.Remove(key)) { t.Touching--; c.Touching--; }
             }
         }
         // A pair is forgotten when either side is switched off.
-        if (_touching.Count > 0) _touching.RemoveWhere(static p => !p.Item1.FrameActive || !p.Item2.FrameActive || !p.Item1.IsActiveAndEnabled || !p.Item2.IsActiveAndEnabled);
+        if (_touching.Count > 0)
+        {
+            _forget.Clear();
+            foreach (var p in _touching)
+                if (!p.Item1.FrameActive || !p.Item2.FrameActive || !p.Item1.IsActiveAndEnabled || !p.Item2.IsActiveAndEnabled) _forget.Add(p);
+            foreach (var p in _forget) Forget(p);
+        }
         foreach (var (a, b) in _scratch)
         {
             Notify(a.GameObject, b);
