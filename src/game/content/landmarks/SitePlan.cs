@@ -377,23 +377,25 @@ public static class SitePlan
             water.Transform.LocalPosition = new Vector3((east - 90f) / 2, 0.03f, laneZ);
             var wr = water.AddComponent<MeshRenderer>();
             wr.SharedMaterial = Looks.Water;
-            wr.Size = new Vector3(east + 90f, 0.05f, 2.8f);
+            wr.Size = new Vector3(east + 90f, 0.05f, 4.6f);
             foreach (var st in b.Stacks)
-                Strip(road, "Bridge", new Vector3(st.Root.Transform.LocalPosition.X + 0.2f, 0.09f, laneZ), new Vector3(1.6f, 0.1f, 3.4f), Looks.Plank);
+                Strip(road, "Bridge", new Vector3(st.Root.Transform.LocalPosition.X + 0.2f, 0.09f, laneZ), new Vector3(1.6f, 0.1f, 5.2f), Looks.Plank);
         }
         for (int s = 0; s < b.Stacks.Count; s++)
         {
             var at = b.Stacks[s].Root.Transform.LocalPosition;
+            // Boats stay in the canal beside their stack's bridge; trucks pull up beside the pile.
+            var stop = d.Waterside ? new Vector3(at.X - 1.9f, 0, laneZ) : new Vector3(at.X - 1.9f, 0, at.Z + 1.8f);
             var lane = Mark(road, $"Truck {s}", Vector3.Zero);
             var come = Mark(lane, SiteMarkers.TruckComing, Vector3.Zero);
             Mark(come, "0", new Vector3(-70, 0, laneZ));
             Mark(come, "1", new Vector3(at.X - 6f, 0, laneZ));
-            Mark(come, "2", new Vector3(at.X - 1.9f, 0, at.Z + 1.8f));
+            Mark(come, "2", stop);
             var go = Mark(lane, SiteMarkers.TruckGoing, Vector3.Zero);
             Mark(go, "0", new Vector3(at.X - 6f, 0, laneZ + 1.2f));
             Mark(go, "1", new Vector3(-70, 0, laneZ + 1.2f));
-            Mark(lane, SiteMarkers.UnloadPoint, new Vector3(at.X - 1.9f, 0, at.Z + 1.8f));
-            Mark(lane, SiteMarkers.TruckTimerPoint, new Vector3(at.X - 1.9f, 3.2f, at.Z + 1.8f));
+            Mark(lane, SiteMarkers.UnloadPoint, stop);
+            Mark(lane, SiteMarkers.TruckTimerPoint, stop + new Vector3(0, 3.2f, 0));
         }
         // Road arrows guide the trucks; the site hides them until they are needed.
         for (int i = 0; i < 3; i++)
