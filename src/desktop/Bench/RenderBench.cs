@@ -51,12 +51,16 @@ public static unsafe class RenderBench
             stdout.WriteLine(hwm > 0 ? string.Create(culture, $"peak memory (VmHWM) on the empty scene: {hwm / 1024.0:0.0} MiB") : "peak memory: /proc/self/status not readable");
 
             var cases = o.ShowLandmark is { } number
-                ? new[] { (Label: $"landmark {number}{(o.Built ? " built" : "")}", Scene: Brickmoor.Content.Landmarks.LandmarkShowcase.SceneName,
+                ? new[] { (Label: $"landmark {number}{(o.Built ? " built" : o.Crew ? " with its crew" : "")}", Scene: Brickmoor.Content.Landmarks.LandmarkShowcase.SceneName,
                     Build: (Action)(() => Brickmoor.Content.Landmarks.LandmarkShowcase.Build(number, o.Built)), Expected: -1) }
                 : Sizes.Select(n => (Label: $"{n,6} cubes", Scene: CheckScenes.Cubes, Build: (Action)(() => CheckScenes.BuildCubes(n)), Expected: n)).ToArray();
             foreach (var (label, sceneName, build, expected) in cases)
             {
-                (engine, input) = NewEngine(log, sceneName, build);
+                if (o.Crew && o.ShowLandmark is { } crewed)
+                {
+                    (engine, input) = NewCrewEngine(log, crewed, stdout);
+                }
+                else (engine, input) = NewEngine(log, sceneName, build);
                 var bare = new BareLoop(engine, window.Scene);
                 if (expected >= 0 && bare.Count != expected) throw new InvalidOperationException($"scene holds {bare.Count} cubes, expected {expected}");
 
@@ -86,7 +90,29 @@ public static unsafe class RenderBench
         return DesktopApp.ExitOk;
     }
 
-    private static (Engine, LatchedInput) NewEngine(ILog log, string scene, Action build)
+    /// <summary>The game scene at that landmark's position with its whole pool bought, stepped until the crew is at work.</summary>
+    private static (Engine, LatchedInput) NewCrewEngine(ILog log, int buildingNumber, TextWriter stdout)
+    {
+        var (engine, input) = NewEngine(log, Brickmoor.Scenes.GameScenes.Main, null);
+        var prefs = engine.Services.Prefs;
+        int position = Brickmoor.Content.ShippedLandmarks.Numbers.ToList().IndexOf(buildingNumber);
+        prefs.SetInt("IsFirstTimeStart", 1);
+        prefs.SetInt("CurrentWorkingIndex", Math.Max(0, position));
+        prefs.SetInt("TotalEmployeesUnlocked", 1000);
+        prefs.SetFloat("EmployeeCurrentSpeed", 2f);
+        engine.Boot(Brickmoor.Scenes.GameScenes.Main);
+        // Headless frames until the buses have brought everyone (no drawing yet).
+        for (int i = 0; i < 90 * 60; i++)
+        {
+            engine.Step(1f / 60);
+            if (Brickmoor.Site.EmployeeSpawner.Instance is { } s && Brickmoor.Core.GameManager.Instance is { } gm && s.WorkersActive >= gm.WorkerPoolSize) break;
+        }
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"crew on the site: {Brickmoor.Site.EmployeeSpawner.Instance?.WorkersActive ?? 0} workers after {engine.Time.Time:0} simulated s"));
+        return (engine, input);
+    }
+
+    private static (Engine, LatchedInput) NewEngine(ILog log, string scene, Action? build)
     {
         var input = new LatchedInput { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
         var services = new AppServices
@@ -95,7 +121,7 @@ public static unsafe class RenderBench
             Wall = new SystemWallClock(),
             Random = new SeededRandom(1),
             Http = new FakeHttp(),
-            Localization = PhraseTable.Empty(log),
+            Localization = GameApp.Localization(log),
             Log = log,
             Audio = new RecordingAudio(),
             Haptics = new RecordingHaptics(),
@@ -105,8 +131,10 @@ public static unsafe class RenderBench
             Analytics = new RecordingAnalytics(),
             Privacy = new FakePrivacy(),
         };
-        var engine = new Engine(services, new SceneRegistry().Add(0, scene, build), input, input) { ThrowOnCallbackError = true };
-        engine.Boot(scene);
+        var registry = build is null ? GameApp.Scenes() : new SceneRegistry().Add(0, scene, build);
+        var engine = new Engine(services, registry, input, input) { ThrowOnCallbackError = true };
+        GameApp.RegisterContent(engine);
+        if (build is not null) engine.Boot(scene);
         return (engine, input);
     }
 

@@ -543,6 +543,13 @@ public sealed partial class GameManager : Component
             ["diamonds"] = totalDiamonds,
             ["level"] = currentLevel,
             ["buildingComplete"] = IsBuildingCompleted,
+            ["earningIndex"] = earningIndex,
+            ["speedIndex"] = speedIndex,
+            ["countIndex"] = countIndex,
+            ["currentSpeed"] = CurrentSpeed,
+            ["earningPrice"] = discountedEmployeeEarningUpgradePrice.ToString(),
+            ["speedPrice"] = discountedEmployeeSpeedUpgradePrice.ToString(),
+            ["countPrice"] = discountedEmployeeCountUpgradePrice.ToString(),
         };
     }
 
