@@ -46,6 +46,11 @@ public class CommandLineTests
         Assert.True(headless.Options!.Headless);
         Assert.Equal(1000, headless.Options.RunFor);
         Assert.Equal(Path.GetFullPath("relative/dir"), headless.Options.DataDir);
+
+        var showcase = CommandLine.Parse(new[] { "--dev", "--show-landmark", "25", "--built", "--bench-render", "--data-dir", "d" }, Env());
+        Assert.True(showcase.Ok, showcase.Error);
+        Assert.Equal(25, showcase.Options!.ShowLandmark);
+        Assert.True(showcase.Options.Built);
     }
 
     // Each bad command line, with a fragment of the message that must explain it. The data
@@ -79,6 +84,11 @@ public class CommandLineTests
         { new[] { "--fullscreen" }, "unknown option \"--fullscreen\"" },
         { new[] { "play" }, "unexpected argument \"play\"" },
         { new[] { "--data-dir", "{tmp}/file" }, "is a file, not a folder" },
+        { new[] { "--show-landmark", "1" }, "give --dev with it" },
+        { new[] { "--dev", "--show-landmark", "99" }, "--show-landmark needs the building number of a landmark that ships" },
+        { new[] { "--dev", "--show-landmark", "x" }, "--show-landmark needs the building number" },
+        { new[] { "--dev", "--built" }, "--built goes with --show-landmark" },
+        { new[] { "--dev", "--show-landmark", "1", "--crew" }, "--crew goes with --bench-render" },
     };
 
     [Theory]
