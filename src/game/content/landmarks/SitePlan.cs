@@ -116,15 +116,15 @@ public static class SitePlan
                     var set = new GameObject[length];
                     for (int i = 0; i < length; i++)
                     {
-                        var spec = f.Items[start + i];
+                        var item = f.Items[start + i];
                         var o = new GameObject(f.Name, go.Root.Transform, active: itemsVisible);
-                        o.Transform.LocalPosition = spec.Position;
-                        o.Transform.LocalRotation = spec.Rotation;
-                        o.Transform.LocalScale = spec.Scale;
+                        o.Transform.LocalPosition = item.Position;
+                        o.Transform.LocalRotation = item.Rotation;
+                        o.Transform.LocalScale = item.Scale;
                         var r = o.AddComponent<MeshRenderer>();
-                        r.Mesh = spec.Mesh;
-                        r.SharedMaterial = spec.Look;
-                        r.Size = spec.Size;
+                        r.Mesh = item.Mesh;
+                        r.SharedMaterial = item.Look;
+                        r.Size = item.Size;
                         set[i] = o;
                         b.ItemCount++;
                     }
