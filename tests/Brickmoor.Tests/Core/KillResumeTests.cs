@@ -13,7 +13,13 @@ public class KillResumeTests
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { Exe, "--headless", "--data-dir", dataDir }.Concat(extra)) psi.ArgumentList.Add(a);
-        return Process.Start(psi)!;
+        var p = Process.Start(psi)!;
+        // Drain the log the game also writes to stderr, or a full pipe would stall it.
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
     }
 
     [Fact]
@@ -22,14 +28,14 @@ public class KillResumeTests
         var dir = Directory.CreateTempSubdirectory("brickmoor-kill-").FullName;
         try
         {
-            using (var game = StartGame(dir, "--run-for", "36000"))
+            using (var game = StartGame(dir, "--run-for", "10000000")) // far longer than the test lets it live
             {
                 // Let it play well past several 30 s checkpoints (it runs far faster than real time).
                 var log = Path.Combine(dir, "brickmoor.log");
                 var deadline = DateTime.UtcNow.AddSeconds(60);
                 while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("My Building to build is"))) Thread.Sleep(50);
-                Thread.Sleep(4000);
-                Assert.False(game.HasExited, "the game ended before it was killed: " + game.StandardError.ReadToEnd());
+                Thread.Sleep(2000);
+                Assert.False(game.HasExited, "the game ended before it was killed");
                 game.Kill(entireProcessTree: true);
                 game.WaitForExit();
             }
