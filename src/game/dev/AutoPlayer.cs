@@ -23,6 +23,8 @@ public sealed class AutoPlayer : Component
     public int maxWorkers;
 
     public readonly List<(double Seconds, double Money)> MoneyCurve = new();
+    /// <summary>Each worker upgrade bought: the next price the driver set, and what the price rule gives.</summary>
+    public readonly List<(string Upgrade, double Expected, double Actual)> PriceChecks = new();
     public readonly List<LandmarkResult> Finished = new();
     public double LowestMoney { get; private set; } = double.PositiveInfinity;
     public int Purchases { get; private set; }
@@ -62,9 +64,10 @@ public sealed class AutoPlayer : Component
     {
         var options = new List<(GameMoney Price, Action Buy)>();
         if (!gm.IsEmployeeCountMax && (maxWorkers == 0 || gm._totalEmployeesUnlocked < maxWorkers))
-            options.Add((gm.discountedEmployeeCountUpgradePrice, gm.UpdateEmployeeCount));
-        if (!gm.IsSpeedMax) options.Add((gm.discountedEmployeeSpeedUpgradePrice, gm.UpdateEmployeeSpeed));
-        options.Add((gm.discountedEmployeeEarningUpgradePrice, gm.UpdateEmployeeEarning));
+            options.Add((gm.discountedEmployeeCountUpgradePrice, () => Checked(gm, "count", gm.countIndex, gm.timeToUpdateCountFactor, false, gm.UpdateEmployeeCount, () => gm.currentEmployeeCountPrice)));
+        if (!gm.IsSpeedMax)
+            options.Add((gm.discountedEmployeeSpeedUpgradePrice, () => Checked(gm, "speed", gm.speedIndex, gm.timeToUpdateSpeedFactor, false, gm.UpdateEmployeeSpeed, () => gm.currentSpeedUpgradePrice)));
+        options.Add((gm.discountedEmployeeEarningUpgradePrice, () => Checked(gm, "earning", gm.earningIndex, gm.timeToUpdateEarningFactor, true, gm.UpdateEmployeeEarning, () => gm.currentEarningUpgradePrice)));
         if (Managers.DeliveryManager.Instance is { } d)
         {
             if (d.CanBuy(DeliveryUpgradeButton.TruckFrequencyButton)) options.Add((d.truckFrequencyUpgradeAmount, d.UpgradePercentageToCallVehicle));
@@ -91,6 +94,20 @@ public sealed class AutoPlayer : Component
                     delivery.ShowLoadingTrucks();
                     return;
                 }
+    }
+
+    // The next step costs the base earning per brick × the step bought × (Upgrade_time_seconds ÷ time factor);
+    // the earning upgrade lowers its factor before pricing, the others after.
+    private void Checked(GameManager gm, string upgrade, int step, float factor, bool factorFirst, Action buy, Func<GameMoney> price)
+    {
+        double earning = gm.currentEarningAmount.ToDouble();
+        var before = price();
+        if (factorFirst && factor > gm.minimumFactor) factor -= gm.decreaseFactor;
+        buy();
+        var after = price();
+        if (ReferenceEquals(before, after)) return; // at the cap nothing was bought
+        double expected = earning * step * (double)(Config.Preferences.Instance.Upgrade_time_seconds / factor);
+        PriceChecks.Add((upgrade, expected, after.ToDouble()));
     }
 
     private static void AddOrnaments(GameManager gm)
