@@ -30,6 +30,14 @@ public sealed record PathStep(int Slot, bool IsRotate, float Distance, PathItem 
     /// <summary>A rotating path: keeps all ramps and hides the previous floor's unless told.</summary>
     public static PathStep Rot(int slot, float distance, PathItem item = PathItem.Brick, bool isLastRampActive = false, bool isAllRampsActive = true) =>
         new(slot, true, distance, item, isLastRampActive, isAllRampsActive);
+
+    /// <summary>Ordinary brick paths for the slots <paramref name="first"/> to <paramref name="last"/>.</summary>
+    public static IEnumerable<PathStep> Ords(int first, int last) =>
+        Enumerable.Range(first, last - first + 1).Select(static slot => Ord(slot));
+
+    /// <summary>Rotating brick paths at one place distance for the slots <paramref name="first"/> to <paramref name="last"/>.</summary>
+    public static IEnumerable<PathStep> Rots(int first, int last, float distance) =>
+        Enumerable.Range(first, last - first + 1).Select(slot => Rot(slot, distance));
 }
 
 /// <summary>

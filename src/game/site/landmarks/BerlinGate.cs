@@ -31,17 +31,11 @@ public class BerlinGatePath : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
+    [
         PathStep.Ord(0),
-        PathStep.Rot(1, 3.5f),
-        PathStep.Rot(2, 3.5f),
-        PathStep.Rot(3, 3.5f),
-        PathStep.Rot(4, 3f),
-        PathStep.Rot(5, 3f),
-        PathStep.Rot(6, 3f),
-        PathStep.Rot(7, 3f),
-        PathStep.Rot(8, 3f),
-    };
+        .. PathStep.Rots(1, 3, 3.5f),
+        .. PathStep.Rots(4, 8, 3f),
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

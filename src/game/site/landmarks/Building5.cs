@@ -98,48 +98,15 @@ public class Building5PathScript : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
-        PathStep.Ord(0),
-        PathStep.Ord(1),
-        PathStep.Ord(2),
-        PathStep.Ord(3),
-        PathStep.Ord(4),
-        PathStep.Ord(5),
-        PathStep.Ord(6),
-        PathStep.Ord(7),
-        PathStep.Ord(8),
-        PathStep.Ord(9),
-        PathStep.Ord(10),
-        PathStep.Ord(11),
-        PathStep.Ord(12),
-        PathStep.Ord(13),
-        PathStep.Rot(14, 5f),
-        PathStep.Rot(15, 5f),
-        PathStep.Rot(16, 5f),
-        PathStep.Rot(17, 5f),
-        PathStep.Rot(18, 5f),
-        PathStep.Rot(19, 5f),
-        PathStep.Rot(20, 5f),
-        PathStep.Rot(21, 5f),
-        PathStep.Rot(22, 5f),
-        PathStep.Rot(23, 5f),
-        PathStep.Rot(24, 4f),
-        PathStep.Rot(25, 4f),
-        PathStep.Rot(26, 4f),
-        PathStep.Rot(27, 4f),
-        PathStep.Rot(28, 4f),
-        PathStep.Rot(29, 4f),
-        PathStep.Rot(30, 4f),
-        PathStep.Rot(31, 4f),
-        PathStep.Rot(32, 4f),
-        PathStep.Rot(33, 4f),
-        PathStep.Rot(34, 4f),
-        PathStep.Rot(35, 4f),
+    [
+        .. PathStep.Ords(0, 13),
+        .. PathStep.Rots(14, 23, 5f),
+        .. PathStep.Rots(24, 35, 4f),
         PathStep.Rot(36, 5f),
         PathStep.Rot(37, 5f),
         PathStep.Rot(38, 4f, PathItem.Wood, isLastRampActive: true),
         PathStep.Rot(39, 4f, PathItem.Mirror, isLastRampActive: true),
-    };
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

@@ -59,30 +59,13 @@ public class Building7PathScript : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
-        PathStep.Ord(0),
-        PathStep.Ord(1),
-        PathStep.Ord(2),
-        PathStep.Ord(3),
-        PathStep.Ord(4),
-        PathStep.Ord(5),
-        PathStep.Ord(6),
-        PathStep.Ord(7),
-        PathStep.Rot(8, 3f),
-        PathStep.Rot(9, 3f),
-        PathStep.Rot(10, 3f),
-        PathStep.Rot(11, 3f),
-        PathStep.Rot(12, 3f),
-        PathStep.Rot(13, 3f),
-        PathStep.Rot(14, 3.5f),
-        PathStep.Rot(15, 3.5f),
-        PathStep.Rot(16, 3.5f),
-        PathStep.Rot(17, 3.5f),
-        PathStep.Rot(18, 3.5f),
-        PathStep.Rot(19, 3.5f),
+    [
+        .. PathStep.Ords(0, 7),
+        .. PathStep.Rots(8, 13, 3f),
+        .. PathStep.Rots(14, 19, 3.5f),
         PathStep.Rot(20, 3f, PathItem.Wood),
         PathStep.Rot(21, 3f, PathItem.Mirror),
-    };
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

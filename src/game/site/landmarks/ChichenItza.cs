@@ -41,21 +41,11 @@ public class ChichenItzaPath : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
+    [
         PathStep.Ord(0),
-        PathStep.Rot(1, 3f),
-        PathStep.Rot(2, 3f),
-        PathStep.Rot(3, 3f),
-        PathStep.Rot(4, 3f),
-        PathStep.Rot(5, 3f),
-        PathStep.Rot(6, 3f),
-        PathStep.Rot(7, 3f),
-        PathStep.Rot(8, 3f),
-        PathStep.Rot(9, 3f),
-        PathStep.Rot(10, 3f),
-        PathStep.Rot(11, 3f),
+        .. PathStep.Rots(1, 11, 3f),
         PathStep.Rot(12, 5f),
-    };
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

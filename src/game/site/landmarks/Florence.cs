@@ -50,25 +50,10 @@ public class FlorencePaths : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
-        PathStep.Ord(0),
-        PathStep.Ord(1),
-        PathStep.Ord(2),
-        PathStep.Ord(3),
-        PathStep.Rot(4, 3f),
-        PathStep.Rot(5, 3f),
-        PathStep.Rot(6, 3f),
-        PathStep.Rot(7, 3f),
-        PathStep.Rot(8, 3f),
-        PathStep.Rot(9, 3f),
-        PathStep.Rot(10, 3f),
-        PathStep.Rot(11, 3f),
-        PathStep.Rot(12, 3f),
-        PathStep.Rot(13, 3f),
-        PathStep.Rot(14, 3f),
-        PathStep.Rot(15, 3f),
-        PathStep.Rot(16, 3f),
-    };
+    [
+        .. PathStep.Ords(0, 3),
+        .. PathStep.Rots(4, 16, 3f),
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

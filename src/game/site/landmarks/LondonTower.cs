@@ -71,36 +71,15 @@ public class LondonTowerPath : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
+    [
         PathStep.Ord(0),
         PathStep.Ord(1),
         PathStep.Rot(2, 3.5f),
         PathStep.Rot(3, 3.5f),
-        PathStep.Rot(4, 3f),
-        PathStep.Rot(5, 3f),
-        PathStep.Rot(6, 3f),
-        PathStep.Rot(7, 3f),
-        PathStep.Rot(8, 3f),
+        .. PathStep.Rots(4, 8, 3f),
         PathStep.Rot(9, 3.5f),
-        PathStep.Rot(10, 3f),
-        PathStep.Rot(11, 3f),
-        PathStep.Rot(12, 3f),
-        PathStep.Rot(13, 3f),
-        PathStep.Rot(14, 3f),
-        PathStep.Rot(15, 3f),
-        PathStep.Rot(16, 3f),
-        PathStep.Rot(17, 3f),
-        PathStep.Rot(18, 3f),
-        PathStep.Rot(19, 3f),
-        PathStep.Rot(20, 3f),
-        PathStep.Rot(21, 3f),
-        PathStep.Rot(22, 3f),
-        PathStep.Rot(23, 3f),
-        PathStep.Rot(24, 3f),
-        PathStep.Rot(25, 3f),
-        PathStep.Rot(26, 3f),
-        PathStep.Rot(27, 3f),
-    };
+        .. PathStep.Rots(10, 27, 3f),
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

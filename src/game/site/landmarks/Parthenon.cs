@@ -49,23 +49,13 @@ public class ParthenonPath : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
+    [
         PathStep.Ord(0),
         PathStep.Ord(1),
         PathStep.Rot(2, 3f),
-        PathStep.Rot(3, 2.5f),
-        PathStep.Rot(4, 2.5f),
-        PathStep.Rot(5, 2.5f),
-        PathStep.Rot(6, 3f),
-        PathStep.Rot(7, 3f),
-        PathStep.Rot(8, 3f),
-        PathStep.Rot(9, 3f),
-        PathStep.Rot(10, 3f),
-        PathStep.Rot(11, 3f),
-        PathStep.Rot(12, 3f),
-        PathStep.Rot(13, 3f),
-        PathStep.Rot(14, 3f),
-    };
+        .. PathStep.Rots(3, 5, 2.5f),
+        .. PathStep.Rots(6, 14, 3f),
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

@@ -49,25 +49,14 @@ public class SchoolPath : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
-        PathStep.Ord(0),
-        PathStep.Ord(1),
-        PathStep.Ord(2),
-        PathStep.Ord(3),
-        PathStep.Ord(4),
-        PathStep.Ord(5),
-        PathStep.Ord(6),
-        PathStep.Rot(7, 3f),
-        PathStep.Rot(8, 3f),
-        PathStep.Rot(9, 3f),
-        PathStep.Rot(10, 3f),
-        PathStep.Rot(11, 3f),
-        PathStep.Rot(12, 3f),
+    [
+        .. PathStep.Ords(0, 6),
+        .. PathStep.Rots(7, 12, 3f),
         PathStep.Rot(13, 3f, PathItem.Wood),
         PathStep.Rot(14, 3f, PathItem.Mirror),
         PathStep.Rot(15, 3f, PathItem.Wood),
         PathStep.Rot(16, 3f, PathItem.Mirror),
-    };
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

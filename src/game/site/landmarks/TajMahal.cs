@@ -48,23 +48,16 @@ public class TajMahalPathScript : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
-        PathStep.Ord(0),
-        PathStep.Ord(1),
-        PathStep.Ord(2),
-        PathStep.Rot(3, 3f),
-        PathStep.Rot(4, 3f),
-        PathStep.Rot(5, 3f),
-        PathStep.Rot(6, 3f),
-        PathStep.Rot(7, 3f),
-        PathStep.Rot(8, 3f),
+    [
+        .. PathStep.Ords(0, 2),
+        .. PathStep.Rots(3, 8, 3f),
         PathStep.Rot(9, 3f, isAllRampsActive: false),
         PathStep.Rot(10, 3f, isAllRampsActive: false),
         PathStep.Rot(11, 3f, isAllRampsActive: false),
         PathStep.Rot(12, 3f, isAllRampsActive: false),
         PathStep.Rot(13, 3f, isAllRampsActive: false),
         PathStep.Rot(14, 3f, isAllRampsActive: false),
-    };
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

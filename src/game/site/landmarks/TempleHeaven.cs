@@ -33,17 +33,11 @@ public class TempleHeavenPath : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
-        PathStep.Rot(0, 5f),
-        PathStep.Rot(1, 5f),
-        PathStep.Rot(2, 5f),
-        PathStep.Rot(3, 5f),
-        PathStep.Rot(4, 5f),
-        PathStep.Rot(5, 5f),
-        PathStep.Rot(6, 5f),
+    [
+        .. PathStep.Rots(0, 6, 5f),
         PathStep.Rot(7, 4f),
         PathStep.Rot(8, 4f),
-    };
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

@@ -38,20 +38,13 @@ public class Wind_MillPath : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
-        PathStep.Rot(0, 3.5f),
-        PathStep.Rot(1, 3.5f),
-        PathStep.Rot(2, 3.5f),
-        PathStep.Rot(3, 3f),
-        PathStep.Rot(4, 3f),
-        PathStep.Rot(5, 3f),
-        PathStep.Rot(6, 3f),
-        PathStep.Rot(7, 3f),
-        PathStep.Rot(8, 3f),
+    [
+        .. PathStep.Rots(0, 2, 3.5f),
+        .. PathStep.Rots(3, 8, 3f),
         PathStep.Ord(9, PathItem.Wood),
         PathStep.Rot(10, 3f, PathItem.Mirror),
         PathStep.Rot(11, 3f),
-    };
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

@@ -60,31 +60,10 @@ public class ZigguratTemplePath : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
-        PathStep.Ord(0),
-        PathStep.Ord(1),
-        PathStep.Ord(2),
-        PathStep.Ord(3),
-        PathStep.Ord(4),
-        PathStep.Ord(5),
-        PathStep.Ord(6),
-        PathStep.Ord(7),
-        PathStep.Ord(8),
-        PathStep.Ord(9),
-        PathStep.Ord(10),
-        PathStep.Ord(11),
-        PathStep.Ord(12),
-        PathStep.Rot(13, 3f),
-        PathStep.Rot(14, 3f),
-        PathStep.Rot(15, 3f),
-        PathStep.Rot(16, 3f),
-        PathStep.Rot(17, 3f),
-        PathStep.Rot(18, 3f),
-        PathStep.Rot(19, 3f),
-        PathStep.Rot(20, 3f),
-        PathStep.Rot(21, 3f),
-        PathStep.Rot(22, 3f),
-    };
+    [
+        .. PathStep.Ords(0, 12),
+        .. PathStep.Rots(13, 22, 3f),
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;

@@ -24,11 +24,9 @@ public class tajMehalPath : Building4PathScript
     };
 
     private static readonly PathStep[] Order =
-    {
-        PathStep.Ord(0),
-        PathStep.Ord(1),
-        PathStep.Ord(2),
-    };
+    [
+        .. PathStep.Ords(0, 2),
+    ];
 
     public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;
