@@ -1,80 +1,19 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Brickmoor.Platform.Net;
+
+using Brickmoor.Tests.Support;
 
 namespace Brickmoor.Tests.Net;
 
 /// <summary>A real HTTP server on 127.0.0.1 with a fixed set of routes, one per server behaviour.</summary>
-public sealed class LocalServer : IDisposable
+public sealed class LocalServer : LoopbackServer
 {
     public const string Json = "{\"name\":\"Bäckerei ✓\",\"level\":3}";
 
-    private readonly HttpListener _listener;
-    private readonly CancellationTokenSource _stop = new();
-    private readonly Task _loop;
-
-    public LocalServer()
-    {
-        // Another process may take the port between probing and binding; try a few.
-        for (var attempt = 0; ; attempt++)
-        {
-            Port = FreePort();
-            _listener = new HttpListener();
-            _listener.Prefixes.Add($"http://127.0.0.1:{Port}/");
-            try { _listener.Start(); break; }
-            catch (HttpListenerException) when (attempt < 5) { _listener.Close(); }
-        }
-        _loop = Task.Run(AcceptLoop);
-    }
-
-    public int Port { get; }
-
     public string Url(string path) => $"http://127.0.0.1:{Port}/{path}";
 
-    /// <summary>A loopback port nothing listens on.</summary>
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
-
-    public void Dispose()
-    {
-        _stop.Cancel();
-        try { _listener.Close(); } catch (ObjectDisposedException) { }
-        try { _loop.Wait(TimeSpan.FromSeconds(2)); } catch (AggregateException) { }
-        _stop.Dispose();
-    }
-
-    private async Task AcceptLoop()
-    {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try { context = await _listener.GetContextAsync(); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Handle(context));
-        }
-    }
-
-    private async Task Handle(HttpListenerContext context)
-    {
-        var response = context.Response;
-        try
-        {
-            await Route(context.Request.Url!.AbsolutePath, response);
-            response.Close();
-        }
-        catch (Exception)
-        {
-            // The client hung up (size cap, timeout): nothing to send.
-            try { response.Abort(); } catch (Exception) { }
-        }
-    }
+    protected override Task Answer(HttpListenerContext context) => Route(context.Request.Url!.AbsolutePath, context.Response);
 
     private async Task Route(string path, HttpListenerResponse response)
     {
@@ -99,7 +38,7 @@ public sealed class LocalServer : IDisposable
                 await Write(response, "server says no"u8.ToArray());
                 break;
             case "slow":
-                await Task.Delay(Timeout.Infinite, _stop.Token);
+                await Task.Delay(Timeout.Infinite, Stop.Token);
                 break;
             case "loop":
                 Redirect(response, 302, "/loop");
@@ -144,7 +83,7 @@ public sealed class LocalServer : IDisposable
                         response.ContentLength64 = 64L * cap;
                         await response.OutputStream.WriteAsync("x"u8.ToArray());
                         await response.OutputStream.FlushAsync();
-                        await Task.Delay(Timeout.Infinite, _stop.Token);
+                        await Task.Delay(Timeout.Infinite, Stop.Token);
                         break;
                 }
                 break;
