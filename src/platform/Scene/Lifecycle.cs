@@ -69,6 +69,7 @@ internal sealed class Lifecycle
             if (o.IsDestroyed || !o.ActiveInHierarchy) return;
             var c = list[i];
             if (!c.Awoken && !c.IsDestroyed) Wake(c);
+            i = Resync(list, i, c);
         }
     }
 
@@ -133,6 +134,7 @@ internal sealed class Lifecycle
             {
                 Disable(c);
             }
+            i = Resync(list, i, c);
         }
         var children = o.Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
@@ -140,6 +142,15 @@ internal sealed class Lifecycle
             var child = children[i].GameObject;
             if (child.ActiveSelf && child.ActiveInHierarchyCache != active) Propagate(child, active);
         }
+    }
+
+    // A callback may remove components from the list being walked (a duplicate removing itself):
+    // find where the walk stands again so no component after it is skipped. Revisiting is harmless.
+    private static int Resync(List<Component> list, int i, Component current)
+    {
+        if (i < list.Count && ReferenceEquals(list[i], current)) return i;
+        int at = list.IndexOf(current);
+        return at >= 0 ? at : i - 1;
     }
 
     /// <summary>Deactivation callbacks for a whole subtree without changing its own flags (scene teardown).</summary>

@@ -90,6 +90,29 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_that_removes_itself_in_its_creation_does_not_hide_the_next_one_on_its_object()
+    {
+        using var w = new TestWorld();
+        w.Builders["first"] = () =>
+        {
+            var o = new GameObject("camera");
+            o.AddComponent(new Probe { Id = "dev", OnAwake = p => GameObject.Destroy(p) });
+            TestWorld.Make("mount", o);
+            var later = new GameObject("panel", active: false);
+            later.AddComponent(new Probe { Id = "dup", OnAwake = p => GameObject.Destroy(p) });
+            TestWorld.Make("card", later);
+        };
+        w.Host.Boot("first");
+        w.Engine.Objects.First(o => o.Name == "panel").SetActive(true);
+        w.Host.Step();
+
+        Assert.Contains("mount.Awake", w.Journal);
+        Assert.Contains("mount.Start", w.Journal);
+        Assert.Contains("card.OnEnable", w.Journal);
+        Assert.Contains("card.Start", w.Journal);
+    }
+
+    [Fact]
     public void Removing_a_component_at_once_cancels_its_pending_start()
     {
         using var w = new TestWorld();

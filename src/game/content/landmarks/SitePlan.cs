@@ -431,10 +431,12 @@ public static class SitePlan
         var vip = Mark(root, SiteMarkers.VipPad, new Vector3(b.Reach + 6f, 0, frontZ - 4f));
         Strip(vip, "Pad", new Vector3(0, 0.03f, 0), new Vector3(4f, 0.05f, 4f), Looks.Marker);
 
-        // The camera: in front and above, far enough for the whole landmark in a tall picture.
-        float dist = MathF.Max(b.Height * 1.75f, b.Reach * 4.1f) + 5f;
-        var cam = Mark(root, SiteMarkers.CameraPosition, b.Focus + Vector3.Normalize(new Vector3(0.1f, 0.42f, -1f)) * dist);
-        cam.LookAt(b.Focus);
+        // The camera: in front and above, so one tall picture holds the landmark, its works and the bus stop.
+        var target = new Vector3(0, b.Height * 0.4f, busZ * 0.42f);
+        float span = MathF.Max(b.Height * 1.15f, b.Reach - busZ);
+        float dist = span * 1.3f + 4f;
+        var cam = Mark(root, SiteMarkers.CameraPosition, target + Vector3.Normalize(new Vector3(0.1f, 0.62f, -1f)) * dist);
+        cam.LookAt(target);
         b.CameraPosition = cam;
     }
 
