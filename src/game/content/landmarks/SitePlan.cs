@@ -433,8 +433,8 @@ public static class SitePlan
 
         // The camera: in front and above, so one tall picture holds the landmark, its works and the bus stop.
         var target = new Vector3(0, b.Height * 0.4f, busZ * 0.42f);
-        float span = MathF.Max(b.Height * 1.15f, b.Reach - busZ);
-        float dist = span * 1.3f + 4f;
+        float span = MathF.Max(b.Height * 1.3f, b.Reach - busZ);
+        float dist = span * 1.12f + 3f;
         var cam = Mark(root, SiteMarkers.CameraPosition, target + Vector3.Normalize(new Vector3(0.1f, 0.62f, -1f)) * dist);
         cam.LookAt(target);
         b.CameraPosition = cam;
