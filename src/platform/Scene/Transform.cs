@@ -14,7 +14,9 @@ public sealed class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
+    private Matrix4x4 _worldInverse = Matrix4x4.Identity;
     private bool _dirty = true;
+    private bool _inverseValid;
 
     public Transform? Parent { get; private set; }
     public int ChildCount => ChildList.Count;
@@ -45,14 +47,28 @@ public sealed class Transform : Component
         get { Refresh(); return _world; }
     }
 
+    /// <summary>Inverse of <see cref="LocalToWorld"/>, kept until this transform or a parent moves.</summary>
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Refresh();
+            if (!_inverseValid)
+            {
+                Matrix4x4.Invert(_world, out _worldInverse);
+                _inverseValid = true;
+            }
+            return _worldInverse;
+        }
+    }
+
     public Vector3 Position
     {
         get { Refresh(); return _world.Translation; }
         set
         {
             if (Parent is null) { LocalPosition = value; return; }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inv);
-            LocalPosition = Vector3.Transform(value, inv);
+            LocalPosition = Vector3.Transform(value, Parent.WorldToLocal);
         }
     }
 
@@ -145,11 +161,7 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
@@ -175,6 +187,7 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        _inverseValid = false;
         foreach (var c in ChildList) c.MarkDirty();
     }
 
