@@ -46,6 +46,7 @@ public static class CommandLine
           --show-landmark N       with --dev: show landmark N alone (its building number), empty
           --built                 with --show-landmark: every item placed
                                   (with --bench-render: measure that landmark instead of the cube scenes)
+          --autoplay              with --dev: an auto player buys upgrades and moves on from landmark to landmark
           --crew                  with --bench-render --show-landmark N: the game scene at that landmark
                                   with its whole worker pool at work
 
@@ -104,6 +105,7 @@ public static class CommandLine
                 case "--orientation-check": o = o with { OrientationCheck = true }; break;
                 case "--built": o = o with { Built = true }; break;
                 case "--crew": o = o with { Crew = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
                 case "--show-landmark":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || !GameApp.HasLandmark(number))
                         problem = $"--show-landmark needs the building number of a landmark that ships ({string.Join(", ", ShippedLandmarks.Numbers)}), not \"{value}\"";
@@ -159,6 +161,8 @@ public static class CommandLine
             return Fail("--bench-render draws in a window; it cannot be combined with --headless");
         if (o.ShowLandmark is not null && !o.Dev)
             return Fail("--show-landmark is a development check: give --dev with it");
+        if (o.Autoplay && !o.Dev)
+            return Fail("--autoplay is a development aid: give --dev with it");
         if (o.Crew && (!o.BenchRender || o.ShowLandmark is null || o.Built))
             return Fail("--crew goes with --bench-render --show-landmark N (and without --built)");
         if (o.Built && o.ShowLandmark is null)
@@ -191,7 +195,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--run-for" or "--screenshot"
-        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew";
+        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
 

@@ -128,6 +128,7 @@ public sealed class DesktopHost
         try
         {
             _engine.Boot(firstScene);
+            if (_o.Autoplay) Brickmoor.Dev.AutoPlayer.Join();
             while (true)
             {
                 if (_app.TargetFrameRate != appliedRate)

@@ -26,6 +26,8 @@ public sealed record DesktopOptions
     public int? ShowLandmark { get; init; }
     /// <summary>With <see cref="ShowLandmark"/>: every item placed.</summary>
     public bool Built { get; init; }
+    /// <summary>Development: an auto player buys upgrades and moves from landmark to landmark.</summary>
+    public bool Autoplay { get; init; }
     /// <summary>With --bench-render and <see cref="ShowLandmark"/>: measure the game scene at that landmark with its whole crew at work.</summary>
     public bool Crew { get; init; }
     /// <summary>Window size to switch to after the first frame (checks layouts at other shapes).</summary>

@@ -57,6 +57,7 @@ public static class HeadlessRun
         try
         {
             host.Boot(firstScene);
+            if (o.Autoplay) Brickmoor.Dev.AutoPlayer.Join();
             while (done < frames && !host.Engine.QuitRequested)
             {
                 host.Step(Step);

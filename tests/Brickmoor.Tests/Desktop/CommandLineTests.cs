@@ -88,6 +88,7 @@ public class CommandLineTests
         { new[] { "--dev", "--show-landmark", "99" }, "--show-landmark needs the building number of a landmark that ships" },
         { new[] { "--dev", "--show-landmark", "x" }, "--show-landmark needs the building number" },
         { new[] { "--dev", "--built" }, "--built goes with --show-landmark" },
+        { new[] { "--autoplay" }, "--autoplay is a development aid" },
         { new[] { "--dev", "--show-landmark", "1", "--crew" }, "--crew goes with --bench-render" },
     };
 
