@@ -13,6 +13,25 @@ public class Building4BricksScript : Building3BricksScript
     public List<Bricks> fifthFloor = new();
     public List<Bricks> sixthFloor = new();
 
+    private readonly Dictionary<int, List<Bricks>> _numbered = new();
+
+    /// <summary>The list of floor <paramref name="n"/> above the sixth ("floor7", "floor8", …), made on first use.</summary>
+    public List<Bricks> NumberedFloor(int n)
+    {
+        if (!_numbered.TryGetValue(n, out var list)) _numbered[n] = list = new List<Bricks>();
+        return list;
+    }
+
+    /// <summary>Registers floor <paramref name="n"/> above the sixth under its name "floor" + n.</summary>
+    protected FloorList Numbered(int n, FloorKind kind = FloorKind.Bricks) =>
+        new("floor" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), NumberedFloor(n), kind);
+
+    /// <summary>The numbered floors <paramref name="first"/> to <paramref name="last"/>, in that order.</summary>
+    protected IEnumerable<FloorList> Numbered(int first, int last)
+    {
+        for (int n = first; n <= last; n++) yield return Numbered(n);
+    }
+
     public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
     {
         new(nameof(baseBricks), baseBricks),

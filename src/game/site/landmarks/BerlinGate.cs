@@ -7,8 +7,8 @@ namespace Brickmoor.Site;
 /// </summary>
 public class BerlinGateBricks : Building4BricksScript
 {
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
@@ -18,7 +18,7 @@ public class BerlinGateBricks : Building4BricksScript
         new(nameof(forthFloor), forthFloor),
         new(nameof(fifthFloor), fifthFloor),
         new(nameof(sixthFloor), sixthFloor),
-    };
+    ];
 }
 
 /// <summary>BerlinGate floor paths, one point slot per floor in the brick script's order.</summary>

@@ -13,15 +13,6 @@ public class Building5BricksScript : Building4BricksScript
     public List<Bricks> minar_4 = new();
     public List<Bricks> minar_5 = new();
     public List<Bricks> minar_6 = new();
-    public List<Bricks> floor7 = new();
-    public List<Bricks> floor8 = new();
-    public List<Bricks> floor9 = new();
-    public List<Bricks> floor10 = new();
-    public List<Bricks> floor11 = new();
-    public List<Bricks> floor12 = new();
-    public List<Bricks> floor13 = new();
-    public List<Bricks> floor14 = new();
-    public List<Bricks> floor15 = new();
     public List<Bricks> minar_11 = new();
     public List<Bricks> minar_12 = new();
     public List<Bricks> minar_21 = new();
@@ -34,13 +25,11 @@ public class Building5BricksScript : Building4BricksScript
     public List<Bricks> minar_52 = new();
     public List<Bricks> minar_61 = new();
     public List<Bricks> minar_62 = new();
-    public List<Bricks> floor16 = new();
-    public List<Bricks> floor17 = new();
     public List<Bricks> window1Mirror = new();
     public List<Bricks> window2Mirror = new();
 
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(minar_1), minar_1),
         new(nameof(minar_2), minar_2),
         new(nameof(minar_3), minar_3),
@@ -57,15 +46,7 @@ public class Building5BricksScript : Building4BricksScript
         new(nameof(forthFloor), forthFloor),
         new(nameof(fifthFloor), fifthFloor),
         new(nameof(sixthFloor), sixthFloor),
-        new(nameof(floor7), floor7),
-        new(nameof(floor8), floor8),
-        new(nameof(floor9), floor9),
-        new(nameof(floor10), floor10),
-        new(nameof(floor11), floor11),
-        new(nameof(floor12), floor12),
-        new(nameof(floor13), floor13),
-        new(nameof(floor14), floor14),
-        new(nameof(floor15), floor15),
+        .. Numbered(7, 15),
         new(nameof(minar_11), minar_11),
         new(nameof(minar_12), minar_12),
         new(nameof(minar_21), minar_21),
@@ -78,11 +59,10 @@ public class Building5BricksScript : Building4BricksScript
         new(nameof(minar_52), minar_52),
         new(nameof(minar_61), minar_61),
         new(nameof(minar_62), minar_62),
-        new(nameof(floor16), floor16),
-        new(nameof(floor17), floor17),
+        .. Numbered(16, 17),
         new(nameof(window1Mirror), window1Mirror, FloorKind.Wood),
         new(nameof(window2Mirror), window2Mirror, FloorKind.Mirrors),
-    };
+    ];
 }
 
 /// <summary>Building5 floor paths, one point slot per floor in the brick script's order.</summary>

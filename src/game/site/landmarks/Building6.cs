@@ -7,24 +7,8 @@ namespace Brickmoor.Site;
 /// </summary>
 public class Building6BricksScript : Building4BricksScript
 {
-    public List<Bricks> floor7 = new();
-    public List<Bricks> floor8 = new();
-    public List<Bricks> floor9 = new();
-    public List<Bricks> floor10 = new();
-    public List<Bricks> floor11 = new();
-    public List<Bricks> floor12 = new();
-    public List<Bricks> floor13 = new();
-    public List<Bricks> floor14 = new();
-    public List<Bricks> floor15 = new();
-    public List<Bricks> floor16 = new();
-    public List<Bricks> floor17 = new();
-    public List<Bricks> floor18 = new();
-    public List<Bricks> floor19 = new();
-    public List<Bricks> floor20 = new();
-    public List<Bricks> floor21 = new();
-
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
@@ -35,22 +19,8 @@ public class Building6BricksScript : Building4BricksScript
         new(nameof(forthFloor), forthFloor),
         new(nameof(fifthFloor), fifthFloor),
         new(nameof(sixthFloor), sixthFloor),
-        new(nameof(floor7), floor7),
-        new(nameof(floor8), floor8),
-        new(nameof(floor9), floor9),
-        new(nameof(floor10), floor10),
-        new(nameof(floor11), floor11),
-        new(nameof(floor12), floor12),
-        new(nameof(floor13), floor13),
-        new(nameof(floor14), floor14),
-        new(nameof(floor15), floor15),
-        new(nameof(floor16), floor16),
-        new(nameof(floor17), floor17),
-        new(nameof(floor18), floor18),
-        new(nameof(floor19), floor19),
-        new(nameof(floor20), floor20),
-        new(nameof(floor21), floor21),
-    };
+        .. Numbered(7, 21),
+    ];
 
     protected override (byte R, byte G, byte B)? LightColor => (245, 245, 245);
 }

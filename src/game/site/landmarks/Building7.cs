@@ -11,15 +11,9 @@ public class Building7BricksScript : Building4BricksScript
     public List<Bricks> Stairs_2Bricks = new();
     public List<Bricks> Stairs_3Bricks = new();
     public List<Bricks> Stairs_4Bricks = new();
-    public List<Bricks> floor7 = new();
-    public List<Bricks> floor8 = new();
-    public List<Bricks> floor9 = new();
-    public List<Bricks> floor10 = new();
-    public List<Bricks> floor11 = new();
-    public List<Bricks> floor12 = new();
 
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(Stairs_1Bricks), Stairs_1Bricks),
@@ -34,15 +28,10 @@ public class Building7BricksScript : Building4BricksScript
         new(nameof(sixthFloor), sixthFloor),
         new(nameof(fifthFloor), fifthFloor),
         new(nameof(forthFloor), forthFloor),
-        new(nameof(floor7), floor7),
-        new(nameof(floor8), floor8),
-        new(nameof(floor9), floor9),
-        new(nameof(floor10), floor10),
-        new(nameof(floor11), floor11),
-        new(nameof(floor12), floor12),
+        .. Numbered(7, 12),
         new(nameof(windowsWood), windowsWood, FloorKind.Wood),
         new(nameof(mirrorObjects), mirrorObjects, FloorKind.Mirrors),
-    };
+    ];
 
     protected override (byte R, byte G, byte B)? LightColor => (255, 244, 244);
     protected override bool TurnsLight => true;

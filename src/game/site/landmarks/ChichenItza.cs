@@ -7,12 +7,8 @@ namespace Brickmoor.Site;
 /// </summary>
 public class ChichenItzaBricks : Building4BricksScript
 {
-    public List<Bricks> floor7 = new();
-    public List<Bricks> floor8 = new();
-    public List<Bricks> floor9 = new();
-
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
@@ -23,10 +19,8 @@ public class ChichenItzaBricks : Building4BricksScript
         new(nameof(forthFloor), forthFloor),
         new(nameof(fifthFloor), fifthFloor),
         new(nameof(sixthFloor), sixthFloor),
-        new(nameof(floor7), floor7),
-        new(nameof(floor8), floor8),
-        new(nameof(floor9), floor9),
-    };
+        .. Numbered(7, 9),
+    ];
 
     protected override (byte R, byte G, byte B)? LightColor => (217, 217, 217);
 }

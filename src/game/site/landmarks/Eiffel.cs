@@ -7,16 +7,9 @@ namespace Brickmoor.Site;
 /// </summary>
 public class EiffelBrickScript : Building4BricksScript
 {
-    public List<Bricks> floor10 = new();
-    public List<Bricks> floor11 = new();
-    public List<Bricks> floor7 = new();
-    public List<Bricks> floor8 = new();
-    public List<Bricks> floor9 = new();
-
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
-        new(nameof(floor10), floor10),
-        new(nameof(floor11), floor11),
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
+        .. Numbered(10, 11),
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
@@ -27,10 +20,8 @@ public class EiffelBrickScript : Building4BricksScript
         new(nameof(forthFloor), forthFloor),
         new(nameof(fifthFloor), fifthFloor),
         new(nameof(sixthFloor), sixthFloor),
-        new(nameof(floor7), floor7),
-        new(nameof(floor8), floor8),
-        new(nameof(floor9), floor9),
-    };
+        .. Numbered(7, 9),
+    ];
 
     protected override bool HasPreviewCheck => true;
 }

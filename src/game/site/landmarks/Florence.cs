@@ -7,16 +7,8 @@ namespace Brickmoor.Site;
 /// </summary>
 public class FlorenceBricks : Building4BricksScript
 {
-    public List<Bricks> floor7 = new();
-    public List<Bricks> floor8 = new();
-    public List<Bricks> floor9 = new();
-    public List<Bricks> floor10 = new();
-    public List<Bricks> floor11 = new();
-    public List<Bricks> floor12 = new();
-    public List<Bricks> floor13 = new();
-
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
@@ -27,14 +19,8 @@ public class FlorenceBricks : Building4BricksScript
         new(nameof(forthFloor), forthFloor),
         new(nameof(fifthFloor), fifthFloor),
         new(nameof(sixthFloor), sixthFloor),
-        new(nameof(floor7), floor7),
-        new(nameof(floor8), floor8),
-        new(nameof(floor9), floor9),
-        new(nameof(floor10), floor10),
-        new(nameof(floor11), floor11),
-        new(nameof(floor12), floor12),
-        new(nameof(floor13), floor13),
-    };
+        .. Numbered(7, 13),
+    ];
 
     protected override (byte R, byte G, byte B)? LightColor => (243, 243, 243);
     protected override bool TurnsLight => true;

@@ -29,8 +29,8 @@ public class OperaBricks : Building4BricksScript
     public List<Bricks> EighthPortion = new();
     public List<Bricks> Part3FourthPortion = new();
 
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(roofBricks), roofBricks),
@@ -62,7 +62,7 @@ public class OperaBricks : Building4BricksScript
         new(nameof(Part2NinthPortion), Part2NinthPortion),
         new(nameof(EighthPortion), EighthPortion),
         new(nameof(Part3FourthPortion), Part3FourthPortion),
-    };
+    ];
 
     protected override (byte R, byte G, byte B)? LightColor => (250, 250, 250);
     protected override bool TurnsLight => true;

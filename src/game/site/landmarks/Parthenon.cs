@@ -14,8 +14,8 @@ public class ParthenonBricks : Building4BricksScript
     public List<Bricks> FifthPortion = new();
     public List<Bricks> SixthPortion = new();
 
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
@@ -31,7 +31,7 @@ public class ParthenonBricks : Building4BricksScript
         new(nameof(FourthPortion), FourthPortion),
         new(nameof(FifthPortion), FifthPortion),
         new(nameof(SixthPortion), SixthPortion),
-    };
+    ];
 
     protected override (byte R, byte G, byte B)? LightColor => (255, 244, 244);
     protected override bool TurnsLight => true;

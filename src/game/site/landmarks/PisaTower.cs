@@ -7,8 +7,8 @@ namespace Brickmoor.Site;
 /// </summary>
 public class PisaTowerBricks : Building4BricksScript
 {
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(fifthFloor), fifthFloor),
         new(nameof(sixthFloor), sixthFloor),
         new(nameof(baseBricks), baseBricks),
@@ -19,7 +19,7 @@ public class PisaTowerBricks : Building4BricksScript
         new(nameof(secondFloorBricks), secondFloorBricks),
         new(nameof(thirdFloor), thirdFloor),
         new(nameof(forthFloor), forthFloor),
-    };
+    ];
 
     protected override (byte R, byte G, byte B)? LightColor => (255, 244, 244);
 }

@@ -7,16 +7,8 @@ namespace Brickmoor.Site;
 /// </summary>
 public class SchoolBricks : Building4BricksScript
 {
-    public List<Bricks> floor13 = new();
-    public List<Bricks> floor7 = new();
-    public List<Bricks> floor8 = new();
-    public List<Bricks> floor9 = new();
-    public List<Bricks> floor10 = new();
-    public List<Bricks> floor11 = new();
-    public List<Bricks> floor12 = new();
-
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
@@ -24,17 +16,16 @@ public class SchoolBricks : Building4BricksScript
         new(nameof(firstFloorBricks), firstFloorBricks),
         new(nameof(secondFloorBricks), secondFloorBricks),
         new(nameof(thirdFloor), thirdFloor),
-        new(nameof(floor13), floor13),
+        Numbered(13),
         new(nameof(forthFloor), forthFloor),
         new(nameof(fifthFloor), fifthFloor),
         new(nameof(sixthFloor), sixthFloor),
-        new(nameof(floor7), floor7),
-        new(nameof(floor8), floor8),
-        new(nameof(floor9), floor9, FloorKind.Wood),
-        new(nameof(floor10), floor10, FloorKind.Mirrors),
-        new(nameof(floor11), floor11, FloorKind.Wood),
-        new(nameof(floor12), floor12, FloorKind.Mirrors),
-    };
+        .. Numbered(7, 8),
+        Numbered(9, FloorKind.Wood),
+        Numbered(10, FloorKind.Mirrors),
+        Numbered(11, FloorKind.Wood),
+        Numbered(12, FloorKind.Mirrors),
+    ];
 
     protected override (byte R, byte G, byte B)? LightColor => (233, 233, 233);
 }

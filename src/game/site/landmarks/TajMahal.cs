@@ -7,14 +7,8 @@ namespace Brickmoor.Site;
 /// </summary>
 public class TajMahalBrickScript : Building4BricksScript
 {
-    public List<Bricks> floor7 = new();
-    public List<Bricks> floor8 = new();
-    public List<Bricks> floor9 = new();
-    public List<Bricks> floor10 = new();
-    public List<Bricks> floor11 = new();
-
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
@@ -25,12 +19,8 @@ public class TajMahalBrickScript : Building4BricksScript
         new(nameof(forthFloor), forthFloor),
         new(nameof(fifthFloor), fifthFloor),
         new(nameof(sixthFloor), sixthFloor),
-        new(nameof(floor7), floor7),
-        new(nameof(floor8), floor8),
-        new(nameof(floor9), floor9),
-        new(nameof(floor10), floor10),
-        new(nameof(floor11), floor11),
-    };
+        .. Numbered(7, 11),
+    ];
 
     protected override bool HasPreviewCheck => true;
 

@@ -7,8 +7,8 @@ namespace Brickmoor.Site;
 /// </summary>
 public class TempleHeavenBricks : Building4BricksScript
 {
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
@@ -18,7 +18,7 @@ public class TempleHeavenBricks : Building4BricksScript
         new(nameof(thirdFloor), thirdFloor),
         new(nameof(forthFloor), forthFloor),
         new(nameof(fifthFloor), fifthFloor),
-    };
+    ];
 
     protected override (byte R, byte G, byte B)? LightColor => (224, 224, 224);
 }

@@ -7,10 +7,8 @@ namespace Brickmoor.Site;
 /// </summary>
 public class Wind_MillBricks : Building4BricksScript
 {
-    public List<Bricks> floor8 = new();
-
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
@@ -22,8 +20,8 @@ public class Wind_MillBricks : Building4BricksScript
         new(nameof(sixthFloor), sixthFloor),
         new(nameof(windowsWood), windowsWood, FloorKind.Wood),
         new(nameof(mirrorObjects), mirrorObjects, FloorKind.Mirrors),
-        new(nameof(floor8), floor8),
-    };
+        Numbered(8),
+    ];
 
     protected override (byte R, byte G, byte B)? LightColor => (238, 226, 181);
 }

@@ -20,8 +20,8 @@ public class ZigguratTempleBricks : Building4BricksScript
     public List<Bricks> EleventhPortion = new();
     public List<Bricks> TwelfthPortion = new();
 
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
@@ -45,7 +45,7 @@ public class ZigguratTempleBricks : Building4BricksScript
         new(nameof(TenthPortion), TenthPortion),
         new(nameof(EleventhPortion), EleventhPortion),
         new(nameof(TwelfthPortion), TwelfthPortion),
-    };
+    ];
 }
 
 /// <summary>ZigguratTemple floor paths, one point slot per floor in the brick script's order.</summary>

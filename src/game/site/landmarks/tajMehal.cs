@@ -7,12 +7,12 @@ namespace Brickmoor.Site;
 /// </summary>
 public class tajMehalBricks : Building4BricksScript
 {
-    public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
-    {
+    public override IReadOnlyList<FloorList> FloorOrder =>
+    [
         new(nameof(baseBricks), baseBricks),
         new(nameof(stairsBricks), stairsBricks),
         new(nameof(floorBricks), floorBricks),
-    };
+    ];
 }
 
 /// <summary>tajMehal floor paths, one point slot per floor in the brick script's order.</summary>
