@@ -15,7 +15,7 @@ public static class CrewModels
     public const string WorkerName = "Employee";
 
     private static Material Look(string name, byte r, byte g, byte b, float emission = 0f) =>
-        CrewLooks.Of(name, r, g, b, emission);
+        SharedLooks.Of(name, r, g, b, emission);
 
     public static Material Vest => Look("crew-vest", 240, 122, 28);
     public static Material Stripe => Look("crew-stripe", 236, 236, 210, 0.1f);
@@ -189,20 +189,5 @@ public static class CrewModels
         tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
         var hub = Part(w.Transform, "Hub", Vector3.Zero, new Vector3(diameter * 0.45f, 0.32f, diameter * 0.2f), Hub);
         hub.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-    }
-}
-
-/// <summary>One shared material per crew look for the whole process.</summary>
-internal static class CrewLooks
-{
-    private static readonly Dictionary<string, Material> Cache = new(StringComparer.Ordinal);
-
-    public static Material Of(string name, byte r, byte g, byte b, float emission)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(name, out var m)) Cache[name] = m = new Material(name, Color.Bytes(r, g, b)) { Emission = emission };
-            return m;
-        }
     }
 }

@@ -2,27 +2,10 @@ using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Content.Landmarks;
 
-/// <summary>
-/// The brick palette. One material per look for the whole process, so every brick of a look
-/// shares it and the renderer draws each look in one batch.
-/// </summary>
+/// <summary>The brick palette and the site's looks, each one shared material (<see cref="SharedLooks"/>).</summary>
 public static class Looks
 {
-    private static readonly Dictionary<string, Material> Cache = new(StringComparer.Ordinal);
-    private static readonly object Gate = new();
-
-    public static Material Of(string name, byte r, byte g, byte b, float emission = 0f)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(name, out var m))
-            {
-                m = new Material(name, Color.Bytes(r, g, b)) { Emission = emission };
-                Cache[name] = m;
-            }
-            return m;
-        }
-    }
+    public static Material Of(string name, byte r, byte g, byte b, float emission = 0f) => SharedLooks.Of(name, r, g, b, emission);
 
     // Brick colours.
     public static Material RedBrick => Of("brick-red", 178, 74, 56);

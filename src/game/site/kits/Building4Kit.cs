@@ -22,6 +22,21 @@ public class Building4BricksScript : Building3BricksScript
         return list;
     }
 
+    /// <summary>Base, stairs, floor, roof, then first to sixth: the kit's floors without walls, wood or mirrors.</summary>
+    protected IEnumerable<FloorList> BrickFloorsToSixth()
+    {
+        yield return new(nameof(baseBricks), baseBricks);
+        yield return new(nameof(stairsBricks), stairsBricks);
+        yield return new(nameof(floorBricks), floorBricks);
+        yield return new(nameof(roofBricks), roofBricks);
+        yield return new(nameof(firstFloorBricks), firstFloorBricks);
+        yield return new(nameof(secondFloorBricks), secondFloorBricks);
+        yield return new(nameof(thirdFloor), thirdFloor);
+        yield return new(nameof(forthFloor), forthFloor);
+        yield return new(nameof(fifthFloor), fifthFloor);
+        yield return new(nameof(sixthFloor), sixthFloor);
+    }
+
     /// <summary>Registers floor <paramref name="n"/> above the sixth under its name "floor" + n.</summary>
     protected FloorList Numbered(int n, FloorKind kind = FloorKind.Bricks) =>
         new("floor" + n.ToString(System.Globalization.CultureInfo.InvariantCulture), NumberedFloor(n), kind);

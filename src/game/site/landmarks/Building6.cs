@@ -9,16 +9,7 @@ public class Building6BricksScript : Building4BricksScript
 {
     public override IReadOnlyList<FloorList> FloorOrder =>
     [
-        new(nameof(baseBricks), baseBricks),
-        new(nameof(stairsBricks), stairsBricks),
-        new(nameof(floorBricks), floorBricks),
-        new(nameof(roofBricks), roofBricks),
-        new(nameof(firstFloorBricks), firstFloorBricks),
-        new(nameof(secondFloorBricks), secondFloorBricks),
-        new(nameof(thirdFloor), thirdFloor),
-        new(nameof(forthFloor), forthFloor),
-        new(nameof(fifthFloor), fifthFloor),
-        new(nameof(sixthFloor), sixthFloor),
+        .. BrickFloorsToSixth(),
         .. Numbered(7, 21),
     ];
 

@@ -10,16 +10,7 @@ public class EiffelBrickScript : Building4BricksScript
     public override IReadOnlyList<FloorList> FloorOrder =>
     [
         .. Numbered(10, 11),
-        new(nameof(baseBricks), baseBricks),
-        new(nameof(stairsBricks), stairsBricks),
-        new(nameof(floorBricks), floorBricks),
-        new(nameof(roofBricks), roofBricks),
-        new(nameof(firstFloorBricks), firstFloorBricks),
-        new(nameof(secondFloorBricks), secondFloorBricks),
-        new(nameof(thirdFloor), thirdFloor),
-        new(nameof(forthFloor), forthFloor),
-        new(nameof(fifthFloor), fifthFloor),
-        new(nameof(sixthFloor), sixthFloor),
+        .. BrickFloorsToSixth(),
         .. Numbered(7, 9),
     ];
 
