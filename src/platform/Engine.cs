@@ -86,6 +86,11 @@ public sealed class Engine
     /// <summary>Outside work in flight that a headless host waits for before its next frame.</summary>
     public IReadOnlyList<IExternalOp> PendingExternal => _external;
 
+    private readonly HashSet<(Type, Type)> _missingReported = new();
+
+    /// <summary>True the first time a component type reports a missing part of this type.</summary>
+    internal bool FirstReportOf(Type who, Type missing) => _missingReported.Add((who, missing));
+
     /// <summary>Makes this engine the current one again.</summary>
     public void MakeCurrent() => _current = this;
 

@@ -108,6 +108,22 @@ public abstract class Component
     public void StopRoutine(Routine? routine) => Engine.Routines.Stop(routine);
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
+    /// <summary>
+    /// A part this component cannot do its work without, read from its owner's <c>Instance</c>.
+    /// When it is missing: in a development build one error naming both, thrown so it is seen at once;
+    /// in a release build one log line per pair for the whole run, and null, so the caller skips the work.
+    /// Parts that may be absent by design are read directly and tested for null instead.
+    /// </summary>
+    protected T? Need<T>(T? part) where T : class
+    {
+        if (part is not null) return part;
+        var engine = Engine;
+        string line = $"{GetType().Name} on \"{Name}\" needs a {typeof(T).Name}, and none is in the scene";
+        if (engine.Services.App.IsDevelopmentBuild) throw new InvalidOperationException(line);
+        if (engine.FirstReportOf(GetType(), typeof(T))) engine.Services.Log.Error(line + "; skipped");
+        return null;
+    }
+
     public override string ToString() => $"{(_gameObject?.Name ?? "?")} ({GetType().Name})";
 }
 
