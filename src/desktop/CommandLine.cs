@@ -202,8 +202,8 @@ public static class CommandLine
     private static string? FolderProblem(string value, out string full)
     {
         full = "";
-        if (!TryFullPath(value, out full)) return $"--data-dir \"{value}\" is not a usable path";
-        if (File.Exists(full)) return $"--data-dir \"{full}\" is a file, not a folder";
+        if (!TryFullPath(value, out full)) return $"--data-dir \"{DataFolder.Short(value)}\" is not a usable path";
+        if (DataFolder.PathProblem(full) is { } why) return $"--data-dir \"{DataFolder.Short(full)}\" {why}";
         return null;
     }
 

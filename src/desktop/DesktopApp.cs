@@ -1,6 +1,7 @@
 using Brickmoor.Content.Landmarks;
 using Brickmoor.Config;
 using Brickmoor.Desktop.Bench;
+using Brickmoor.Desktop.Window;
 using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Desktop;
@@ -40,6 +41,16 @@ public static class DesktopApp
         }
 
         if (o.BenchRender) return RenderBench.Run(o, stdout, stderr);
+
+        // Held until the run is over: a second copy on the same folder would overwrite this one's save.
+        using var folder = DataFolder.Claim(o.DataDir, out var folderProblem);
+        if (folder is null)
+        {
+            stderr.WriteLine($"brickmoor: {folderProblem!.Message}");
+            if (folderProblem.InUse && !o.Headless) MessageWindow.Show(o, "Brickmoor is already running",
+                $"Another copy of Brickmoor is using the save in {DataFolder.Short(o.DataDir)}. Close that copy, then start the game again.", stderr);
+            return ExitUsage;
+        }
 
         var endpoint = ConfigEndpoint.Resolve(args, environment);
         if (o.ShowLandmark is { } number)

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Brickmoor.Core;
 using Brickmoor.Platform;
 using Brickmoor.Platform.Services;
@@ -36,15 +38,34 @@ public static class RunReportWriter
         return report;
     }
 
+    /// <summary>
+    /// The report as JSON. JSON has no NaN or infinity: such a number is written as null, with one
+    /// log line per report key that held one, so a bad value never costs the whole report.
+    /// </summary>
+    public static JsonObject ToJson(IReadOnlyDictionary<string, object?> report, ILog log)
+    {
+        var seen = new NonFiniteSeen();
+        var options = new JsonSerializerOptions { Converters = { new FiniteDouble(seen), new FiniteSingle(seen) } };
+        var root = new JsonObject();
+        foreach (var (key, value) in report)
+        {
+            seen.Any = false;
+            root[key] = JsonSerializer.SerializeToNode(value, options);
+            if (seen.Any) log.Warning($"Report value \"{key}\" holds a number that is not finite (NaN or infinity); written as null");
+        }
+        return root;
+    }
+
     /// <summary>Writes next to the target and renames over it, so a reader never sees half a report.</summary>
     public static bool Write(string path, IReadOnlyDictionary<string, object?> report, ILog log)
     {
         var temp = Path.Combine(Path.GetDirectoryName(path) ?? ".", $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
         try
         {
+            var json = ToJson(report, log);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, report, Json);
+                JsonSerializer.Serialize(stream, json, Json);
                 stream.WriteByte((byte)'\n');
                 stream.Flush(flushToDisk: true);
             }
@@ -57,6 +78,41 @@ public static class RunReportWriter
             log.Error($"Run report {path} could not be written: {e.Message}");
             try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
             return false;
+        }
+    }
+
+    private sealed class NonFiniteSeen
+    {
+        public bool Any;
+    }
+
+    private sealed class FiniteDouble(NonFiniteSeen seen) : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.GetDouble();
+
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options)
+        {
+            if (double.IsFinite(value)) writer.WriteNumberValue(value);
+            else
+            {
+                seen.Any = true;
+                writer.WriteNullValue();
+            }
+        }
+    }
+
+    private sealed class FiniteSingle(NonFiniteSeen seen) : JsonConverter<float>
+    {
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.GetSingle();
+
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options)
+        {
+            if (float.IsFinite(value)) writer.WriteNumberValue(value);
+            else
+            {
+                seen.Any = true;
+                writer.WriteNullValue();
+            }
         }
     }
 }

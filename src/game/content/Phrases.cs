@@ -64,6 +64,9 @@ public static class Phrases
         ("SpeedUpgrade", "Trucks drive faster", "Les camions roulent plus vite"),
         ("BrickUpgrade", "Better bricks pay more", "De meilleures briques rapportent plus"),
         ("Passive Rent1", "Income", "Revenu"),
+        ("SaveFailedDiskFull", "Progress cannot be saved: the disk is full", "La progression ne peut pas être enregistrée : le disque est plein"),
+        ("SaveFailedOther", "Progress cannot be saved: the save file cannot be written",
+            "La progression ne peut pas être enregistrée : le fichier de sauvegarde ne peut pas être écrit"),
     };
 
     public static IDictionary<string, IReadOnlyDictionary<string, string>> Tables()

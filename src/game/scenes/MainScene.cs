@@ -97,6 +97,7 @@ public static class KeptObjects
     {
         if (DataManager.Instance is null) new GameObject("DataManager").AddComponent<DataManager>();
         if (BuildingOrderManager.Instance is null) new GameObject("BuildingOrderManager").AddComponent<BuildingOrderManager>();
+        Hud.SaveNotice.Ensure();
     }
 }
 

@@ -51,6 +51,7 @@ public static class SingletonScene
         screen.percent = percent;
 
         new GameObject("ABTesting").AddComponent<ABTesting>();
+        Hud.SaveNotice.Ensure();
 
         Overlay();
     }

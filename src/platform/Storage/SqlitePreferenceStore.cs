@@ -22,7 +22,7 @@ namespace Brickmoor.Platform.Storage;
 /// the store promises an exact round trip.
 /// </para>
 /// </remarks>
-public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
+public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisposable
 {
     /// <summary>Shown to the player when the file was unreadable and a fresh one was started.</summary>
     public const string RecoveryText =
@@ -39,6 +39,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     private readonly HashSet<string> _dirty = new(StringComparer.Ordinal);
     private bool _deleteAllPending;
     private bool _disposed;
+    private int _failedFlushes;
 
     private readonly SqliteCommand _upsert;
     private readonly SqliteParameter _upsertKey;
@@ -203,7 +204,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
     /// <summary>
     /// Writes all pending changes in one transaction. With nothing pending it does nothing. If the
     /// write fails (disk full, file locked) the error is logged and the changes stay pending, so the
-    /// next flush tries again; nothing already on disk is touched.
+    /// next flush tries again; nothing already on disk is touched. A run of failures logs one line,
+    /// and the first success after it one more; <see cref="Failure"/> says meanwhile why.
     /// </summary>
     public void Flush()
     {
@@ -250,14 +252,39 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, IDisposable
             }
             catch (SqliteException ex)
             {
-                _log.Error($"Saving preferences to {Path} failed ({ex.Message}); the changes stay pending");
+                // A full disk fails every save until space is freed: one line per streak (and per
+                // change of cause), not one per checkpoint.
+                var failure = (ex.SqliteErrorCode & 0xFF) == SQLitePCL.raw.SQLITE_FULL ? SaveFailure.DiskFull : SaveFailure.Other;
+                if (failure != Failure)
+                    _log.Error($"Saving preferences to {Path} failed ({ex.Message}); the changes stay pending and every save tries again");
+                Failure = failure;
+                _failedFlushes++;
                 return;
             }
 
             _dirty.Clear();
             _deleteAllPending = false;
             CommitCount++;
+            if (Failure != SaveFailure.None)
+            {
+                _log.Warning($"Saving preferences to {Path} works again after {_failedFlushes} failed saves; nothing pending was lost");
+                Failure = SaveFailure.None;
+                _failedFlushes = 0;
+            }
         }
+    }
+
+    /// <inheritdoc />
+    public SaveFailure Failure { get; private set; }
+
+    /// <summary>
+    /// Caps the file at its current size, so that the next flush that needs a new page fails as
+    /// on a full disk. For tests of the failure path; a later call with 0 lifts the cap.
+    /// </summary>
+    internal void LimitToCurrentSize(bool on)
+    {
+        lock (_gate)
+            Execute(_connection, on ? "PRAGMA max_page_count = 1" : "PRAGMA max_page_count = 4294967294");
     }
 
     /// <summary>Closes the file without flushing; pending changes are dropped.</summary>
