@@ -216,45 +216,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
 
             try
             {
-                using var tx = _connection.BeginTransaction();
-                if (_deleteAllPending)
+                try
                 {
-                    _deleteAll.Transaction = tx;
-                    _deleteAll.ExecuteNonQuery();
+                    WritePending();
                 }
-                foreach (var key in _dirty)
+                catch (SqliteException ex) when (IsFull(ex))
                 {
-                    if (_values.TryGetValue(key, out var p))
-                    {
-                        _upsert.Transaction = tx;
-                        _upsertKey.Value = key;
-                        _upsertKind.Value = KindName(p.Kind);
-                        if (p.Kind == PrefKind.String)
-                        {
-                            _upsertValue.SqliteType = SqliteType.Text;
-                            _upsertValue.Value = p.Text;
-                        }
-                        else
-                        {
-                            _upsertValue.SqliteType = SqliteType.Integer;
-                            _upsertValue.Value = p.Bits;
-                        }
-                        _upsert.ExecuteNonQuery();
-                    }
-                    else if (!_deleteAllPending)
-                    {
-                        _delete.Transaction = tx;
-                        _deleteKey.Value = key;
-                        _delete.ExecuteNonQuery();
-                    }
+                    // The write-ahead log only shrinks at a checkpoint, and on a nearly full disk it
+                    // may never grow enough to reach the automatic one: fold it into the file, cut
+                    // it back to nothing and try once more.
+                    Execute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+                    WritePending();
+                    _log.Debug($"Preferences file {Path}: the disk was full; its write-ahead log was folded in to make room");
                 }
-                tx.Commit();
             }
             catch (SqliteException ex)
             {
                 // A full disk fails every save until space is freed: one line per streak (and per
                 // change of cause), not one per checkpoint.
-                var failure = (ex.SqliteErrorCode & 0xFF) == SQLitePCL.raw.SQLITE_FULL ? SaveFailure.DiskFull : SaveFailure.Other;
+                var failure = IsFull(ex) ? SaveFailure.DiskFull : SaveFailure.Other;
                 if (failure != Failure)
                     _log.Error($"Saving preferences to {Path} failed ({ex.Message}); the changes stay pending and every save tries again");
                 Failure = failure;
@@ -274,12 +254,52 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
         }
     }
 
+    // One transaction with every pending change; a failure rolls it back and leaves them pending.
+    private void WritePending()
+    {
+        using var tx = _connection.BeginTransaction();
+        if (_deleteAllPending)
+        {
+            _deleteAll.Transaction = tx;
+            _deleteAll.ExecuteNonQuery();
+        }
+        foreach (var key in _dirty)
+        {
+            if (_values.TryGetValue(key, out var p))
+            {
+                _upsert.Transaction = tx;
+                _upsertKey.Value = key;
+                _upsertKind.Value = KindName(p.Kind);
+                if (p.Kind == PrefKind.String)
+                {
+                    _upsertValue.SqliteType = SqliteType.Text;
+                    _upsertValue.Value = p.Text;
+                }
+                else
+                {
+                    _upsertValue.SqliteType = SqliteType.Integer;
+                    _upsertValue.Value = p.Bits;
+                }
+                _upsert.ExecuteNonQuery();
+            }
+            else if (!_deleteAllPending)
+            {
+                _delete.Transaction = tx;
+                _deleteKey.Value = key;
+                _delete.ExecuteNonQuery();
+            }
+        }
+        tx.Commit();
+    }
+
+    private static bool IsFull(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) == SQLitePCL.raw.SQLITE_FULL;
+
     /// <inheritdoc />
     public SaveFailure Failure { get; private set; }
 
     /// <summary>
-    /// Caps the file at its current size, so that the next flush that needs a new page fails as
-    /// on a full disk. For tests of the failure path; a later call with 0 lifts the cap.
+    /// Caps the file at its current size, so that a flush that needs a new page fails as on a full
+    /// disk; false lifts the cap. For tests of the failure path.
     /// </summary>
     internal void LimitToCurrentSize(bool on)
     {
