@@ -45,7 +45,8 @@ public sealed class FileLog : ILog, IDisposable
 
         try
         {
-            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // Unbuffered: a line that fails on a full disk is dropped, not kept to fail again at close.
+            var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
             _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { AutoFlush = true };
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -73,7 +74,14 @@ public sealed class FileLog : ILog, IDisposable
     {
         lock (_gate)
         {
-            _writer?.Dispose();
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (IOException)
+            {
+                // Disk full or gone at close: the lines already went to stderr.
+            }
             _writer = null;
         }
     }

@@ -96,6 +96,17 @@ public sealed class FileLogTests : IDisposable
         Assert.All(lines, l => Assert.Matches(shape, l));
         Assert.Equal(threads * perThread, lines.Distinct().Count());
     }
+
+    [Fact]
+    public void A_log_on_a_full_disk_drops_its_lines_and_closes_without_throwing()
+    {
+        // Every write to /dev/full fails with "no space left on device", as on a full disk.
+        if (!File.Exists("/dev/full")) return;
+        File.CreateSymbolicLink(LogPath, "/dev/full");
+        var log = Open();
+        for (int i = 0; i < 100; i++) log.Error($"line {i} " + new string('z', 200));
+        log.Dispose();
+    }
 }
 
 /// <summary>Swaps Console.Error, which is process-wide.</summary>
