@@ -47,10 +47,10 @@ public sealed class SaveNotice : Component
         }
         GameObject.KeepAcrossScenes();
         // Under the money bar, inside the safe margin.
-        var panel = Ui.Panel(Transform, "SaveNoticePanel", new Vector2(0, -250), new Vector2(1016, 150), Warning, radius: 28, anchor: new Vector2(0.5f, 1f));
+        var panel = Ui.Panel(Transform, "SaveNoticePanel", new Vector2(0, -265), new Vector2(1016, 180), Warning, radius: 28, anchor: new Vector2(0.5f, 1f));
         panel.RaycastTarget = false;
         _panel = panel.GameObject;
-        _text = Ui.Text(panel.Transform, "SaveNoticeText", "", Vector2.Zero, new Vector2(960, 130), 40, Color.White);
+        _text = Ui.Text(panel.Transform, "SaveNoticeText", "", Vector2.Zero, new Vector2(960, 164), 40, Color.White);
         _text.Bold = true;
         _panel.SetActive(false);
     }

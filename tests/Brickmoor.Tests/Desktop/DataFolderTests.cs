@@ -63,14 +63,8 @@ public class DataFolderTests(ITestOutputHelper output)
     {
         using var tmp = new TempFolder();
         var data = tmp.File("data");
-        using (var first = Start(data, "--run-for", "10000000"))
+        using (var first = Hold(data))
         {
-            var log = Path.Combine(data, "brickmoor.log");
-            var deadline = DateTime.UtcNow.AddSeconds(60);
-            while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("My Building to build is"))) Thread.Sleep(50);
-            Thread.Sleep(500);
-            Assert.False(first.HasExited, "the first copy ended before the second was started");
-
             // Frozen, so that whatever changes in the folder now is the second copy's doing.
             Signal("STOP", first.Id);
             try
@@ -93,6 +87,59 @@ public class DataFolderTests(ITestOutputHelper output)
         Assert.True(again == 0, $"exit {again} after the first copy was killed: {err}");
         Assert.DoesNotContain("in use", err, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(data, "prefs.db.corrupt-*"));
+    }
+
+    [Fact]
+    public async Task A_second_copy_in_a_window_says_so_in_the_window_and_exits_2()
+    {
+        var xvfb = WindowSmokeTests.FindOnPath("xvfb-run");
+        if (xvfb is null)
+        {
+            output.WriteLine("SKIPPED: xvfb-run is not installed, so no virtual display can be made (apt-get install xvfb xauth).");
+            return;
+        }
+        using var tmp = new TempFolder();
+        var data = tmp.File("data");
+        var shot = tmp.File("second.png");
+        using var first = Hold(data);
+        try
+        {
+            var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", Exe, "--data-dir", data, "--run-for", "1", "--screenshot", shot })
+                psi.ArgumentList.Add(a);
+            using var second = Process.Start(psi)!;
+            var stderr = second.StandardError.ReadToEndAsync();
+            _ = second.StandardOutput.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+            await second.WaitForExitAsync(limit.Token);
+            var err = await stderr;
+            Assert.True(second.ExitCode == 2, $"exit {second.ExitCode}: {err}");
+            Assert.Contains("is in use by another copy of Brickmoor", err, StringComparison.Ordinal);
+
+            // The message panel (white) sits in the middle of the dark background.
+            var png = PngImage.Read(shot);
+            int centre = png.Pixels[png.Height / 2 * png.Width + png.Width / 2];
+            int corner = png.Pixels[png.Width * 10 + 10];
+            Assert.NotEqual(corner, centre);
+            Assert.True(png.Pixels.Distinct().Count() > 20, "the message window shows no text");
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+    }
+
+    /// <summary>A first copy playing on the folder, far longer than any test lets it live.</summary>
+    private static Process Hold(string data)
+    {
+        var first = Start(data, "--run-for", "10000000");
+        var log = Path.Combine(data, "brickmoor.log");
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < deadline && !(File.Exists(log) && File.ReadAllText(log).Contains("My Building to build is"))) Thread.Sleep(50);
+        Thread.Sleep(500);
+        Assert.False(first.HasExited, "the first copy ended before the second was started");
+        return first;
     }
 
     /// <summary>Makes a folder that takes no new files, even for root; null when made, else why not.</summary>

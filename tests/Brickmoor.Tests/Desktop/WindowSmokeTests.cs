@@ -76,7 +76,7 @@ public class WindowSmokeTests(ITestOutputHelper output)
         Assert.True(doc.RootElement.GetProperty("simulatedSeconds").GetDouble() >= 2.0 - 1e-6);
     }
 
-    private static string? FindOnPath(string name)
+    internal static string? FindOnPath(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
