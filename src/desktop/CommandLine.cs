@@ -50,7 +50,8 @@ public static class CommandLine
           --crew                  with --bench-render --show-landmark N: the game scene at that landmark
                                   with its whole worker pool at work
 
-        Exit codes: 0 done, 1 the run failed, 2 bad command line.
+        Exit codes: 0 done, 1 the run failed, 2 bad command line or a data folder that cannot be used
+        (not creatable, not writable, or in use by another copy of the game).
         """;
 
     /// <param name="environment">Looks up an environment variable (tests pass their own).</param>
