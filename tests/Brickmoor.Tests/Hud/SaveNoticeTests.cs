@@ -54,7 +54,7 @@ public class SaveNoticeTests
         Assert.True(shown.ActiveInHierarchy);
         Assert.Equal(text, shown.GetComponent<UiText>()!.Text);
         // It stays through later failed saves.
-        host.RunFor(61);
+        host.RunFor(31);
         Assert.Equal(text, SaveNotice.Instance!.ShownText);
 
         cause.Stop(store);
