@@ -35,11 +35,34 @@ public enum TestRule
 /// <summary>One member of the remote document's value records.</summary>
 /// <param name="KindInTest">The member's kind inside a test case ("free_mgr_timer" is a float in the defaults, an integer in test cases).</param>
 /// <param name="Partner">For a switch and its text: the other member of the pair.</param>
+/// <param name="OwnRange">The member's values where it feeds no setting; a member with a target takes the setting's range.</param>
 public sealed record DocumentMember(
     string Name, MemberKind Kind, bool InDefaults, bool InTests, Setting? Target,
-    DefaultRule Default, TestRule Test, MemberKind? KindInTest = null, string? Partner = null)
+    DefaultRule Default, TestRule Test, MemberKind? KindInTest = null, string? Partner = null, ValueRange? OwnRange = null)
 {
     public MemberKind TestKind => KindInTest ?? Kind;
+
+    /// <summary>The values the member may carry; null for a boolean, which its JSON type already bounds.</summary>
+    public ValueRange? Range => OwnRange ?? (Kind == MemberKind.Bool ? null
+        : Kind == MemberKind.String && Default is DefaultRule.TextOfSwitch ? DocumentMembers.SwitchText
+        : Target is { } target ? SettingsTable.Row(target).Range : null);
+
+    /// <summary>
+    /// Whether <paramref name="value"/> is the rule's way of leaving the setting alone (0 where the
+    /// member is written only when not 0 or above 0, empty text where only when not empty), so no
+    /// range applies to it.
+    /// </summary>
+    public bool LeavesAlone(object value, bool test) => value switch
+    {
+        int i when i == 0 => ZeroLeavesAlone(test),
+        float f when f == 0f => ZeroLeavesAlone(test),
+        string s when s.Length == 0 => test ? Test == TestRule.IfNotEmpty : Default == DefaultRule.IfNotEmpty,
+        _ => false,
+    };
+
+    private bool ZeroLeavesAlone(bool test) => test
+        ? Test == TestRule.IfAbove0
+        : Default is DefaultRule.IfNotZero or DefaultRule.IfAbove0 or DefaultRule.IfAbove0UnlessPrimary;
 
     public MemberKind KindIn(bool test) => test ? TestKind : Kind;
 }
@@ -50,6 +73,14 @@ public static class DocumentMembers
     public const string Id = "id";
     public const string PanelSize = "panel_size";
     public const string AbTestUsers = "ab_test_users";
+
+    /// <summary>Cohort identifiers are stored as they come ("test_id"), so only short, plain ones are taken.</summary>
+    public const int MaxIdLength = 64;
+    /// <summary>A weight of the cohort draw; a huge one would overflow the sum of weights.</summary>
+    public const int MaxPanelSize = 1_000_000;
+
+    internal static readonly ValueRange SwitchText = ValueRange.Text(64);
+    private static readonly ValueRange UnusedText = ValueRange.Text(256);
 
     public static readonly IReadOnlyList<DocumentMember> All = Build();
 
@@ -66,9 +97,10 @@ public static class DocumentMembers
             list.Add(new DocumentMember(name, kind, true, true, target, d, t, kindInTest, partner));
         void Flag(string name, Setting target) => Both(name, MemberKind.Bool, target, DefaultRule.Always, TestRule.IfTrue);
 
-        list.Add(new DocumentMember(Id, MemberKind.String, false, true, null, DefaultRule.None, TestRule.None));
-        list.Add(new DocumentMember(PanelSize, MemberKind.Int, false, true, null, DefaultRule.None, TestRule.None));
-        list.Add(new DocumentMember(AbTestUsers, MemberKind.Int, true, false, null, DefaultRule.None, TestRule.None));
+        list.Add(new DocumentMember(Id, MemberKind.String, false, true, null, DefaultRule.None, TestRule.None, OwnRange: ValueRange.Identifier(MaxIdLength)));
+        list.Add(new DocumentMember(PanelSize, MemberKind.Int, false, true, null, DefaultRule.None, TestRule.None, OwnRange: ValueRange.Between(0, MaxPanelSize)));
+        // A percent threshold of a draw from 0 to 100.
+        list.Add(new DocumentMember(AbTestUsers, MemberKind.Int, true, false, null, DefaultRule.None, TestRule.None, OwnRange: ValueRange.Between(0, 100)));
 
         foreach (var (name, target) in new[]
         {
@@ -98,8 +130,8 @@ public static class DocumentMembers
         Both("building_order", MemberKind.String, Setting.Building_order, DefaultRule.IfNotEmpty, TestRule.IfNotEmpty);
         Both("max_worker_order", MemberKind.String, Setting.Max_worker_order, DefaultRule.IfNotEmpty, TestRule.IfNotEmpty);
         // Read by nothing; they only count when deciding whether a test case is filled.
-        list.Add(new DocumentMember("bonus_falling", MemberKind.String, true, true, null, DefaultRule.None, TestRule.None));
-        list.Add(new DocumentMember("falling_bonus_frequency", MemberKind.Int, true, true, null, DefaultRule.None, TestRule.None));
+        list.Add(new DocumentMember("bonus_falling", MemberKind.String, true, true, null, DefaultRule.None, TestRule.None, OwnRange: UnusedText));
+        list.Add(new DocumentMember("falling_bonus_frequency", MemberKind.Int, true, true, null, DefaultRule.None, TestRule.None, OwnRange: ValueRange.Between(0, SettingsTable.Day)));
         Flag("bonus_vip", Setting.Bonus_vip);
         Both("bonus_vip_min_world", MemberKind.Int, Setting.Bonus_vip_min_world, DefaultRule.IfNotZero, TestRule.IfAbove0);
         Both("bonus_vip_delay", MemberKind.Int, Setting.Bonus_vip_delay, DefaultRule.IfNotZero, TestRule.IfAbove0);

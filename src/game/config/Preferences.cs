@@ -40,24 +40,57 @@ public sealed partial class Preferences
 
     public bool IsDevelopmentBuild => _developmentBuild;
 
-    /// <summary>Reads every setting from the store, in table order; a missing key gives the default.</summary>
+    /// <summary>
+    /// Reads every setting from the store, in table order; a missing key gives the default. A stored
+    /// value is checked as a remote document's would be: one outside its range, or one that breaks a
+    /// rule between settings, reads as its fallback, with one log line naming the key.
+    /// </summary>
     public void Load()
     {
         foreach (var row in SettingsTable.Rows)
         {
-            var i = (int)row.Id;
-            switch (row.Kind)
-            {
-                case SettingKind.Int: _ints[i] = _store.GetInt(row.Key, (int)row.Default); break;
-                case SettingKind.Float: _floats[i] = _store.GetFloat(row.Key, (float)row.Default); break;
-                default: _strings[i] = _store.GetString(row.Key, (string)row.Default); break;
-            }
+            // On a development build a missing interface switch means on, while a stored 0 stays 0.
+            var missing = _developmentBuild && SettingsTable.DevelopmentOn.Contains(row.Id) ? 1 : row.Default;
+            Put(row, ReadStored(row, missing));
         }
-        if (!_developmentBuild) return;
-        // A development build reads the three interface switches again with default 1, so a
-        // missing key means on while a stored 0 stays 0.
-        foreach (var id in SettingsTable.DevelopmentOn)
-            _ints[(int)id] = _store.GetInt(SettingsTable.Row(id).Key, 1);
+        for (var round = 0; round < SettingsTable.Count; round++)
+        {
+            var conflict = SettingsTable.Conflicts(Get).FirstOrDefault();
+            if (conflict.Involved is null) break;
+            var giveUp = conflict.Involved.Select(SettingsTable.Row).FirstOrDefault(r => !Equals(Get(r.Id), r.Fallback));
+            if (giveUp is null) break;
+            Unusable(giveUp, Get(giveUp.Id), conflict.Reason);
+            Put(giveUp, giveUp.Fallback);
+        }
+    }
+
+    private object ReadStored(SettingRow row, object missing)
+    {
+        if (!_store.HasKey(row.Key)) return missing;
+        // A value of the wrong kind is logged by the store and reads as the fallback given here.
+        object value = row.Kind switch
+        {
+            SettingKind.Int => _store.GetInt(row.Key, (int)row.Fallback),
+            SettingKind.Float => _store.GetFloat(row.Key, (float)row.Fallback),
+            _ => _store.GetString(row.Key, (string)row.Fallback),
+        };
+        if (row.Range.Problem(value) is not { } problem) return value;
+        Unusable(row, value, problem);
+        return row.Fallback;
+    }
+
+    private void Unusable(SettingRow row, object value, string problem) =>
+        _log.Warning($"Tuning setting \"{row.Key}\" as stored ({ValueRange.Show(value)}) is unusable: {problem}; reading {ValueRange.Show(row.Fallback)}");
+
+    private void Put(SettingRow row, object value)
+    {
+        var i = (int)row.Id;
+        switch (value)
+        {
+            case int n: _ints[i] = n; break;
+            case float f: _floats[i] = f; break;
+            default: _strings[i] = (string)value; break;
+        }
     }
 
     /// <summary>Writes every setting to the store, in table order, then flushes it.</summary>
@@ -130,16 +163,7 @@ public sealed partial class Preferences
     private void Assign(SettingRow row, object value, SettingKind kind)
     {
         if (row.Kind != kind) throw new ArgumentException($"{row} holds a {row.Kind}, not a {kind}");
-        if (!row.IgnoresValue(value))
-        {
-            var i = (int)row.Id;
-            switch (value)
-            {
-                case int n: _ints[i] = n; break;
-                case float f: _floats[i] = f; break;
-                default: _strings[i] = (string)value; break;
-            }
-        }
+        if (!row.IgnoresValue(value)) Put(row, value);
         if (row.Group == SetterGroup.Saving) Save();
     }
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Brickmoor.Content;
+using Brickmoor.Progression;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Storage;
 
@@ -7,9 +7,11 @@ namespace Brickmoor.Config;
 
 /// <summary>
 /// What the remote configuration does with a document: its default values, the cohort decision,
-/// a joined test case, and the fail-over values when there is no document. Every value is checked
-/// before the first write of a step, so a bad member never leaves a setting that breaks the game:
-/// it keeps the current value and is named in the log, and the rest still applies.
+/// a joined test case, and the fail-over values when there is no document. A document applies as
+/// a whole or not at all: every member is checked against its range, and every step it would take
+/// against the settings as they would stand after it, before the first write; a document with any
+/// member out of range or of the wrong type is refused (each member named on a line of its own)
+/// and the fail-over values apply instead.
 /// </summary>
 public sealed class RemoteConfig
 {
@@ -23,9 +25,6 @@ public sealed class RemoteConfig
     public const string PathStored = "stored";
     public const string PathDefaults = "defaults";
     public const string FailOverPrefix = "fail-over: ";
-
-    // The per-position lists: each must cover every position of the building order.
-    private static readonly Setting[] PerPosition = [Setting.Max_worker_order, Setting.Gem_bonus_reward_order, Setting.Gem_bonus_time_order];
 
     private readonly Preferences _prefs;
     private readonly IPreferenceStore _store;
@@ -69,14 +68,22 @@ public sealed class RemoteConfig
         {
             rootObject = RemoteDocument.Parse(text, _log);
             GetTestCasesCount();
-            if (IsAbTestSet() && countTestCases > 0)
+            var defaultsApply = !(IsAbTestSet() && countTestCases > 0);
+            if (Refusals(rootObject, defaultsApply) is { Count: > 0 } refused)
             {
-                SetABTest();
+                var reason = string.Create(CultureInfo.InvariantCulture, $"refused document: {refused.Count} members out of range or of the wrong type");
+                _log.Error("Remote configuration " + reason + "; nothing of it is applied");
+                ApplyFailOverValues(reason);
+                return false;
             }
-            else
+            if (defaultsApply)
             {
                 ApplyDefaultValues();
                 if (countTestCases > 0) SetABTest();
+            }
+            else
+            {
+                SetABTest();
             }
             return true;
         }
@@ -92,9 +99,7 @@ public sealed class RemoteConfig
     public void ApplyDefaultValues()
     {
         var d = (rootObject ??= new RootObject()).DefaultValues;
-        var writes = DefaultWrites(d);
-        Validate(writes, d);
-        Execute(writes);
+        if (!Apply(Plan(d, DefaultWrites(d), new()))) return;
         _log.Debug("Applying ABTest Default Values");
         // The memory-only settings reach the disk here, not at some later save.
         _prefs.Save();
@@ -103,8 +108,19 @@ public sealed class RemoteConfig
 
     public void ApplyFailOverValues(string reason = "no document")
     {
+        // Falling over must not move the player to another landmark either: with a landmark in
+        // progress that the fail-over order would change, the order and its lists stay as stored.
+        var position = LandmarkInProgress();
+        var keepOrder = position is { } p
+            && !BuildingOrderManager.KeepsLandmarksUpTo(_prefs.Building_order, (string)SettingsTable.Row(Setting.Building_order).FailOver!, p);
+        if (keepOrder)
+            _log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Remote configuration: the fail-over building order would change the landmarks at positions 0 … {position}; the stored order and its lists stay"));
         foreach (var row in SettingsTable.Rows)
+        {
+            if (keepOrder && SettingsTable.OrderTables.Contains(row.Id)) continue;
             if (row.FailOver is { } value) _prefs.Set(row.Id, value);
+        }
         _log.Debug("Applying fail over Values");
         _prefs.Save();
         SettingsPath = FailOverPrefix + reason;
@@ -194,7 +210,7 @@ public sealed class RemoteConfig
         }
 
         var letter = ABTests.Letter(chosen);
-        SaveMyTestCaseValues(testCases[chosen]);
+        if (!SaveTestCase(testCases[chosen])) return;
         _log.Debug("My Test Case Is " + letter);
         SettingsPath = "cohort " + letter;
         _joinPanel?.Invoke(letter);
@@ -203,19 +219,24 @@ public sealed class RemoteConfig
     /// <summary>The share in percent of one cohort (float arithmetic; 0 of 0 is NaN and matches no draw).</summary>
     public float GetRatioFromCohort(int value, int total_cohort) => (float)value / total_cohort * 100f;
 
-    public void SaveMyTestCaseValues(TestData t)
+    public void SaveMyTestCaseValues(TestData t) => SaveTestCase(t);
+
+    private bool SaveTestCase(TestData t)
     {
+        var step = Plan(t, TestWrites(t, quiet: false), new());
+        if (!CanApply(step)) return false;
         _store.SetString(TestIdKey, t.id ?? "");
         _store.SetInt(PanelSizeKey, t.panel_size);
-        var writes = TestWrites(t);
-        Validate(writes, t);
-        Execute(writes);
+        Apply(step);
         _log.Debug("Saving AB test case data");
         _prefs.Save();
+        return true;
     }
 
     // One predicate per test-case member: whether it counts as set when a test case is applied.
-    public bool IsSet(TestData t, string member)
+    public bool IsSet(TestData t, string member) => IsSet(t, member, quiet: false);
+
+    private bool IsSet(TestData t, string member, bool quiet)
     {
         var m = DocumentMembers.Get(member);
         var set = m.Test switch
@@ -226,7 +247,7 @@ public sealed class RemoteConfig
             TestRule.EnabledDisabled => t.Text(m.Name) is "enabled" or "disabled",
             _ => false,
         };
-        if (set)
+        if (set && !quiet)
         {
             switch (m.Name)
             {
@@ -282,13 +303,13 @@ public sealed class RemoteConfig
         return writes;
     }
 
-    private List<Write> TestWrites(TestData t)
+    private List<Write> TestWrites(TestData t, bool quiet)
     {
         var writes = new List<Write>();
         foreach (var m in DocumentMembers.All)
         {
             if (!m.InTests || m.Target is not { } target || m.Test == TestRule.None) continue;
-            if (!IsSet(t, m.Name)) continue;
+            if (!IsSet(t, m.Name, quiet)) continue;
             object value = m.Test switch
             {
                 TestRule.IfTrue => 1,
@@ -317,110 +338,110 @@ public sealed class RemoteConfig
         };
     }
 
-    private void Execute(List<Write> writes)
+    /// <summary>What one step of a document would write, and what it would leave.</summary>
+    /// <param name="After">Every setting the step changes, with its value after the step.</param>
+    /// <param name="Notes">Log lines of what the step does other than the document says (a kept order, a fallback).</param>
+    /// <param name="Problems">Each member that makes the step impossible ("DefaultValues.max_worker_order"), and why.</param>
+    private sealed record Step(List<Write> Writes, Dictionary<Setting, object> After, List<(bool Warning, string Line)> Notes, List<(string Where, string Reason)> Problems);
+
+    /// <summary>
+    /// Every reason to refuse the document: its members' own problems, then those of each step it
+    /// would take (the defaults, then each test case over them), found without writing anything.
+    /// </summary>
+    private List<string> Refusals(RootObject doc, bool defaultsApply)
     {
-        foreach (var w in writes) _prefs.Set(w.Target, w.Value);
+        var refusals = new List<string>(doc.Problems);
+        var afterDefaults = new Dictionary<Setting, object>();
+        if (defaultsApply)
+        {
+            var step = Plan(doc.DefaultValues, DefaultWrites(doc.DefaultValues), afterDefaults);
+            LogProblems(step);
+            refusals.AddRange(step.Problems.Select(p => p.Where + ": " + p.Reason));
+            afterDefaults = step.After;
+        }
+        for (var i = 0; i < Math.Min(countTestCases, ABTests.SlotCount); i++)
+        {
+            var step = Plan(doc.ABTests[i], TestWrites(doc.ABTests[i], quiet: true), afterDefaults);
+            LogProblems(step);
+            refusals.AddRange(step.Problems.Select(p => p.Where + ": " + p.Reason));
+        }
+        return refusals;
     }
 
-    // Drops every write that would leave a setting the game cannot run with. Checks that involve
-    // two settings look at the values as they would stand after this step, so the step is
-    // repeated until nothing more is dropped.
-    private void Validate(List<Write> writes, DocumentRecord record)
+    /// <param name="before">Settings as earlier steps of this document leave them; the rest as the record holds them.</param>
+    private Step Plan(DocumentRecord record, List<Write> writes, Dictionary<Setting, object> before)
     {
-        var position = Math.Max(0, _store.GetInt(BuildingPositionKey, 0));
-        var rejected = new Dictionary<string, string>(StringComparer.Ordinal);
-        for (var round = 0; round < 8; round++)
+        var notes = new List<(bool, string)>();
+        var problems = new List<(string, string)>();
+        var after = new Dictionary<Setting, object>(before);
+        object Value(Setting s) => after.TryGetValue(s, out var v) ? v : _prefs.Get(s);
+
+        // A new order may not change the landmark in progress, nor those before it.
+        if (LandmarkInProgress() is { } position)
         {
-            var active = writes.Where(w => !rejected.ContainsKey(w.Member)).ToList();
-            var found = false;
-            foreach (var (member, reason) in Problems(active, position))
+            foreach (var w in writes.Where(w => w.Target == Setting.Building_order).ToList())
             {
-                if (rejected.TryAdd(member, reason)) found = true;
+                if (BuildingOrderManager.KeepsLandmarksUpTo((string)Value(Setting.Building_order), (string)w.Value, position)) continue;
+                writes.Remove(w);
+                notes.Add((true, string.Create(CultureInfo.InvariantCulture,
+                    $"Remote configuration: {record.Where}.{w.Member} would change the landmarks at positions 0 … {position}; the stored building order stays")));
             }
-            if (!found) break;
         }
-        foreach (var (member, reason) in rejected)
-            _log.Warning($"Remote configuration: {record.Where}.{member} rejected: {reason}; the current setting stays");
-        writes.RemoveAll(w => rejected.ContainsKey(w.Member));
-    }
-
-    private IEnumerable<(string Member, string Reason)> Problems(List<Write> writes, int position)
-    {
         foreach (var w in writes)
+            if (!SettingsTable.Row(w.Target).IgnoresValue(w.Value)) after[w.Target] = w.Value;
+
+        // A setting the document leaves out keeps its value, unless that value is unusable (the
+        // built-in time base of 0): then its fallback, the fail-over value, counts.
+        foreach (var row in SettingsTable.Rows)
         {
-            if (ValueProblem(w.Target, w.Value, position) is { } problem) yield return (w.Member, problem);
+            if (row.Range.Contains(Value(row.Id))) continue;
+            notes.Add((false, $"Remote configuration: {record.Where} leaves {row.Key} at the unusable {ValueRange.Show(Value(row.Id))}; it takes {ValueRange.Show(row.Fallback)}"));
+            writes.Add(new(row.Key, row.Id, row.Fallback));
+            after[row.Id] = row.Fallback;
         }
 
-        var orderWrite = LastWrite(writes, Setting.Building_order);
-        var orderLength = Entries((string)After(writes, Setting.Building_order)).Length;
-        foreach (var list in PerPosition)
+        // Only what this step writes can be refused; the record itself is consistent when loaded.
+        // A member in several conflicts is still named on one line.
+        var reasons = new Dictionary<string, List<string>>(StringComparer.Ordinal);
+        foreach (var conflict in SettingsTable.Conflicts(Value))
         {
-            var length = Entries((string)After(writes, list)).Length;
-            if (length >= orderLength) continue;
-            if (LastWrite(writes, list) is { } listWrite)
-                yield return (listWrite.Member, Invariant($"{length} entries, fewer than the {orderLength} landmarks of the building order"));
-            else if (orderWrite is { } ow)
-                yield return (ow.Member, Invariant($"{orderLength} landmarks, more than the {length} entries of {SettingsTable.Row(list).Key}"));
+            var involved = writes.Where(w => conflict.Involved.Contains(w.Target) && !SettingsTable.Row(w.Target).IgnoresValue(w.Value));
+            foreach (var w in involved.DistinctBy(w => w.Member))
+            {
+                if (!reasons.TryGetValue(w.Member, out var list)) reasons[w.Member] = list = new();
+                list.Add(conflict.Reason);
+            }
         }
-
-        var min = (int)After(writes, Setting.Bonus_vip_min);
-        var max = (int)After(writes, Setting.Bonus_vip_max);
-        if (min > max)
-        {
-            var reason = Invariant($"VIP reward range {min} … {max} is empty");
-            if (LastWrite(writes, Setting.Bonus_vip_min) is { } wMin) yield return (wMin.Member, reason);
-            if (LastWrite(writes, Setting.Bonus_vip_max) is { } wMax) yield return (wMax.Member, reason);
-        }
+        foreach (var (member, list) in reasons) problems.Add((record.Where + "." + member, string.Join("; ", list)));
+        return new Step(writes, after, notes, problems);
     }
 
-    private static string? ValueProblem(Setting target, object value, int position)
+    private bool CanApply(Step step)
     {
-        switch (target)
+        if (step.Problems.Count == 0) return true;
+        LogProblems(step);
+        return false;
+    }
+
+    /// <summary>Writes the step, or, when it has problems, names them and writes nothing.</summary>
+    private bool Apply(Step step)
+    {
+        if (!CanApply(step)) return false;
+        foreach (var (warning, line) in step.Notes)
         {
-            case Setting.Building_order:
-                var order = Entries((string)value);
-                foreach (var entry in order)
-                {
-                    if (!PositiveInt(entry, out var n)) return $"entry \"{RemoteDocument.Clip(entry.Trim())}\" is not a building number";
-                    if (!ShippedLandmarks.Contains(n)) return Invariant($"landmark {n} is not one we ship");
-                }
-                if (order.Length < position + 1)
-                    return Invariant($"{order.Length} landmarks, but the player is at position {position}");
-                return null;
-            case Setting.Max_worker_order or Setting.Gem_bonus_reward_order or Setting.Gem_bonus_time_order:
-                foreach (var entry in Entries((string)value))
-                    if (!PositiveInt(entry, out _)) return $"entry \"{RemoteDocument.Clip(entry.Trim())}\" is not a positive whole number";
-                return null;
-            case Setting.Upgrade_time_seconds or Setting.UpgradeSecondsTr:
-                return (int)value < 0 ? Invariant($"{(int)value} seconds would make prices negative") : null;
-            case Setting.TruckTimeToArriveStartParameter:
-                return (float)value <= 0f ? Invariant($"a truck arrival time of {(float)value} is not above 0") : null;
-            default:
-                return null;
+            if (warning) _log.Warning(line);
+            else _log.Debug(line);
         }
+        foreach (var w in step.Writes) _prefs.Set(w.Target, w.Value);
+        return true;
     }
 
-    private object After(List<Write> writes, Setting target)
+    private void LogProblems(Step step)
     {
-        var row = SettingsTable.Row(target);
-        var value = _prefs.Get(target);
-        foreach (var w in writes)
-            if (w.Target == target && !row.IgnoresValue(w.Value)) value = w.Value;
-        return value;
+        foreach (var (where, reason) in step.Problems) _log.Warning($"Remote configuration: {where} rejected: {reason}");
     }
 
-    private static Write? LastWrite(List<Write> writes, Setting target)
-    {
-        for (var i = writes.Count - 1; i >= 0; i--)
-            if (writes[i].Target == target) return writes[i];
-        return null;
-    }
-
-    private static string[] Entries(string list) => list.Length == 0 ? [] : list.Split(',');
-
-    // The order lists are read entry by entry, blanks around a number allowed.
-    private static bool PositiveInt(string entry, out int n) =>
-        int.TryParse(entry, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out n) && n > 0;
-
-    private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+    /// <summary>The position of the landmark the player is building, or null before the first one was started.</summary>
+    private int? LandmarkInProgress() =>
+        _store.HasKey(BuildingPositionKey) ? Math.Max(0, _store.GetInt(BuildingPositionKey, 0)) : null;
 }

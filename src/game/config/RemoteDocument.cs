@@ -7,7 +7,7 @@ namespace Brickmoor.Config;
 
 /// <summary>
 /// Members of one value record as the document gave them. A member that is absent (or was
-/// dropped because it had the wrong type) reads as 0, false or no text, but <see cref="Has"/>
+/// left out because it had the wrong type or was out of range) reads as 0, false or no text, but <see cref="Has"/>
 /// still tells it from one given as 0.
 /// </summary>
 public abstract class DocumentRecord
@@ -95,17 +95,19 @@ public sealed class RootObject
     public CustomAdsUnits custom_ads_units = new();
     public DefaultValues DefaultValues = new();
     public ABTests ABTests = new();
+
+    /// <summary>One entry per member of the wrong type or out of range ("DefaultValues.x: why"); any entry refuses the document.</summary>
+    public List<string> Problems { get; } = new();
 }
 
 /// <summary>
 /// Reads the remote configuration document. The text must be one JSON object; anything else
-/// throws, so the caller falls over to the built-in values. Inside it, a member of the wrong
-/// type is dropped and named in the log, and the rest of the document still counts.
+/// throws, so the caller falls over to the built-in values. Inside it, every member is checked
+/// against its JSON type and its range; one that fails is left out, named in the log on one line
+/// and listed in <see cref="RootObject.Problems"/>, and the caller refuses the whole document.
 /// </summary>
 public static class RemoteDocument
 {
-    public const int MaxPanelSize = 1_000_000;
-
     public static RootObject Parse(string text, ILog log)
     {
         using var json = JsonDocument.Parse(text);
@@ -115,23 +117,36 @@ public static class RemoteDocument
 
         var doc = new RootObject();
         var unknown = new List<string>();
+        void Problem(string where, string reason)
+        {
+            doc.Problems.Add(where + ": " + reason);
+            log.Warning($"Remote configuration: {where} rejected: {reason}");
+        }
+        bool Record(JsonProperty prop, string where)
+        {
+            if (prop.Value.ValueKind == JsonValueKind.Object) return true;
+            // JSON null reads as absent, like a record left out.
+            if (prop.Value.ValueKind != JsonValueKind.Null) Problem(where, $"a JSON {Describe(prop.Value.ValueKind)}, not an object");
+            return false;
+        }
+
         foreach (var prop in root.EnumerateObject())
         {
             switch (prop.Name)
             {
                 case "custom_ads_units":
-                    if (Record(prop, "custom_ads_units", log)) ReadAdsUnits(prop.Value, doc.custom_ads_units, log, unknown);
+                    if (Record(prop, "custom_ads_units")) ReadAdsUnits(prop.Value, doc.custom_ads_units, Problem, unknown);
                     break;
                 case "DefaultValues":
-                    if (Record(prop, "DefaultValues", log)) ReadValues(prop.Value, doc.DefaultValues, log, unknown);
+                    if (Record(prop, "DefaultValues")) ReadValues(prop.Value, doc.DefaultValues, Problem, unknown);
                     break;
                 case "ABTests":
-                    if (!Record(prop, "ABTests", log)) break;
+                    if (!Record(prop, "ABTests")) break;
                     foreach (var slot in prop.Value.EnumerateObject())
                     {
                         var index = slot.Name.Length == 1 ? slot.Name[0] - 'A' : -1;
                         if (index is < 0 or >= ABTests.SlotCount) { unknown.Add("ABTests." + Clip(slot.Name)); continue; }
-                        if (Record(slot, "ABTests." + slot.Name, log)) ReadValues(slot.Value, doc.ABTests[index], log, unknown);
+                        if (Record(slot, "ABTests." + slot.Name)) ReadValues(slot.Value, doc.ABTests[index], Problem, unknown);
                     }
                     break;
                 default:
@@ -144,15 +159,7 @@ public static class RemoteDocument
         return doc;
     }
 
-    private static bool Record(JsonProperty prop, string where, ILog log)
-    {
-        if (prop.Value.ValueKind == JsonValueKind.Object) return true;
-        if (prop.Value.ValueKind != JsonValueKind.Null)
-            log.Warning($"Remote configuration: {where} is a JSON {Describe(prop.Value.ValueKind)}, not an object; ignored");
-        return false;
-    }
-
-    private static void ReadAdsUnits(JsonElement obj, CustomAdsUnits units, ILog log, List<string> unknown)
+    private static void ReadAdsUnits(JsonElement obj, CustomAdsUnits units, Action<string, string> problem, List<string> unknown)
     {
         foreach (var prop in obj.EnumerateObject())
         {
@@ -160,7 +167,7 @@ public static class RemoteDocument
             if (prop.Value.ValueKind == JsonValueKind.Null) continue;
             if (prop.Value.ValueKind != JsonValueKind.String)
             {
-                WrongType(log, "custom_ads_units." + prop.Name, MemberKind.String, prop.Value);
+                problem("custom_ads_units." + prop.Name, WrongType(MemberKind.String, prop.Value));
                 continue;
             }
             if (prop.Name == "ios_fs") units.ios_fs = prop.Value.GetString();
@@ -168,7 +175,7 @@ public static class RemoteDocument
         }
     }
 
-    private static void ReadValues(JsonElement obj, DocumentRecord record, ILog log, List<string> unknown)
+    private static void ReadValues(JsonElement obj, DocumentRecord record, Action<string, string> problem, List<string> unknown)
     {
         foreach (var prop in obj.EnumerateObject())
         {
@@ -181,18 +188,17 @@ public static class RemoteDocument
             // JSON null reads as absent, like a member left out.
             if (prop.Value.ValueKind == JsonValueKind.Null) continue;
 
+            var where = record.Where + "." + prop.Name;
             var kind = member.KindIn(record.IsTest);
-            var value = Read(prop.Value, kind, out var problem);
+            var value = Read(prop.Value, kind, out var notRead);
             if (value is null)
             {
-                if (problem is null) WrongType(log, record.Where + "." + prop.Name, kind, prop.Value);
-                else log.Warning($"Remote configuration: {record.Where}.{prop.Name} rejected: {problem}; ignored");
+                problem(where, notRead ?? WrongType(kind, prop.Value));
                 continue;
             }
-            // A negative weight would turn the cumulative shares around; a huge one overflows the sum.
-            if (member.Name == DocumentMembers.PanelSize && value is int size && size is < 0 or > MaxPanelSize)
+            if (member.Range is { } range && !member.LeavesAlone(value, record.IsTest) && range.Problem(value) is { } outside)
             {
-                log.Warning(string.Create(CultureInfo.InvariantCulture, $"Remote configuration: {record.Where}.{prop.Name} rejected: {size} is outside 0 … {MaxPanelSize}; ignored"));
+                problem(where, outside);
                 continue;
             }
             record.Put(member.Name, value);
@@ -224,8 +230,8 @@ public static class RemoteDocument
         }
     }
 
-    private static void WrongType(ILog log, string where, MemberKind expected, JsonElement got) =>
-        log.Warning($"Remote configuration: {where} rejected: expected {Describe(expected)}, got a JSON {Describe(got.ValueKind)}; ignored");
+    private static string WrongType(MemberKind expected, JsonElement got) =>
+        $"expected {Describe(expected)}, got a JSON {Describe(got.ValueKind)}";
 
     private static string Describe(MemberKind kind) => kind switch
     {

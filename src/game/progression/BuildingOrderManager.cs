@@ -84,6 +84,17 @@ public sealed class BuildingOrderManager : Component
         return ParseEntry(entries[position]);
     }
 
+    /// <summary>Whether <paramref name="next"/> names the same landmarks as <paramref name="current"/> at positions 0 to <paramref name="position"/>.</summary>
+    public static bool KeepsLandmarksUpTo(string current, string next, int position)
+    {
+        var a = current.Split(',');
+        var b = next.Split(',');
+        if (b.Length <= position) return false;
+        for (var i = 0; i <= position && i < a.Length; i++)
+            if (ParseEntry(a[i]) != ParseEntry(b[i])) return false;
+        return true;
+    }
+
     internal static int ParseEntry(string entry) =>
         int.TryParse(entry.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : 0;
 }

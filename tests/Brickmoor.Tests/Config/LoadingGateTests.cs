@@ -80,10 +80,7 @@ public sealed class LoadingGateTests : IDisposable
         { "too big", Serve.TooBig, "", "fail-over: body over", "Error in fetching JSON: body over" },
         { "empty", Serve.Document, "", "fail-over: bad document", "Exception in JSON data: " },
         { "malformed", Serve.Document, "{\"DefaultValues\": {\"rating_display_1\": 5,", "fail-over: bad document", "Exception in JSON data: " },
-        { "wrong type", Serve.Document, "{\"DefaultValues\": {\"rating_display_1\": 5, \"rare_mgr_price\": \"free\"}}", "defaults", "DefaultValues.rare_mgr_price rejected" },
         { "unknown", Serve.Document, "{\"DefaultValues\": {\"rating_display_1\": 5, \"surprise\": 1}}", "defaults", "ignored unknown members DefaultValues.surprise" },
-        { "order x", Serve.Document, "{\"DefaultValues\": {\"rating_display_1\": 5, \"building_order\": \"1,x,5\"}}", "defaults", "DefaultValues.building_order rejected: entry \"x\"" },
-        { "order 99", Serve.Document, "{\"DefaultValues\": {\"rating_display_1\": 5, \"building_order\": \"1,2,99\"}}", "defaults", "DefaultValues.building_order rejected: landmark 99" },
     };
 
     [Theory]

@@ -31,9 +31,35 @@ public class PreferencesTests
 
         Assert.Equal(SettingsTable.Count, expected.Count);
         foreach (var (key, value) in expected) Assert.Equal(value, f.Store.Flushed[key]);
-        var reloaded = f.ReloadFromDisk();
-        Assert.Equal(expected, reloaded.Snapshot());
         Assert.Equal(75, SettingsTable.Rows.Select(r => r.Key).Distinct().Count());
+
+        // Read back, a value has to be one the game can run with; the round trip uses such values.
+        var usable = new Dictionary<string, object>();
+        n = 0;
+        foreach (var row in SettingsTable.Rows)
+        {
+            object value = Usable(row, ++n);
+            Assert.True(row.Range.Contains(value), $"{row}: {value}");
+            type.GetProperty(row.Property)!.SetValue(f.Prefs, value);
+            usable[row.Key] = value;
+        }
+        f.Prefs.Save();
+        Assert.Equal(usable, f.ReloadFromDisk().Snapshot());
+    }
+
+    private static object Usable(SettingRow row, int n)
+    {
+        switch (row.Kind)
+        {
+            case SettingKind.Int:
+                return row.Range.Contains(1000 + n) ? 1000 + n : row.Range.Contains(n) ? n : (int)row.Fallback == 1 ? 0 : 1;
+            case SettingKind.Float:
+                return row.Range.Contains(1000.5f + n) ? 1000.5f + n : 1.5f + n / 100f;
+        }
+        var list = (string)row.Default;
+        if (list.Length == 0) return "v" + n;
+        if (row.Id == Setting.Building_order) return string.Join(",", list.Split(',').Reverse());
+        return string.Join(",", list.Split(',').Select((_, i) => n + i));
     }
 
     [Fact]

@@ -7,10 +7,10 @@ public class DefaultValuesTests
 {
     [Theory]
     // "always": an explicit 0 or false is applied …
-    [InlineData("\"rare_mgr_price\": 0", Setting.RareManagerPrice, 0)]
     [InlineData("\"free_mgr_limit\": false", Setting.FreeManagerLimit, 0)]
     [InlineData("\"interstital_levelup\": false", Setting.Interstital_levelup, 0)]
-    [InlineData("\"upgrade_seconds_tr\": 0", Setting.UpgradeSecondsTr, 0)]
+    [InlineData("\"upgrade_seconds_tr\": 45", Setting.UpgradeSecondsTr, 45)]
+    [InlineData("\"rare_mgr_price\": 150", Setting.RareManagerPrice, 150)]
     [InlineData("\"smart_ui\": true", Setting.SmartUi, 1)]
     // … but an absent one leaves the setting alone
     [InlineData("", Setting.RareManagerPrice, 100)]
@@ -19,9 +19,9 @@ public class DefaultValuesTests
     // "if not 0" goes through the zero rule
     [InlineData("\"rating_display_1\": 0", Setting.Rating_display_1, 70)]
     [InlineData("\"rating_display_1\": 4", Setting.Rating_display_1, 4)]
-    [InlineData("\"bonus_vip_delay\": -3", Setting.Bonus_vip_delay, -3)]
+    [InlineData("\"bonus_vip_delay\": 45", Setting.Bonus_vip_delay, 45)]
     // "if above 0"
-    [InlineData("\"bonus_timed_frequency\": -3", Setting.Bonus_timed_frequency, 0)]
+    [InlineData("\"bonus_timed_frequency\": 0", Setting.Bonus_timed_frequency, 20)]
     [InlineData("\"bonus_timed_frequency\": 0, \"bonus_timed_frequency_s\": 45", Setting.Bonus_timed_frequency, 45)]
     [InlineData("\"bonus_timed_frequency\": 30, \"bonus_timed_frequency_s\": 45", Setting.Bonus_timed_frequency, 30)]
     // a boolean and its text switch
@@ -30,11 +30,11 @@ public class DefaultValuesTests
     [InlineData("\"bonus_golden\": false, \"bonus_golden_s\": \"enabled\"", Setting.Bonus_golden, 1)]
     [InlineData("\"bonus_team\": true, \"bonus_team_s\": \"disabled\"", Setting.Bonus_team, 0)]
     [InlineData("\"bonus_speed\": true, \"bonus_speed_s\": \"sometimes\"", Setting.Bonus_speed, 1)]
-    [InlineData("\"bonus_speed_s\": \"sometimes\"", Setting.Bonus_speed, 5)]
+    [InlineData("\"bonus_speed_s\": \"sometimes\"", Setting.Bonus_speed, 0)]
     public void EachMemberIsWrittenByItsRule(string members, Setting target, int expected)
     {
         var f = new ConfigFixture();
-        f.Prefs.Set(Setting.Bonus_speed, 5);
+        f.Prefs.Set(Setting.Bonus_timed_frequency, 20);
 
         Assert.True(f.Remote.ApplyDocument(Doc(members)));
 
@@ -197,7 +197,7 @@ public class CohortTests
 
     [Theory]
     [InlineData("\"id\": \"\"", 1)]
-    [InlineData("\"falling_bonus_frequency\": -2", 1)]
+    [InlineData("\"falling_bonus_frequency\": 20", 1)]
     [InlineData("\"bonus_falling\": \"x\"", 1)]
     [InlineData("\"OE_hours_cap\": 0.5", 1)]
     [InlineData("\"OE_hours_cap\": 0, \"smart_ui\": false, \"building_order\": \"\", \"panel_size\": 0", 0)]
@@ -235,7 +235,7 @@ public class TestCaseTests
     {
         var f = Join(
             "\"idle_production\": true, \"interstitial_frequency\": 90, \"building_order\": \"1,2,5\", \"max_worker_order\": \"20,35,50\", \"gem_bonus_reward_order\": \"1,2,5\", \"gem_bonus_time_order\": \"600,1800,3600\"",
-            "\"TruckTimeToArrive_step_parameter\": 0.3, \"idle_production\": false, \"interstitial_frequency\": 0, \"upgrade_time_seconds\": -4, " +
+            "\"TruckTimeToArrive_step_parameter\": 0.3, \"idle_production\": false, \"interstitial_frequency\": 0, \"upgrade_time_seconds\": 0, " +
             "\"building_order\": \"\", \"bonus_timed_frequency\": 20, \"bonus_timed_frequency_s\": 25, \"free_mgr_timer\": 3, \"rare_mgr_price\": 150");
 
         Assert.Equal(4.4f, f.Prefs.TruckTimeToArriveStartParameter);

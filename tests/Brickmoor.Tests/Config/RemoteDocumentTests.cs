@@ -13,7 +13,7 @@ public class RemoteDocumentTests
         var doc = RemoteDocument.Parse("""
             {
               "custom_ads_units": { "ios_fs": "fs", "ios_rv": "rv" },
-              "DefaultValues": { "rare_mgr_price": 0, "smart_ui": false, "free_mgr_timer": 1.5, "OE_hours_cap": 2, "ab_test_users": 40 },
+              "DefaultValues": { "rating_display_1": 0, "smart_ui": false, "free_mgr_timer": 1.5, "OE_hours_cap": 2, "ab_test_users": 40 },
               "ABTests": {
                 "A": { "id": "", "panel_size": 3, "free_mgr_timer": 2, "bonus_golden_s": null },
                 "C": { "id": "third" }
@@ -22,8 +22,8 @@ public class RemoteDocumentTests
             """, log);
 
         var d = doc.DefaultValues;
-        Assert.True(d.Has("rare_mgr_price"));
-        Assert.Equal(0, d.Value("rare_mgr_price"));
+        Assert.True(d.Has("rating_display_1"));
+        Assert.Equal(0, d.Value("rating_display_1"));
         Assert.Equal(false, d.Value("smart_ui"));
         Assert.False(d.Has("TruckTimeToArrive_start_parameter"));
         Assert.Equal(1.5f, d.Value("free_mgr_timer"));
@@ -37,10 +37,11 @@ public class RemoteDocumentTests
         Assert.Equal("third", doc.ABTests.C.id);
         Assert.Equal("rv", doc.custom_ads_units.ios_rv);
         Assert.Empty(log.Lines);
+        Assert.Empty(doc.Problems);
     }
 
     [Fact]
-    public void AMemberOfTheWrongTypeIsDroppedAndNamedWhileTheRestIsKept()
+    public void A_member_of_the_wrong_type_or_out_of_range_is_left_out_named_and_listed_as_a_problem()
     {
         var log = new RecordingLog();
         var doc = RemoteDocument.Parse("""
@@ -56,6 +57,7 @@ public class RemoteDocumentTests
                                      "DefaultValues.rare_mgr_price", "ABTests.B.panel_size", "ABTests.B.id" })
             Assert.Equal(1, log.Count(name + " rejected"));
         Assert.Empty(doc.ABTests.B.Members);
+        Assert.Equal(6, doc.Problems.Count);
     }
 
     [Fact]
@@ -76,15 +78,16 @@ public class RemoteDocumentTests
     }
 
     [Fact]
-    public void ARecordThatIsNotAnObjectCountsAsEmpty()
+    public void A_record_that_is_not_an_object_is_a_problem_of_the_document()
     {
         var log = new RecordingLog();
-        var doc = RemoteDocument.Parse("""{ "DefaultValues": [1, 2], "ABTests": { "A": "x" } }""", log);
+        var doc = RemoteDocument.Parse("""{ "DefaultValues": [1, 2], "ABTests": { "A": "x" }, "custom_ads_units": null }""", log);
 
         Assert.Empty(doc.DefaultValues.Members);
         Assert.Empty(doc.ABTests.A.Members);
-        Assert.True(log.Contains("DefaultValues is a JSON array"));
-        Assert.True(log.Contains("ABTests.A is a JSON string"));
+        Assert.Equal(["DefaultValues: a JSON array, not an object", "ABTests.A: a JSON string, not an object"], doc.Problems);
+        Assert.Equal(1, log.Count("DefaultValues rejected: a JSON array"));
+        Assert.Equal(1, log.Count("ABTests.A rejected: a JSON string"));
     }
 
     [Theory]
