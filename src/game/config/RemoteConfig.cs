@@ -71,7 +71,7 @@ public sealed class RemoteConfig
             var defaultsApply = !(IsAbTestSet() && countTestCases > 0);
             if (Refusals(rootObject, defaultsApply) is { Count: > 0 } refused)
             {
-                var reason = string.Create(CultureInfo.InvariantCulture, $"refused document: {refused.Count} members rejected");
+                var reason = string.Create(CultureInfo.InvariantCulture, $"refused document: {refused.Count} unusable members");
                 _log.Error("Remote configuration " + reason + "; nothing of it is applied");
                 ApplyFailOverValues(reason);
                 return false;

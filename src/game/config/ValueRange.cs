@@ -36,13 +36,12 @@ public abstract class ValueRange
     /// <summary>An identifier stored as it came: at most <paramref name="maxLength"/> characters of letters, digits, '_', '.' and '-'.</summary>
     public static ValueRange Identifier(int maxLength) => new TextRange(maxLength, safeOnly: true);
 
+    /// <summary>A value for one log line: numbers in invariant form, text quoted and clipped.</summary>
     internal static string Show(object value) => value switch
     {
-        float f => f.ToString("R", CultureInfo.InvariantCulture),
         double d => d.ToString("R", CultureInfo.InvariantCulture),
-        int i => i.ToString(CultureInfo.InvariantCulture),
         string s => "\"" + RemoteDocument.Clip(s) + "\"",
-        _ => value.ToString() ?? "",
+        _ => SettingsTable.Format(value),
     };
 
     private sealed class NumberRange(double min, double max, bool minIncluded) : ValueRange
@@ -97,7 +96,7 @@ public abstract class ValueRange
     }
 
     /// <summary>One entry of an order list: a decimal whole number, blanks around it allowed.</summary>
-    public static bool TryEntry(string entry, out int n) =>
+    private static bool TryEntry(string entry, out int n) =>
         int.TryParse(entry, NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite, CultureInfo.InvariantCulture, out n);
 
     /// <summary>The entries of an order list; no entries for empty text.</summary>
