@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brickmoor.Audio;
 using Brickmoor.Platform.Input;
 using Brickmoor.Platform.Scene;
 
@@ -37,7 +38,7 @@ public sealed class CameraScript : Component
         {
             if (Engine.Physics.Raycast(cam.ScreenPointToRay(input.PrimaryPosition), out _, layerMask: tapMask))
             {
-                if (Engine.Services.Prefs.GetInt("IsVibrationOn", 1) == 1) Engine.Services.Haptics.Vibrate(5);
+                if (StoredValues.Of(Engine).Flag(AudioKeys.IsVibrationOn)) Engine.Services.Haptics.Vibrate(5);
                 gm.SetBooster(boostMultiplier);
                 gm.IsTap = true;
                 Cancel(ResetTap);

@@ -1,62 +1,22 @@
+using Brickmoor.Hud;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
-using Brickmoor.Platform.Storage;
+using D = Brickmoor.Delivery.DeliveryKeys;
+using G = Brickmoor.Core.GameStateKeys;
+using M = Brickmoor.Core.ManagerKeys;
+using O = Brickmoor.Progression.OfflineKeys;
+using T = Brickmoor.Tutorials.TutorialKeys;
+using W = Brickmoor.Progression.WorldKeys;
 
 namespace Brickmoor.Core;
 
 /// <summary>
 /// Typed front over the preference store for the game's progress. Every property reads or writes
-/// the store on each access; nothing is cached here and nothing here flushes.
+/// the store on each access, through the key of its owner's table (which checks what it reads);
+/// nothing is cached here and nothing here flushes.
 /// </summary>
 public sealed class DataManager : Component
 {
-    /// <summary>The store keys, exactly as the saves hold them (trailing underscores included).</summary>
-    public static class Keys
-    {
-        public const string DefaultMoney = "DefaultMoney__";
-        public const string TotalMoney = "TotalMoney";
-        public const string TotalDiamonds = "TotalDiamonds_";
-        public const string CurrentLevel = "CurrentLevel";
-        public const string CurrentLevelFillBarValue = "CurrentLevelFillBarValue";
-        public const string EmployeeCurrentEarningAmount = "EmployeeCurrentEarningAmount";
-        public const string EmployeeEarningUpgradeAmount = "EmployeeEarningUpgradeAmount";
-        public const string EmployeeSpeedUpgradeAmount = "EmployeeSpeedUpgradeAmount";
-        public const string EmployeeCountUpgradeAmount = "EmployeeCountUpgradeAmount";
-        public const string EmployeeCurrentSpeed = "EmployeeCurrentSpeed";
-        public const string TotalEmployeesUnlocked = "TotalEmployeesUnlocked";
-        public const string MultiplyFactor = "MultiplyFactor";
-        public const string TimeToUpgrade = "TimeToUpgrade";
-        public const string CurrentBrickIndex = "CurrentBrickIndex";
-        public const string CurrentWorkingIndex = "CurrentWorkingIndex";
-        public const string IsCurrentBuildingComplete = "IsCurrentBuildingComplete";
-        public const string IsFirstTimeStart = "IsFirstTimeStart";
-        public const string IsBoostEnable = "IsBoosterAvailable";
-        public const string IsEarningBoostEnable = "IsEarningBoostEnable";
-        public const string CurrentPrestigeBonusPercent = "CurrentPrestigeBonusPercent";
-        public const string WorldClickIndex = "WorldClickIndex";
-        public const string PassiveRentOfBuilding = "PassiveRentOfBuilding";
-        public const string OfflineEarningOf = "OfflineEarningOf";
-        public const string ShowOfflineEarningAfterVideoAdd = "ShowOfflineEarningAfterVideoAdd";
-        public const string CurrentGameMode = "GetCurrentGameMode";
-        public const string CurrentEventWorkingIndex = "CurrentEventWorkingIndex";
-        public const string IsChristmasEventCompleted = "IsChristmasEventCompleted";
-        public const string TotalHiredWorkerManagers = "TotalHiredWorkerManagers";
-        public const string TotalHiredDeliveryManagers = "TotalHiredDeliveryManagers";
-        public const string IsManagerShown = "IsManagerShown";
-        public const string CanClickOnWorkerManagerTable = "CanClickOnWorkerManagerTable";
-        public const string CanClickOnDeliveryManagerTable = "CanClickOnDeliveryManagerTable";
-        public const string LastTruckLevel = "SmartUILastTruckMaxLevel";
-        public const string IsTruckSpeedBonusActivated = "IsTruckSpeedBonusActivated";
-        public const string TotalSmartUiButtonsUpgrade = "Event_TotalSmartUiButtonsUpgrade";
-        public const string EarningTutorial = "EarningTutorial";
-        public const string IsTruckCallingTutorialCompleted = "IsTruckCallingTutorialCompleted";
-        public const string IsWorkerTutorialCompleted = "IsWorkerTutorialCompleted";
-        public const string LevelUpTutorialCompleted = "LevelUpTutorialCompleted";
-
-        public static string BrickIndex(int unit) => CurrentBrickIndex + unit.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        public static string PassiveRent(int index) => PassiveRentOfBuilding + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
     private static DataManager? _instance;
 
     static DataManager() => AppStatics.Register(static () => _instance = null);
@@ -67,8 +27,7 @@ public sealed class DataManager : Component
     /// <summary>Whether the banner may show during this run; never stored.</summary>
     public bool CanShowBanner;
 
-    private IPreferenceStore Store => Engine.Services.Prefs;
-    private ILog Log => Engine.Services.Log;
+    private StoredValues V => StoredValues.Of(Engine);
 
     protected override void Awake()
     {
@@ -78,117 +37,78 @@ public sealed class DataManager : Component
             return;
         }
         if (GameObject.Transform.Parent is null) GameObject.KeepAcrossScenes();
-        Store.SetString(Keys.DefaultMoney, new GameMoney().ToJson());
+        V.SetMoney(G.DefaultMoney, new GameMoney());
     }
 
     protected override void OnDestroy() => Live.Release(ref _instance, this);
 
     // Cash and currencies.
-    public GameMoney TotalMoney { get => GetMoneyOrZero(Keys.TotalMoney); set => SetMoney(Keys.TotalMoney, value); }
-    public int TotalDiamonds { get => Store.GetInt(Keys.TotalDiamonds, 0); set => Store.SetInt(Keys.TotalDiamonds, value); }
-    public int CurrentLevel { get => Store.GetInt(Keys.CurrentLevel, 0); set => Store.SetInt(Keys.CurrentLevel, value); }
-    public float CurrentLevelFillBarValue { get => Store.GetFloat(Keys.CurrentLevelFillBarValue, 0f); set => Store.SetFloat(Keys.CurrentLevelFillBarValue, value); }
+    public GameMoney TotalMoney { get => V.Money(G.TotalMoney)!; set => V.SetMoney(G.TotalMoney, value); }
+    public int TotalDiamonds { get => V.Int(G.TotalDiamonds); set => V.SetInt(G.TotalDiamonds, value); }
+    public int CurrentLevel { get => V.Int(G.CurrentLevel); set => V.SetInt(G.CurrentLevel, value); }
+    public float CurrentLevelFillBarValue { get => V.Float(G.CurrentLevelFillBarValue); set => V.SetFloat(G.CurrentLevelFillBarValue, value); }
 
     // Worker upgrade state. The money ones have no default: null until the driver first saves,
     // and null when the stored text is unusable, so the driver applies its own starting amount.
-    public GameMoney? EmployeeCurrentEarningAmount { get => GetMoney(Keys.EmployeeCurrentEarningAmount); set => SetMoney(Keys.EmployeeCurrentEarningAmount, value); }
-    public GameMoney? EmployeeEarningUpgradeAmount { get => GetMoney(Keys.EmployeeEarningUpgradeAmount); set => SetMoney(Keys.EmployeeEarningUpgradeAmount, value); }
-    public GameMoney? EmployeeSpeedUpgradeAmount { get => GetMoney(Keys.EmployeeSpeedUpgradeAmount); set => SetMoney(Keys.EmployeeSpeedUpgradeAmount, value); }
-    public GameMoney? EmployeeCountUpgradeAmount { get => GetMoney(Keys.EmployeeCountUpgradeAmount); set => SetMoney(Keys.EmployeeCountUpgradeAmount, value); }
-    public float EmployeeCurrentSpeed { get => Store.GetFloat(Keys.EmployeeCurrentSpeed, 0f); set => Store.SetFloat(Keys.EmployeeCurrentSpeed, value); }
-    public int TotalEmployeesUnlocked { get => Store.GetInt(Keys.TotalEmployeesUnlocked, 0); set => Store.SetInt(Keys.TotalEmployeesUnlocked, value); }
+    public GameMoney? EmployeeCurrentEarningAmount { get => V.Money(G.EmployeeCurrentEarningAmount); set => V.SetMoney(G.EmployeeCurrentEarningAmount, value); }
+    public GameMoney? EmployeeEarningUpgradeAmount { get => V.Money(G.EmployeeEarningUpgradeAmount); set => V.SetMoney(G.EmployeeEarningUpgradeAmount, value); }
+    public GameMoney? EmployeeSpeedUpgradeAmount { get => V.Money(G.EmployeeSpeedUpgradeAmount); set => V.SetMoney(G.EmployeeSpeedUpgradeAmount, value); }
+    public GameMoney? EmployeeCountUpgradeAmount { get => V.Money(G.EmployeeCountUpgradeAmount); set => V.SetMoney(G.EmployeeCountUpgradeAmount, value); }
+    public float EmployeeCurrentSpeed { get => V.Float(G.EmployeeCurrentSpeed); set => V.SetFloat(G.EmployeeCurrentSpeed, value); }
+    public int TotalEmployeesUnlocked { get => V.Int(G.TotalEmployeesUnlocked); set => V.SetInt(G.TotalEmployeesUnlocked, value); }
 
     /// <summary>Upgrade step counter: "MultiplyFactor" + name ("SpeedIndex", "CountIndex", "EarningIndex").</summary>
-    public int MultiplyFactor(string name) => Store.GetInt(Keys.MultiplyFactor + name, 0);
-    public void SetMultiplyFactor(string name, int value) => Store.SetInt(Keys.MultiplyFactor + name, value);
+    public int MultiplyFactor(string name) => V.Int(G.MultiplyFactor, G.MultiplyFactor.For(name));
+    public void SetMultiplyFactor(string name, int value) => V.SetInt(G.MultiplyFactor, value, G.MultiplyFactor.For(name));
 
     /// <summary>Upgrade price time factor: "TimeToUpgrade" + name.</summary>
-    public float TimeToUpgrade(string name) => Store.GetFloat(Keys.TimeToUpgrade + name, 0f);
-    public void SetTimeToUpgrade(string name, float value) => Store.SetFloat(Keys.TimeToUpgrade + name, value);
+    public float TimeToUpgrade(string name) => V.Float(G.TimeToUpgrade, G.TimeToUpgrade.For(name));
+    public void SetTimeToUpgrade(string name, float value) => V.SetFloat(G.TimeToUpgrade, value, G.TimeToUpgrade.For(name));
 
     /// <summary>Items already placed in building unit <paramref name="unit"/>: "CurrentBrickIndex" + unit.</summary>
-    public int CurrentBrickIndex(int unit) => Store.GetInt(Keys.BrickIndex(unit), 0);
-    public void SetCurrentBrickIndex(int unit, int value) => Store.SetInt(Keys.BrickIndex(unit), value);
+    public int CurrentBrickIndex(int unit) => V.Int(G.CurrentBrickIndex, G.CurrentBrickIndex.For(unit));
+    public void SetCurrentBrickIndex(int unit, int value) => V.SetInt(G.CurrentBrickIndex, value, G.CurrentBrickIndex.For(unit));
 
     // Building progress.
-    public int CurrentWorkingIndex { get => Store.GetInt(Keys.CurrentWorkingIndex, 0); set => Store.SetInt(Keys.CurrentWorkingIndex, value); }
-    public bool IsCurrentBuildingComplete { get => GetFlag(Keys.IsCurrentBuildingComplete, 0); set => SetFlag(Keys.IsCurrentBuildingComplete, value); }
+    public int CurrentWorkingIndex { get => V.Int(G.CurrentWorkingIndex); set => V.SetInt(G.CurrentWorkingIndex, value); }
+    public bool IsCurrentBuildingComplete { get => V.Flag(G.IsCurrentBuildingComplete); set => V.SetFlag(G.IsCurrentBuildingComplete, value); }
     /// <summary>Despite the name: true once a first start has completed and saved data exists.</summary>
-    public bool IsFirstTimeStart { get => GetFlag(Keys.IsFirstTimeStart, 0); set => SetFlag(Keys.IsFirstTimeStart, value); }
-    public bool IsBoostEnable { get => GetFlag(Keys.IsBoostEnable, 0); set => SetFlag(Keys.IsBoostEnable, value); }
-    public bool IsEarningBoostEnable { get => GetFlag(Keys.IsEarningBoostEnable, 0); set => SetFlag(Keys.IsEarningBoostEnable, value); }
-    public int CurrentPrestigeBonusPercent { get => Store.GetInt(Keys.CurrentPrestigeBonusPercent, 0); set => Store.SetInt(Keys.CurrentPrestigeBonusPercent, value); }
-    public int WorldClickIndex { get => Store.GetInt(Keys.WorldClickIndex, 1); set => Store.SetInt(Keys.WorldClickIndex, value); }
+    public bool IsFirstTimeStart { get => V.Flag(G.IsFirstTimeStart); set => V.SetFlag(G.IsFirstTimeStart, value); }
+    public bool IsBoostEnable { get => V.Flag(G.IsBoostEnable); set => V.SetFlag(G.IsBoostEnable, value); }
+    public bool IsEarningBoostEnable { get => V.Flag(G.IsEarningBoostEnable); set => V.SetFlag(G.IsEarningBoostEnable, value); }
+    public int CurrentPrestigeBonusPercent { get => V.Int(W.CurrentPrestigeBonusPercent); set => V.SetInt(W.CurrentPrestigeBonusPercent, value); }
+    public int WorldClickIndex { get => V.Int(W.WorldClickIndex); set => V.SetInt(W.WorldClickIndex, value); }
 
     /// <summary>Idle income per second of a finished landmark; zero when it never stored one.</summary>
-    public GameMoney PassiveRentOfBuilding(int index) => GetMoney(Keys.PassiveRent(index)) ?? new GameMoney();
-    public void SetPassiveRentOfBuilding(int index, GameMoney amount) => SetMoney(Keys.PassiveRent(index), amount);
+    public GameMoney PassiveRentOfBuilding(int index) => V.Money(O.PassiveRentOfBuilding, O.PassiveRentOfBuilding.For(index))!;
+    public void SetPassiveRentOfBuilding(int index, GameMoney amount) => V.SetMoney(O.PassiveRentOfBuilding, amount, O.PassiveRentOfBuilding.For(index));
 
     /// <summary>Uncollected idle income of a finished landmark: "OfflineEarningOf" + its name.</summary>
-    public GameMoney GetBuildingOfflineEarningAmount(string name) => GetMoneyOrZero(Keys.OfflineEarningOf + name);
-    public void SetBuildingOfflineEarningAmount(string name, GameMoney amount) => SetMoney(Keys.OfflineEarningOf + name, amount);
+    public GameMoney GetBuildingOfflineEarningAmount(string name) => V.Money(O.OfflineEarningOf, O.OfflineEarningOf.For(name))!;
+    public void SetBuildingOfflineEarningAmount(string name, GameMoney amount) => V.SetMoney(O.OfflineEarningOf, amount, O.OfflineEarningOf.For(name));
 
-    public bool ShowOfflineEarningAfterVideoAdd { get => GetFlag(Keys.ShowOfflineEarningAfterVideoAdd, 1); set => SetFlag(Keys.ShowOfflineEarningAfterVideoAdd, value); }
+    public bool ShowOfflineEarningAfterVideoAdd { get => V.Flag(O.ShowOfflineEarningAfterVideoAdd); set => V.SetFlag(O.ShowOfflineEarningAfterVideoAdd, value); }
 
     // Seasonal event.
-    public int CurrentGameMode { get => Store.GetInt(Keys.CurrentGameMode, 0); set => Store.SetInt(Keys.CurrentGameMode, value); }
-    public int CurrentEventWorkingIndex { get => Store.GetInt(Keys.CurrentEventWorkingIndex, 0); set => Store.SetInt(Keys.CurrentEventWorkingIndex, value); }
-    public bool IsChristmasEventCompleted { get => GetFlag(Keys.IsChristmasEventCompleted, 0); set => SetFlag(Keys.IsChristmasEventCompleted, value); }
+    public int CurrentGameMode { get => V.Int(W.CurrentGameMode); set => V.SetInt(W.CurrentGameMode, value); }
+    public int CurrentEventWorkingIndex { get => V.Int(W.CurrentEventWorkingIndex); set => V.SetInt(W.CurrentEventWorkingIndex, value); }
+    public bool IsChristmasEventCompleted { get => V.Flag(W.IsChristmasEventCompleted); set => V.SetFlag(W.IsChristmasEventCompleted, value); }
 
     // Managers.
-    public int TotalHiredWorkerManagers { get => Store.GetInt(Keys.TotalHiredWorkerManagers, 0); set => Store.SetInt(Keys.TotalHiredWorkerManagers, value); }
-    public int TotalHiredDeliveryManagers { get => Store.GetInt(Keys.TotalHiredDeliveryManagers, 0); set => Store.SetInt(Keys.TotalHiredDeliveryManagers, value); }
-    public bool IsManagerShown { get => GetFlag(Keys.IsManagerShown, 0); set => SetFlag(Keys.IsManagerShown, value); }
-    public bool CanClickOnWorkerManagerTable { get => GetFlag(Keys.CanClickOnWorkerManagerTable, 0); set => SetFlag(Keys.CanClickOnWorkerManagerTable, value); }
-    public bool CanClickOnDeliveryManagerTable { get => GetFlag(Keys.CanClickOnDeliveryManagerTable, 0); set => SetFlag(Keys.CanClickOnDeliveryManagerTable, value); }
+    public int TotalHiredWorkerManagers { get => V.Int(M.TotalHiredWorkerManagers); set => V.SetInt(M.TotalHiredWorkerManagers, value); }
+    public int TotalHiredDeliveryManagers { get => V.Int(M.TotalHiredDeliveryManagers); set => V.SetInt(M.TotalHiredDeliveryManagers, value); }
+    public bool IsManagerShown { get => V.Flag(M.IsManagerShown); set => V.SetFlag(M.IsManagerShown, value); }
+    public bool CanClickOnWorkerManagerTable { get => V.Flag(M.CanClickOnWorkerManagerTable); set => V.SetFlag(M.CanClickOnWorkerManagerTable, value); }
+    public bool CanClickOnDeliveryManagerTable { get => V.Flag(M.CanClickOnDeliveryManagerTable); set => V.SetFlag(M.CanClickOnDeliveryManagerTable, value); }
 
     // Delivery and upgrade panels.
-    public int LastTruckLevel { get => Store.GetInt(Keys.LastTruckLevel, 0); set => Store.SetInt(Keys.LastTruckLevel, value); }
-    public bool IsTruckSpeedBonusActivated { get => GetFlag(Keys.IsTruckSpeedBonusActivated, 0); set => SetFlag(Keys.IsTruckSpeedBonusActivated, value); }
-    public int TotalSmartUiButtonsUpgrade { get => Store.GetInt(Keys.TotalSmartUiButtonsUpgrade, 0); set => Store.SetInt(Keys.TotalSmartUiButtonsUpgrade, value); }
+    public int LastTruckLevel { get => V.Int(D.LastTruckLevel); set => V.SetInt(D.LastTruckLevel, value); }
+    public bool IsTruckSpeedBonusActivated { get => V.Flag(D.IsTruckSpeedBonusActivated); set => V.SetFlag(D.IsTruckSpeedBonusActivated, value); }
+    public int TotalSmartUiButtonsUpgrade { get => V.Int(PanelKeys.TotalSmartUiButtonsUpgrade); set => V.SetInt(PanelKeys.TotalSmartUiButtonsUpgrade, value); }
 
     // Tutorials.
-    public bool EarningTutorial { get => GetFlag(Keys.EarningTutorial, 0); set => SetFlag(Keys.EarningTutorial, value); }
-    public bool IsTruckCallingTutorialCompleted { get => GetFlag(Keys.IsTruckCallingTutorialCompleted, 0); set => SetFlag(Keys.IsTruckCallingTutorialCompleted, value); }
-    public bool IsWorkerTutorialCompleted { get => GetFlag(Keys.IsWorkerTutorialCompleted, 0); set => SetFlag(Keys.IsWorkerTutorialCompleted, value); }
-    public bool LevelUpTutorialCompleted { get => GetFlag(Keys.LevelUpTutorialCompleted, 0); set => SetFlag(Keys.LevelUpTutorialCompleted, value); }
-
-    // A stored flag other than 0 counts as set: a damaged "IsFirstTimeStart" must not wipe a save.
-    private bool GetFlag(string key, int defaultValue) => Store.GetInt(key, defaultValue) != 0;
-    private void SetFlag(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
-
-    /// <summary>A new amount from the key, or null when it is absent or unusable (which is logged).</summary>
-    private GameMoney? GetMoney(string key)
-    {
-        if (!Store.HasKey(key)) return null;
-        return Parse(key, Store.GetString(key, ""));
-    }
-
-    /// <summary>Keys whose default is the stored zero amount.</summary>
-    private GameMoney GetMoneyOrZero(string key)
-    {
-        if (Store.HasKey(key) && Parse(key, Store.GetString(key, "")) is { } stored) return stored;
-        return GameMoney.TryFromJson(Store.GetString(Keys.DefaultMoney, ""), out var zero) && zero.IsFinite ? zero : new GameMoney();
-    }
-
-    private GameMoney? Parse(string key, string json)
-    {
-        if (GameMoney.TryFromJson(json, out var money) && money.IsFinite) return money;
-        Log.Warning($"Stored money \"{key}\" is unusable ({Shorten(json)}); reading the default");
-        return null;
-    }
-
-    private void SetMoney(string key, GameMoney? amount)
-    {
-        ArgumentNullException.ThrowIfNull(amount);
-        // Writing a non-finite amount would turn the key into its default on the next read.
-        if (!amount.IsFinite)
-        {
-            Log.Warning($"Refused to store a non-finite amount under \"{key}\"; kept the stored value");
-            return;
-        }
-        Store.SetString(key, amount.ToJson());
-    }
-
-    private static string Shorten(string text) => text.Length <= 60 ? text : text[..60] + "…";
+    public bool EarningTutorial { get => V.Flag(T.EarningTutorial); set => V.SetFlag(T.EarningTutorial, value); }
+    public bool IsTruckCallingTutorialCompleted { get => V.Flag(T.IsTruckCallingTutorialCompleted); set => V.SetFlag(T.IsTruckCallingTutorialCompleted, value); }
+    public bool IsWorkerTutorialCompleted { get => V.Flag(T.IsWorkerTutorialCompleted); set => V.SetFlag(T.IsWorkerTutorialCompleted, value); }
+    public bool LevelUpTutorialCompleted { get => V.Flag(T.LevelUpTutorialCompleted); set => V.SetFlag(T.LevelUpTutorialCompleted, value); }
 }

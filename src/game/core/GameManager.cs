@@ -1,5 +1,6 @@
 using System.Collections;
 using Brickmoor.Config;
+using Brickmoor.Delivery;
 using Brickmoor.Platform;
 using Brickmoor.Platform.Assets;
 using Brickmoor.Platform.Scene;
@@ -7,6 +8,8 @@ using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Timing;
 using Brickmoor.Progression;
 using Brickmoor.Site;
+using Brickmoor.Tutorials;
+using G = Brickmoor.Core.GameStateKeys;
 
 namespace Brickmoor.Core;
 
@@ -279,7 +282,7 @@ public sealed partial class GameManager : Component
     {
         while (!flagDownloaded) yield return null;
         LoadingAnimation.Instance?.DisableMe();
-        Data.CanShowBanner = currentLevel > 0 && Engine.Services.Prefs.GetInt("tutorial", 0) > 0;
+        Data.CanShowBanner = currentLevel > 0 && Stored.Int(TutorialKeys.Tutorial) > 0;
         yield return Wait.Seconds(0.25f);
 
         if (Data.IsFirstTimeStart)
@@ -320,7 +323,7 @@ public sealed partial class GameManager : Component
             int replay = b.LastBrickIndex;
             if (replay > b.ItemCount)
             {
-                Log.Warning($"\"{DataManager.Keys.BrickIndex(g)}\" holds {replay}, more than the {b.ItemCount} items of group {g}; replaying {b.ItemCount}");
+                Log.Warning($"\"{G.CurrentBrickIndex.For(g)}\" holds {replay}, more than the {b.ItemCount} items of group {g}; replaying {b.ItemCount}");
                 replay = b.ItemCount;
             }
             for (int i = 0; i < replay; i++)
@@ -456,13 +459,8 @@ public sealed partial class GameManager : Component
         BuildingControlsHidden?.Invoke();
     }
 
-    private void ClearTruckProgressKeys()
-    {
-        var prefs = Engine.Services.Prefs;
-        prefs.SetInt("IsFirstTimePriceCalculated", 0);
-        prefs.SetInt("CurrentActiveTruckIndex", 0);
-        prefs.SetInt("LastActiveBuildingIndex", 0);
-    }
+    // A finished building starts the next one's delivery system from level 1.
+    private void ClearTruckProgressKeys() => DeliveryKeys.Table.Reset(Engine.Services.Prefs);
 
     /// <summary>Moves on to the next landmark and celebrates the finished one.</summary>
     public void ShowCompleteEffect()
@@ -553,92 +551,78 @@ public sealed partial class GameManager : Component
         };
     }
 
+    private StoredValues Stored => StoredValues.Of(Engine);
+
     public void SaveData()
     {
-        var d = DataManager.Instance;
-        if (d is null) return;
-        d.TotalMoney = totalMoney;
-        d.EmployeeCurrentEarningAmount = currentEarningAmount;
-        d.EmployeeEarningUpgradeAmount = currentEarningUpgradePrice;
-        d.EmployeeCountUpgradeAmount = currentEmployeeCountPrice;
-        d.EmployeeSpeedUpgradeAmount = currentSpeedUpgradePrice;
+        if (DataManager.Instance is null) return;
+        var v = Stored;
+        v.SetMoney(G.TotalMoney, totalMoney);
+        v.SetMoney(G.EmployeeCurrentEarningAmount, currentEarningAmount);
+        v.SetMoney(G.EmployeeEarningUpgradeAmount, currentEarningUpgradePrice);
+        v.SetMoney(G.EmployeeCountUpgradeAmount, currentEmployeeCountPrice);
+        v.SetMoney(G.EmployeeSpeedUpgradeAmount, currentSpeedUpgradePrice);
         // Before the replay the groups' positions are still those of the store: keep them.
         if (ProgressRestored)
-            for (int g = 0; g < bricks.Count; g++) d.SetCurrentBrickIndex(g, bricks[g].currentBrickIndex);
-        d.TotalEmployeesUnlocked = _totalEmployeesUnlocked;
-        d.EmployeeCurrentSpeed = employeeSpeed - _speedIncremented;
-        d.CurrentWorkingIndex = CurrentWorkingIndex;
-        d.SetMultiplyFactor("SpeedIndex", speedIndex);
-        d.SetMultiplyFactor("CountIndex", countIndex);
-        d.SetMultiplyFactor("EarningIndex", earningIndex);
-        d.SetTimeToUpgrade("timeToUpdateCountFactor", timeToUpdateCountFactor);
-        d.SetTimeToUpgrade("timeToUpdateEarningFactor", timeToUpdateEarningFactor);
-        d.SetTimeToUpgrade("timeToUpdateSpeedFactor", timeToUpdateSpeedFactor);
-        d.CurrentLevel = currentLevel;
-        d.TotalDiamonds = totalDiamonds;
-        d.IsEarningBoostEnable = IsEarningBoostEnable;
-        d.IsBoostEnable = IsBoostEnable;
-        d.CurrentLevelFillBarValue = LevelBarFill?.Invoke() ?? 0f;
+            for (int g = 0; g < bricks.Count; g++) v.SetInt(G.CurrentBrickIndex, bricks[g].currentBrickIndex, G.CurrentBrickIndex.For(g));
+        v.SetInt(G.TotalEmployeesUnlocked, _totalEmployeesUnlocked);
+        v.SetFloat(G.EmployeeCurrentSpeed, employeeSpeed - _speedIncremented);
+        v.SetInt(G.CurrentWorkingIndex, CurrentWorkingIndex);
+        foreach (var (name, value) in StepCounters) v.SetInt(G.MultiplyFactor, value, G.MultiplyFactor.For(name));
+        foreach (var (name, value) in TimeFactors) v.SetFloat(G.TimeToUpgrade, value, G.TimeToUpgrade.For(name));
+        v.SetInt(G.CurrentLevel, currentLevel);
+        v.SetInt(G.TotalDiamonds, totalDiamonds);
+        v.SetFlag(G.IsEarningBoostEnable, IsEarningBoostEnable);
+        v.SetFlag(G.IsBoostEnable, IsBoostEnable);
+        v.SetFloat(G.CurrentLevelFillBarValue, LevelBarFill?.Invoke() ?? 0f);
         Engine.Services.Prefs.Flush();
     }
+
+    // The composed keys' names, in the order they are saved.
+    private (string, int)[] StepCounters => [("SpeedIndex", speedIndex), ("CountIndex", countIndex), ("EarningIndex", earningIndex)];
+    private (string, float)[] TimeFactors =>
+        [("timeToUpdateCountFactor", timeToUpdateCountFactor), ("timeToUpdateEarningFactor", timeToUpdateEarningFactor), ("timeToUpdateSpeedFactor", timeToUpdateSpeedFactor)];
 
     /// <summary>The HUD's level bar fill, saved with the rest; 0 without a HUD.</summary>
     public Func<float>? LevelBarFill { get; set; }
 
+    /// <summary>Reads the saved state back; each value that cannot be used is replaced, with one log line naming its key.</summary>
     public void GetData()
     {
-        var d = Data;
-        var prefs = Engine.Services.Prefs;
-        totalMoney = d.TotalMoney;
-        currentEarningAmount = MoneyOrStart(d.EmployeeCurrentEarningAmount, DataManager.Keys.EmployeeCurrentEarningAmount, startingEarningUpgradePrice);
-        currentEarningUpgradePrice = MoneyOrStart(d.EmployeeEarningUpgradeAmount, DataManager.Keys.EmployeeEarningUpgradeAmount, startingEarningUpgradePrice);
-        currentEmployeeCountPrice = MoneyOrStart(d.EmployeeCountUpgradeAmount, DataManager.Keys.EmployeeCountUpgradeAmount, startingEmployeeCountUpgradePrice);
-        currentSpeedUpgradePrice = MoneyOrStart(d.EmployeeSpeedUpgradeAmount, DataManager.Keys.EmployeeSpeedUpgradeAmount, startingSpeedUpgradePrice);
-        _totalEmployeesUnlocked = d.TotalEmployeesUnlocked;
-        employeeSpeed = d.EmployeeCurrentSpeed;
-        CurrentWorkingIndex = ClampedWorkingIndex(d.CurrentWorkingIndex);
-        speedIndex = d.MultiplyFactor("SpeedIndex");
-        countIndex = d.MultiplyFactor("CountIndex");
-        earningIndex = d.MultiplyFactor("EarningIndex");
-        timeToUpdateCountFactor = d.TimeToUpgrade("timeToUpdateCountFactor");
-        timeToUpdateEarningFactor = d.TimeToUpgrade("timeToUpdateEarningFactor");
-        timeToUpdateSpeedFactor = d.TimeToUpgrade("timeToUpdateSpeedFactor");
-        currentLevel = d.CurrentLevel;
-        totalDiamonds = d.TotalDiamonds;
-        IsEarningBoostEnable = prefs.GetInt(DataManager.Keys.IsEarningBoostEnable, 0) == 1;
-        IsBoostEnable = prefs.GetInt(DataManager.Keys.IsBoostEnable, 0) == 1;
+        var v = Stored;
+        totalMoney = v.Money(G.TotalMoney)!;
+        // An unusable amount reads as none: the driver's starting amount takes its place.
+        currentEarningAmount = v.Money(G.EmployeeCurrentEarningAmount, startingEarningUpgradePrice.Copy)!;
+        currentEarningUpgradePrice = v.Money(G.EmployeeEarningUpgradeAmount, startingEarningUpgradePrice.Copy)!;
+        currentEmployeeCountPrice = v.Money(G.EmployeeCountUpgradeAmount, startingEmployeeCountUpgradePrice.Copy)!;
+        currentSpeedUpgradePrice = v.Money(G.EmployeeSpeedUpgradeAmount, startingSpeedUpgradePrice.Copy)!;
+        _totalEmployeesUnlocked = v.Int(G.TotalEmployeesUnlocked, required: true);
+        employeeSpeed = v.Float(G.EmployeeCurrentSpeed, required: true);
+        int count = Order?.GetTotalBuildingsCount() ?? 1;
+        CurrentWorkingIndex = v.Int(G.CurrentWorkingIndex, atMost: Math.Max(0, count - 1));
+        speedIndex = StepCounter(v, "SpeedIndex");
+        countIndex = StepCounter(v, "CountIndex");
+        earningIndex = StepCounter(v, "EarningIndex");
+        timeToUpdateCountFactor = TimeFactor(v, "timeToUpdateCountFactor");
+        timeToUpdateEarningFactor = TimeFactor(v, "timeToUpdateEarningFactor");
+        timeToUpdateSpeedFactor = TimeFactor(v, "timeToUpdateSpeedFactor");
+        currentLevel = v.Int(G.CurrentLevel);
+        totalDiamonds = v.Int(G.TotalDiamonds);
+        IsEarningBoostEnable = v.Flag(G.IsEarningBoostEnable);
+        IsBoostEnable = v.Flag(G.IsBoostEnable);
         discountedEmployeeEarningUpgradePrice = currentEarningUpgradePrice + _oneMoney;
         discountedEmployeeSpeedUpgradePrice = currentSpeedUpgradePrice + _oneMoney;
         discountedEmployeeCountUpgradePrice = currentEmployeeCountPrice + _oneMoney;
     }
 
-    private GameMoney MoneyOrStart(GameMoney? stored, string key, GameMoney start)
-    {
-        if (stored is not null) return stored;
-        Log.Warning($"\"{key}\" holds no usable amount; using the starting {start}");
-        return start.Copy();
-    }
-
-    private int ClampedWorkingIndex(int stored)
-    {
-        int count = Order?.GetTotalBuildingsCount() ?? 1;
-        int clamped = Math.Clamp(stored, 0, Math.Max(0, count - 1));
-        if (clamped != stored)
-            Log.Warning($"\"{DataManager.Keys.CurrentWorkingIndex}\" holds {stored}, outside the building order of {count}; using {clamped}");
-        return clamped;
-    }
+    private static int StepCounter(StoredValues v, string name) => v.Int(G.MultiplyFactor, G.MultiplyFactor.For(name), required: true);
+    private static float TimeFactor(StoredValues v, string name) => v.Float(G.TimeToUpgrade, G.TimeToUpgrade.For(name), required: true);
 
     /// <summary>Full reset of the construction progress (the earning amount, speed and step counters stay).</summary>
     public void ResetGame()
     {
-        var prefs = Engine.Services.Prefs;
-        var d = Data;
-        for (int g = 0; g < 4; g++) d.SetCurrentBrickIndex(g, 0);
-        d.CurrentWorkingIndex = 0;
-        prefs.SetInt("OfflineBonusPlayerPref", 0);
-        prefs.SetInt("TempSpeed", 20);
-        ClearTruckProgressKeys();
-        d.IsFirstTimeStart = false;
+        // Each owner writes its own share: positions, delivery progress, offline bonus, panels, tutorials.
+        KeyOwners.ResetAll(Engine.Services.Prefs);
         currentEarningUpgradePrice = startingEarningUpgradePrice.Copy();
         currentSpeedUpgradePrice = startingSpeedUpgradePrice.Copy();
         currentEmployeeCountPrice = startingEmployeeCountUpgradePrice.Copy();
@@ -652,18 +636,8 @@ public sealed partial class GameManager : Component
         totalMoney = new GameMoney();
         totalDiamonds = 0;
         foreach (var b in bricks) b.currentBrickIndex = 0;
-
-        foreach (var key in TutorialKeys) prefs.SetInt(key, 0);
         SaveData();
     }
-
-    private static readonly string[] TutorialKeys =
-    {
-        "IsVisitorTutorialComplete", "tutorial",
-        "IsDeliveryManagerTableClicked", "IsDeliveryManagerStartWorking", "IsDeliveryManagerSelectedClicked",
-        "IsDeliveryManagerOkButtonClicked", "IsDeliveryManagerHireButtonClicked", "IsDeliveryManagerAssignButtonClicked",
-        "CanClickOnDeliveryManagerTable", "IsTruckCallingTutorialCompleted",
-    };
 
     public void UnloadResourceBuilding()
     {

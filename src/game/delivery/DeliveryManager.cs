@@ -7,6 +7,7 @@ using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Site;
+using K = Brickmoor.Delivery.DeliveryKeys;
 
 namespace Brickmoor.Core;
 
@@ -125,12 +126,13 @@ public static partial class Managers
         private string Tr(string key) => Engine.Services.Localization.Get(key);
 
         // Persisted properties, straight through to the store.
-        public int LastActiveBuildingIndex { get => Prefs.GetInt("LastActiveBuildingIndex", 0); set => Prefs.SetInt("LastActiveBuildingIndex", value); }
-        public int IsFirstTimePriceCalculated { get => Prefs.GetInt("IsFirstTimePriceCalculated", 0); set => Prefs.SetInt("IsFirstTimePriceCalculated", value); }
-        public int CurrentActiveTruckIndex { get => Prefs.GetInt("CurrentActiveTruckIndex", 0); set => Prefs.SetInt("CurrentActiveTruckIndex", value); }
-        public float TempQualityFactor { get => Prefs.GetFloat("TempQualityFactor", 100f); set => Prefs.SetFloat("TempQualityFactor", value); }
-        public float TempSpeedFactor { get => Prefs.GetFloat("TempSpeedFactor", 100f); set => Prefs.SetFloat("TempSpeedFactor", value); }
-        public string LastVehicleType { get => Prefs.GetString("LastVehicleTypeString", ""); set => Prefs.SetString("LastVehicleTypeString", value); }
+        private StoredValues Stored => StoredValues.Of(Engine);
+        public int LastActiveBuildingIndex { get => Stored.Int(K.LastActiveBuildingIndex); set => Stored.SetInt(K.LastActiveBuildingIndex, value); }
+        public int IsFirstTimePriceCalculated { get => Stored.Flag(K.IsFirstTimePriceCalculated) ? 1 : 0; set => Stored.SetFlag(K.IsFirstTimePriceCalculated, value != 0); }
+        public int CurrentActiveTruckIndex { get => Stored.Int(K.CurrentActiveTruckIndex); set => Stored.SetInt(K.CurrentActiveTruckIndex, value); }
+        public float TempQualityFactor { get => Stored.Float(K.TempQualityFactor); set => Stored.SetFloat(K.TempQualityFactor, value); }
+        public float TempSpeedFactor { get => Stored.Float(K.TempSpeedFactor); set => Stored.SetFloat(K.TempSpeedFactor, value); }
+        public string LastVehicleType { get => Stored.Text(K.LastVehicleType); set => Stored.SetText(K.LastVehicleType, value); }
 
         private IEnumerable<DeliveryUpgradeButton> Buttons => new[] { FrequencyButton, SpeedButton, QualityButton };
 
@@ -943,104 +945,59 @@ public static partial class Managers
         {
             // Basic mode runs on fixed values; writing them would overwrite a building's bought levels.
             if (!IsUpgradeMode) return;
-            var p = Prefs;
-            p.SetString("brickStackUpgradeAmount", truckFrequencyUpgradeAmount.ToJson());
-            p.SetString("brickQualityFactorUpdateAmount", brickQualityFactorUpdateAmount.ToJson());
-            p.SetString("truckArriveTimeUpgradeAmount", truckArriveTimeUpgradeAmount.ToJson());
-            p.SetInt("DeliverySystem__priceUpgradeSteps", _priceUpgradeSteps);
-            p.SetInt("DeliverySystem__brickStackIndex", _truckFrequencyIndex);
-            p.SetInt("DeliverySystem_brickStackLevel", truckFrequencyLevel);
-            p.SetInt("DeliverySystem__truckCountIndex", _truckCountIndex);
-            p.SetInt("DeliverySystem_truckTimeLevel", truckTimeLevel);
-            p.SetInt("DeliverySystem__brickQualityIndex", _brickQualityIndex);
-            p.SetInt("DeliverySystem_brickQualityLevel", brickQualityLevel);
-            p.SetFloat("DeliverySystem_minPercentageToCallVehicle", minPercentageToCallVehicle);
-            p.SetFloat("DeliverySystem_truckArriveTime", truckArriveTime);
-            p.SetFloat("DeliverySystem_brickQualityMultiplier", brickQualityMultiplier);
-            p.SetFloat("DeliverySystem__brickStackPriceFactor", _truckFrequencyPriceFactor);
-            p.SetFloat("DeliverySystem__truckPriceFactor", _truckPriceFactor);
-            p.SetFloat("DeliverySystem__brickQualityPriceFactor", _brickQualityPriceFactor);
-            p.Flush();
+            var v = Stored;
+            v.SetMoney(K.FrequencyPrice, truckFrequencyUpgradeAmount);
+            v.SetMoney(K.QualityPrice, brickQualityFactorUpdateAmount);
+            v.SetMoney(K.SpeedPrice, truckArriveTimeUpgradeAmount);
+            v.SetInt(K.PriceUpgradeSteps, _priceUpgradeSteps);
+            v.SetInt(K.FrequencyIndex, _truckFrequencyIndex);
+            v.SetInt(K.FrequencyLevel, truckFrequencyLevel);
+            v.SetInt(K.SpeedIndex, _truckCountIndex);
+            v.SetInt(K.SpeedLevel, truckTimeLevel);
+            v.SetInt(K.QualityIndex, _brickQualityIndex);
+            v.SetInt(K.QualityLevel, brickQualityLevel);
+            v.SetFloat(K.MinPercentageToCallVehicle, minPercentageToCallVehicle);
+            v.SetFloat(K.TruckArriveTime, truckArriveTime);
+            v.SetFloat(K.BrickQualityMultiplier, brickQualityMultiplier);
+            v.SetFloat(K.FrequencyPriceFactor, _truckFrequencyPriceFactor);
+            v.SetFloat(K.SpeedPriceFactor, _truckPriceFactor);
+            v.SetFloat(K.QualityPriceFactor, _brickQualityPriceFactor);
+            Prefs.Flush();
         }
 
-        /// <summary>Reads the delivery state back; values that cannot be used are brought into range with one log line each.</summary>
+        /// <summary>Reads the delivery state back; each value that cannot be used is replaced, with one log line naming its key.</summary>
         public void GetData()
         {
-            var p = Prefs;
-            _priceUpgradeSteps = p.GetInt("DeliverySystem__priceUpgradeSteps", 0);
-            _truckFrequencyIndex = p.GetInt("DeliverySystem__brickStackIndex", 0);
-            truckFrequencyLevel = p.GetInt("DeliverySystem_brickStackLevel", 0);
-            _truckCountIndex = p.GetInt("DeliverySystem__truckCountIndex", 0);
-            truckTimeLevel = p.GetInt("DeliverySystem_truckTimeLevel", 0);
-            _brickQualityIndex = p.GetInt("DeliverySystem__brickQualityIndex", 0);
-            brickQualityLevel = p.GetInt("DeliverySystem_brickQualityLevel", 0);
-            minPercentageToCallVehicle = p.GetFloat("DeliverySystem_minPercentageToCallVehicle", 0f);
-            truckArriveTime = p.GetFloat("DeliverySystem_truckArriveTime", 0f);
-            brickQualityMultiplier = p.GetFloat("DeliverySystem_brickQualityMultiplier", 0f);
-            _truckFrequencyPriceFactor = p.GetFloat("DeliverySystem__brickStackPriceFactor", 0f);
-            _truckPriceFactor = p.GetFloat("DeliverySystem__truckPriceFactor", 0f);
-            _brickQualityPriceFactor = p.GetFloat("DeliverySystem__brickQualityPriceFactor", 0f);
-            ClampStoredValues();
-            truckFrequencyUpgradeAmount = StoredPrice("brickStackUpgradeAmount", _truckFrequencyPriceFactor, _truckFrequencyIndex) * 1f;
-            brickQualityFactorUpdateAmount = StoredPrice("brickQualityFactorUpdateAmount", _brickQualityPriceFactor, _brickQualityIndex) * 1f;
-            truckArriveTimeUpgradeAmount = StoredPrice("truckArriveTimeUpgradeAmount", _truckPriceFactor, _truckCountIndex) * 1f;
+            var v = Stored;
+            _priceUpgradeSteps = v.Int(K.PriceUpgradeSteps, required: true);
+            _truckFrequencyIndex = v.Int(K.FrequencyIndex, required: true);
+            truckFrequencyLevel = v.Int(K.FrequencyLevel, required: true, atMost: _maxLevels);
+            _truckCountIndex = v.Int(K.SpeedIndex, required: true);
+            truckTimeLevel = v.Int(K.SpeedLevel, required: true, atMost: _maxLevels);
+            _brickQualityIndex = v.Int(K.QualityIndex, required: true);
+            brickQualityLevel = v.Int(K.QualityLevel, required: true, atMost: _maxLevels);
+            minPercentageToCallVehicle = v.Float(K.MinPercentageToCallVehicle, required: true);
+            truckArriveTime = v.Float(K.TruckArriveTime, required: true);
+            brickQualityMultiplier = v.Float(K.BrickQualityMultiplier, required: true);
+            _truckFrequencyPriceFactor = v.Float(K.FrequencyPriceFactor, required: true);
+            _truckPriceFactor = v.Float(K.SpeedPriceFactor, required: true);
+            _brickQualityPriceFactor = v.Float(K.QualityPriceFactor, required: true);
+            truckFrequencyUpgradeAmount = StoredPrice(K.FrequencyPrice, _truckFrequencyPriceFactor, _truckFrequencyIndex) * 1f;
+            brickQualityFactorUpdateAmount = StoredPrice(K.QualityPrice, _brickQualityPriceFactor, _brickQualityIndex) * 1f;
+            truckArriveTimeUpgradeAmount = StoredPrice(K.SpeedPrice, _truckPriceFactor, _truckCountIndex) * 1f;
         }
 
-        private void ClampStoredValues()
+        // An unusable price is priced again at the step that made it: the stored factor and index are
+        // those after it. The factor dropped by one step unless it was already at or below the floor.
+        // At the floor it cannot tell the one price that dropped onto it from the later ones: it takes the later.
+        private GameMoney StoredPrice(StoredKey key, float factor, int index) => Stored.Money(key, () =>
         {
-            truckFrequencyLevel = ClampInt("DeliverySystem_brickStackLevel", truckFrequencyLevel, 1, _maxLevels);
-            truckTimeLevel = ClampInt("DeliverySystem_truckTimeLevel", truckTimeLevel, 1, _maxLevels);
-            brickQualityLevel = ClampInt("DeliverySystem_brickQualityLevel", brickQualityLevel, 1, _maxLevels);
-            _priceUpgradeSteps = ClampInt("DeliverySystem__priceUpgradeSteps", _priceUpgradeSteps, 1, int.MaxValue);
-            _truckFrequencyIndex = ClampInt("DeliverySystem__brickStackIndex", _truckFrequencyIndex, 0, int.MaxValue);
-            _truckCountIndex = ClampInt("DeliverySystem__truckCountIndex", _truckCountIndex, 0, int.MaxValue);
-            _brickQualityIndex = ClampInt("DeliverySystem__brickQualityIndex", _brickQualityIndex, 0, int.MaxValue);
-            int model = CurrentActiveTruckIndex;
-            int clampedModel = Math.Clamp(model, 0, HighestModel);
-            if (clampedModel != model)
-            {
-                Log.Warning($"\"CurrentActiveTruckIndex\" holds {model}, outside the models 0 to {HighestModel}; using {clampedModel}");
-                CurrentActiveTruckIndex = clampedModel;
-            }
-            // Trucks divide their step by the arrival time: it stays at 1 or above.
-            truckArriveTime = ClampFloat("DeliverySystem_truckArriveTime", truckArriveTime, 1f, float.MaxValue);
-            minPercentageToCallVehicle = ClampFloat("DeliverySystem_minPercentageToCallVehicle", minPercentageToCallVehicle, 0f, 100f, Settings.TruckCallingStartParameter);
-            brickQualityMultiplier = ClampFloat("DeliverySystem_brickQualityMultiplier", brickQualityMultiplier, 1f, 2f);
-            float floor = GameManager.Instance?.minimumFactor ?? 2f;
-            _truckFrequencyPriceFactor = ClampFloat("DeliverySystem__brickStackPriceFactor", _truckFrequencyPriceFactor, float.Epsilon, float.MaxValue, floor);
-            _truckPriceFactor = ClampFloat("DeliverySystem__truckPriceFactor", _truckPriceFactor, float.Epsilon, float.MaxValue, floor);
-            _brickQualityPriceFactor = ClampFloat("DeliverySystem__brickQualityPriceFactor", _brickQualityPriceFactor, float.Epsilon, float.MaxValue, floor);
-        }
-
-        private int ClampInt(string key, int value, int min, int max)
-        {
-            int c = Math.Clamp(value, min, max);
-            if (c != value) Log.Warning($"\"{key}\" holds {value}, outside {min} to {max}; using {c}");
-            return c;
-        }
-
-        // A value below the range or not a number takes <paramref name="instead"/> when one is given.
-        private float ClampFloat(string key, float value, float min, float max, float? instead = null)
-        {
-            float c = !float.IsFinite(value) || (instead is not null && value < min)
-                ? Math.Clamp(instead ?? min, min, max)
-                : Math.Clamp(value, min, max);
-            if (c != value)
-                Log.Warning($"\"{key}\" holds {value.ToString(CultureInfo.InvariantCulture)}, which cannot be used; using {c.ToString(CultureInfo.InvariantCulture)}");
-            return c;
-        }
-
-        // An unreadable price is priced again from its (already advanced) factor and index.
-        private GameMoney StoredPrice(string key, float factor, int index)
-        {
-            var json = Prefs.GetString(key, "");
-            if (GameMoney.TryFromJson(json, out var m) && m.IsFinite) return m;
             var gm = Driver;
+            float before = factor > gm.minimumFactor ? factor + gm.decreaseFactor : factor;
             int prevIndex = Math.Max(0, index - _priceUpgradeSteps);
-            var price = GameMoney.Multiply(GameMoney.Multiply(gm.currentEarningAmount, (double)prevIndex), (double)((float)Settings.UpgradeSecondsTr / factor));
-            Log.Warning($"Stored price \"{key}\" is unusable; priced again at {price.ToString(CultureInfo.InvariantCulture)}");
-            return price;
-        }
+            float q = (float)Settings.UpgradeSecondsTr / before;
+            return GameMoney.Multiply(GameMoney.Multiply(gm.currentEarningAmount, (double)prevIndex), (double)q);
+        })!;
 
         // Report ----------------------------------------------------------------------------------
 

@@ -13,8 +13,6 @@ namespace Brickmoor.Site;
 /// </summary>
 public sealed class BuildingOrnamentScript : Component
 {
-    public const string KeyPrefix = "OrnamentsOf";
-
     /// <summary>
     /// The panels that list the ornaments (the HUD's, or the smart upgrade layout's when <paramref name="smart"/>)
     /// fill their entries from the script's icons and translated names.
@@ -47,7 +45,9 @@ public sealed class BuildingOrnamentScript : Component
     private bool _listening;
 
     /// <summary>The store key of ornament <paramref name="index"/>: prefix, object name, position.</summary>
-    public string KeyOf(int index) => KeyPrefix + Name + index.ToString(CultureInfo.InvariantCulture);
+    public string KeyOf(int index) => OrnamentKeys.Owned.For(Name, index);
+
+    private StoredValues Stored => StoredValues.Of(Engine);
 
     protected override void Start()
     {
@@ -77,7 +77,7 @@ public sealed class BuildingOrnamentScript : Component
         _listening = false;
     }
 
-    public bool IsOrnamentOwned(int index) => Engine.Services.Prefs.GetInt(KeyOf(index), 0) == 1;
+    public bool IsOrnamentOwned(int index) => Stored.Flag(OrnamentKeys.Owned, KeyOf(index));
 
     /// <summary>Whether ornament <paramref name="index"/> may be added now.</summary>
     public bool IsOrnamentAvailable(int index)
@@ -96,12 +96,11 @@ public sealed class BuildingOrnamentScript : Component
     public void UnlockNewOrnament(int index)
     {
         if (index < 0 || index >= ornamentsList.Count) return;
-        var prefs = Engine.Services.Prefs;
         string key = KeyOf(index);
-        if (prefs.GetInt(key, 0) != 0) return;
+        if (Stored.Flag(OrnamentKeys.Owned, key)) return;
         ornamentsList[index]?.SetActive(true);
-        prefs.SetInt(key, 1);
-        prefs.Flush();
+        Stored.SetFlag(OrnamentKeys.Owned, true, key);
+        Engine.Services.Prefs.Flush();
         int world = GameManager.Instance?.CurrentWorkingIndex ?? 0;
         string name = ornamentsList[index]?.Name ?? "";
         if (LogOrnamentPurchased is { } log) log(world, name);

@@ -18,4 +18,10 @@ public interface IPreferenceStore
     void DeleteKey(string key);
     void DeleteAll();
     void Flush();
+
+    /// <summary>The kind the key holds, or null when it is absent (or the store cannot tell).</summary>
+    /// <remarks>Lets a reader that checks stored values report a wrong kind itself, in one line.</remarks>
+    PreferenceKind? KindOf(string key) => null;
 }
+
+public enum PreferenceKind { Int, Float, String }

@@ -35,6 +35,10 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetString(string key, string value) => _live[key] = value ?? "";
 
     public bool HasKey(string key) => _live.ContainsKey(key);
+
+    public PreferenceKind? KindOf(string key) => _live.TryGetValue(key, out var v)
+        ? v switch { int => PreferenceKind.Int, float => PreferenceKind.Float, _ => PreferenceKind.String }
+        : null;
     public void DeleteKey(string key) => _live.Remove(key);
     public void DeleteAll() => _live.Clear();
 

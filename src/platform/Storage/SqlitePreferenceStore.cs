@@ -182,6 +182,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
         lock (_gate) return _values.ContainsKey(key);
     }
 
+    public PreferenceKind? KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+            return _values.TryGetValue(key, out var p)
+                ? p.Kind switch { PrefKind.Int => PreferenceKind.Int, PrefKind.Float => PreferenceKind.Float, _ => PreferenceKind.String }
+                : null;
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

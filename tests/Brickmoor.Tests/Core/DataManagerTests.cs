@@ -185,8 +185,8 @@ public class DataManagerTests
         w.Host.Log.Clear();
         Assert.Null(d.EmployeeEarningUpgradeAmount);
         Assert.Null(d.EmployeeSpeedUpgradeAmount);
-        Assert.Equal(1, w.Host.Log.Count("Stored money \"EmployeeEarningUpgradeAmount\""));
-        Assert.Equal(1, w.Host.Log.Count("Stored money \"EmployeeSpeedUpgradeAmount\""));
+        Assert.Equal(1, w.Host.Log.Count("\"EmployeeEarningUpgradeAmount\""));
+        Assert.Equal(1, w.Host.Log.Count("\"EmployeeSpeedUpgradeAmount\""));
     }
 
     [Fact]

@@ -1,0 +1,14 @@
+using Brickmoor.Core;
+
+namespace Brickmoor.Hud;
+
+/// <summary>The upgrade panels' keys.</summary>
+public static class PanelKeys
+{
+    /// <summary>The speed percentage the smart worker panel shows; the full reset sets it back to 20.</summary>
+    public static readonly StoredKey TempSpeed = StoredKey.Int("TempSpeed", 20, min: 0) with { ResetTo = 20 };
+    /// <summary>Upgrades bought through the panels, for analytics.</summary>
+    public static readonly StoredKey TotalSmartUiButtonsUpgrade = StoredKey.Int("Event_TotalSmartUiButtonsUpgrade", 0, min: 0);
+
+    public static readonly KeyTable Table = new("upgrade panels", TempSpeed, TotalSmartUiButtonsUpgrade);
+}
