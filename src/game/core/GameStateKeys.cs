@@ -33,9 +33,10 @@ public static class GameStateKeys
     public static readonly StoredKey CurrentWorkingIndex = StoredKey.Int("CurrentWorkingIndex", 0, 0, MostLandmarks) with { ResetTo = 0 };
     public static readonly StoredKey IsCurrentBuildingComplete = StoredKey.Flag("IsCurrentBuildingComplete", false);
     /// <summary>A damaged value counts as set: it must not wipe a save.</summary>
-    public static readonly StoredKey IsFirstTimeStart = StoredKey.Flag("IsFirstTimeStart", false) with { Fallback = 1, ResetTo = 0 };
-    public static readonly StoredKey IsBoostEnable = StoredKey.Flag("IsBoosterAvailable", false);
-    public static readonly StoredKey IsEarningBoostEnable = StoredKey.Flag("IsEarningBoostEnable", false);
+    public static readonly StoredKey IsFirstTimeStart = StoredKey.Flag("IsFirstTimeStart", false) with { ResetTo = 0 };
+    /// <summary>A booster counts as running only when the stored value is exactly 1.</summary>
+    public static readonly StoredKey IsBoostEnable = StoredKey.Flag("IsBoosterAvailable", false) with { Fallback = 0 };
+    public static readonly StoredKey IsEarningBoostEnable = StoredKey.Flag("IsEarningBoostEnable", false) with { Fallback = 0 };
 
     public static readonly KeyTable Table = new("game driver",
         DefaultMoney, TotalMoney, TotalDiamonds, CurrentLevel, CurrentLevelFillBarValue,

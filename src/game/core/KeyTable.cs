@@ -108,7 +108,8 @@ public sealed record StoredKey(string Prefix, StoredKind Kind)
         new(key, StoredKind.Int) { Default = def, Min = min, Max = max };
     public static StoredKey Float(string key, float def, float min = float.MinValue, float max = float.MaxValue) =>
         new(key, StoredKind.Float) { Default = def, Min = min, Max = max };
-    public static StoredKey Flag(string key, bool def) => new(key, StoredKind.Flag) { Default = def ? 1 : 0, Min = 0, Max = 1 };
+    /// <summary>A flag, 1 or 0; a damaged one counts as set unless the row says otherwise.</summary>
+    public static StoredKey Flag(string key, bool def) => new(key, StoredKind.Flag) { Default = def ? 1 : 0, Fallback = 1, Min = 0, Max = 1 };
     public static StoredKey Text(string key, string def) => new(key, StoredKind.String) { Default = def };
     /// <summary>Money that may not be negative; <paramref name="zeroDefault"/>: an absent key reads as zero, else as no amount.</summary>
     public static StoredKey Money(string key, bool zeroDefault, bool positive = false) =>

@@ -2,7 +2,10 @@ using Brickmoor.Core;
 
 namespace Brickmoor.Delivery;
 
-/// <summary>The delivery system's keys: the building it belongs to, levels, prices, factors and effects.</summary>
+/// <summary>
+/// The delivery system's keys: the building it belongs to, levels, prices, factors and effects.
+/// The reset values are also what a finished building clears, so the next one starts from level 1.
+/// </summary>
 public static class DeliveryKeys
 {
     public const int HighestLevel = 20;
@@ -18,7 +21,7 @@ public static class DeliveryKeys
 
     public static readonly StoredKey LastActiveBuildingIndex = StoredKey.Int("LastActiveBuildingIndex", 0, 0, GameStateKeys.MostLandmarks) with { ResetTo = 0 };
     /// <summary>Stored as 0 or 1; a damaged value keeps the building's bought levels.</summary>
-    public static readonly StoredKey IsFirstTimePriceCalculated = StoredKey.Flag("IsFirstTimePriceCalculated", false) with { Fallback = 1, ResetTo = 0 };
+    public static readonly StoredKey IsFirstTimePriceCalculated = StoredKey.Flag("IsFirstTimePriceCalculated", false) with { ResetTo = 0 };
     public static readonly StoredKey CurrentActiveTruckIndex = StoredKey.Int("CurrentActiveTruckIndex", 0, 0, HighestModel) with { ResetTo = 0 };
     public static readonly StoredKey TempQualityFactor = StoredKey.Float("TempQualityFactor", 100f, LowestPercent, HighestPercent);
     public static readonly StoredKey TempSpeedFactor = StoredKey.Float("TempSpeedFactor", 100f, LowestPercent, HighestPercent);

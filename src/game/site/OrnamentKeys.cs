@@ -6,7 +6,7 @@ namespace Brickmoor.Site;
 public static class OrnamentKeys
 {
     /// <summary>Added or not; a damaged value counts as added, so the landmark can still be completed.</summary>
-    public static readonly StoredKey Owned = StoredKey.Flag("OrnamentsOf", false) with { Part = KeyPart.NameThenNumber, Fallback = 1 };
+    public static readonly StoredKey Owned = StoredKey.Flag("OrnamentsOf", false) with { Part = KeyPart.NameThenNumber };
 
     public static readonly KeyTable Table = new("building ornaments", Owned);
 }

@@ -125,14 +125,20 @@ public class DataManagerTests
     }
 
     [Fact]
-    public void Any_stored_flag_other_than_zero_counts_as_set()
+    public void A_damaged_flag_counts_as_set_but_a_booster_runs_only_when_stored_as_exactly_one()
     {
         var (w, d) = Fresh();
         using var world = w;
         w.Store.SetInt("IsFirstTimeStart", 2);
         Assert.True(d.IsFirstTimeStart);
+        w.Store.SetString("IsManagerShown", "yes");
+        Assert.True(d.IsManagerShown);
         w.Store.SetInt("ShowOfflineEarningAfterVideoAdd", 0);
         Assert.False(d.ShowOfflineEarningAfterVideoAdd);
+        w.Store.SetInt("IsBoosterAvailable", 2);
+        Assert.False(d.IsBoostEnable);
+        Assert.False(d.IsBoostEnable);
+        Assert.Equal(1, w.Host.Log.Count("\"IsBoosterAvailable\""));
     }
 
     [Fact]

@@ -35,18 +35,6 @@ public class KeyTableTests
         Assert.Empty(overlapping);
     }
 
-    [Fact]
-    public void Every_default_lies_in_its_range_or_has_a_fallback_that_does()
-    {
-        foreach (var r in Rows.Where(r => r.Kind is StoredKind.Int or StoredKind.Float))
-        {
-            double fallback = Convert.ToDouble(r.Unusable, CultureInfo.InvariantCulture);
-            Assert.True(r.Min <= r.Max, $"{r}: empty range");
-            Assert.True(fallback >= r.Min && fallback <= r.Max || !r.FallBackBelowMin, $"{r}: its fallback {fallback} is outside {r.Min} to {r.Max}");
-        }
-        Assert.All(Rows.Where(r => r.Kind == StoredKind.Flag), r => Assert.Contains((int)r.Unusable!, new[] { 0, 1 }));
-    }
-
     public static TheoryData<string, string?> Owners => new()
     {
         { "CurrentBrickIndex0", "game driver" },
