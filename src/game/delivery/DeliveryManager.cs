@@ -982,6 +982,8 @@ public static partial class Managers
             _truckFrequencyPriceFactor = v.Float(K.FrequencyPriceFactor, required: true);
             _truckPriceFactor = v.Float(K.SpeedPriceFactor, required: true);
             _brickQualityPriceFactor = v.Float(K.QualityPriceFactor, required: true);
+            // A model number out of range goes back in range, so the next unlock counts from there.
+            CurrentActiveTruckIndex = CurrentActiveTruckIndex;
             truckFrequencyUpgradeAmount = StoredPrice(K.FrequencyPrice, _truckFrequencyPriceFactor, _truckFrequencyIndex) * 1f;
             brickQualityFactorUpdateAmount = StoredPrice(K.QualityPrice, _brickQualityPriceFactor, _brickQualityIndex) * 1f;
             truckArriveTimeUpgradeAmount = StoredPrice(K.SpeedPrice, _truckPriceFactor, _truckCountIndex) * 1f;

@@ -139,6 +139,26 @@ public class StoredValueTests
         Assert.Equal(1, world.Host.Log.Count("\"brickStackUpgradeAmount\""));
     }
 
+    [Fact]
+    public void A_damaged_ornament_flag_counts_as_added_so_the_landmark_can_still_be_completed()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var prefs = Site.SiteWorld.SavedAt(0);
+        using var host = Site.SiteWorld.Start(new Site.SiteLandmark(), prefs, before: h =>
+        {
+            // The keys follow the ornament script's object name.
+            h.MemoryPrefs!.SetInt("OrnamentsOfOrnaments of the fixture0", 2);
+            h.MemoryPrefs!.SetInt("OrnamentsOfOrnaments of the fixture1", 1);
+            h.MemoryPrefs!.SetString("OrnamentsOfOrnaments of the fixture2", "yes");
+        });
+        var ornaments = Site.SiteWorld.SiteManager.ornamentScript!;
+        Assert.True(ornaments.AllOrnamentsOwned());
+        Assert.All(ornaments.ornamentsList, o => Assert.True(o.ActiveSelf));
+        Assert.Equal(1, host.Log.Count("\"OrnamentsOfOrnaments of the fixture0\""));
+        Assert.Equal(1, host.Log.Count("\"OrnamentsOfOrnaments of the fixture2\""));
+        Assert.Equal(0, host.Log.Count("\"OrnamentsOfOrnaments of the fixture1\""));
+    }
+
     public static TheoryData<string, object, string> OnDisk => new()
     {
         { "TotalMoney", 12, "0" },
