@@ -124,7 +124,8 @@ public sealed record SettingRow(
 /// <summary>The table of tuning settings; rows are indexed by <see cref="Setting"/>.</summary>
 public static class SettingsTable
 {
-    public const string DefaultBuildingOrder = "1,2,5,3,4,6,7,9,12,13,14,16,17,18,19,20,22,23,24,25";
+    /// <summary>The landmarks of the manifest, in its order.</summary>
+    public static readonly string DefaultBuildingOrder = Content.Landmarks.LandmarkManifest.OrderText;
     public const string DefaultMaxWorkerOrder = "20,35,50,65,80,95,110,125,140,155,170,185,200,215,230,245,260,275,290,305,320";
     public const string DefaultVisitorTimeOrder = "240,600,900,1800,2700,3600,5400,7200,9000,14400,16200,18000,19800,25200,28800,32400,36000,39600,43200,46800,50400";
     public const string DefaultGemBonusRewardOrder = "1,2,5,10,15,20,25,30,35,40,45,50,55,60,65,70,75,80,85,90,95,100";

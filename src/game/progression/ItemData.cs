@@ -19,7 +19,7 @@ public sealed class ItemData
 public static class LandmarkCards
 {
     /// <summary>Highest building number the shipped content uses.</summary>
-    public const int HighestBuildingNumber = 25;
+    public static int HighestBuildingNumber => Content.Landmarks.LandmarkManifest.HighestNumber;
 
     public static string NameKey(int buildingNumber) => "building_name_" + buildingNumber.ToString(CultureInfo.InvariantCulture);
     public static string InfoKey(int buildingNumber) => "building_info_" + buildingNumber.ToString(CultureInfo.InvariantCulture);

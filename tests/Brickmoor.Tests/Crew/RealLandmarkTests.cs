@@ -69,7 +69,7 @@ public class RealLandmarkTests
 [Collection("Engine")]
 public class CrewSiteTests
 {
-    public static IEnumerable<object[]> Numbers => Content.Landmarks.Catalog.Order.Select(n => new object[] { n });
+    public static IEnumerable<object[]> Numbers => Content.Landmarks.LandmarkManifest.Order.Select(n => new object[] { n });
 
     [Theory]
     [MemberData(nameof(Numbers))]

@@ -13,7 +13,7 @@ public class RealSiteTests
     [InlineData(24, "loadingShip-0")]  // waterside, three groups
     public void Every_stack_of_a_shipped_landmark_gets_its_vehicle_which_delivers_when_called(int building, string model)
     {
-        using var world = DeliveryWorld.Start(new Save(WorkingIndex: Catalog.PositionOf(building)), waitForTruck: false, realLandmarks: true);
+        using var world = DeliveryWorld.Start(new Save(WorkingIndex: LandmarkManifest.PositionOf(building)), waitForTruck: false, realLandmarks: true);
         var host = world.Host;
         Assert.True(host.RunUntil(() => BuildingSite is not null && Dm._loaderTruckList.Count == BuildingSite.brickStack.Length, 10f));
         var trucks = Dm._loaderTruckList.Values.ToList();

@@ -16,7 +16,7 @@ public class LandmarkTests
     public static TheoryData<int> Numbers()
     {
         var data = new TheoryData<int>();
-        foreach (var n in Catalog.Order) data.Add(n);
+        foreach (var n in LandmarkManifest.Order) data.Add(n);
         return data;
     }
 
@@ -26,7 +26,7 @@ public class LandmarkTests
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("IsFirstTimeStart", 1);
-        prefs.SetInt("CurrentWorkingIndex", Catalog.PositionOf(number));
+        prefs.SetInt("CurrentWorkingIndex", LandmarkManifest.PositionOf(number));
         prefs.SetInt("TotalEmployeesUnlocked", workers);
         prefs.SetFloat("EmployeeCurrentSpeed", 4f);
         var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions { Prefs = prefs, Setup = Brickmoor.Content.Landmarks.Landmarks.RegisterAll });
@@ -87,7 +87,7 @@ public class LandmarkTests
         // Items: every brick and wooden part counted once, all hidden on a fresh save.
         Assert.Equal(gm.bricks.Sum(b => b.ItemCount), gm.GetTotalBricksCount());
         Assert.Equal(Catalog.Draft(number).ItemCount, gm.GetTotalBricksCount());
-        int position = Catalog.PositionOf(number);
+        int position = LandmarkManifest.PositionOf(number);
         if (position >= 4) Assert.True(units > 1, "from the fifth landmark on a site has several queue units");
         var ornaments = site.ornamentScript!;
         Assert.True(ornaments.ornamentsList.Count >= 4);
@@ -169,7 +169,7 @@ public class LandmarkTests
     public void Every_landmark_and_ornament_has_a_name_and_a_line_in_both_languages()
     {
         var rows = Brickmoor.Content.LandmarkPhrases.Rows().ToDictionary(r => r.Key);
-        foreach (var n in Catalog.Order)
+        foreach (var n in LandmarkManifest.Order)
         {
             foreach (var key in new[] { Brickmoor.Progression.LandmarkCards.NameKey(n), Brickmoor.Progression.LandmarkCards.InfoKey(n) })
             {
@@ -184,9 +184,9 @@ public class LandmarkTests
     [Fact]
     public void The_twenty_grow_along_the_order_and_use_every_site_layout()
     {
-        var drafts = Catalog.Order.Select(Catalog.Draft).ToList();
+        var drafts = LandmarkManifest.Order.Select(Catalog.Draft).ToList();
         Assert.Equal(20, drafts.Count);
-        Assert.Equal(Brickmoor.Content.ShippedLandmarks.Numbers, Catalog.Order);
+        Assert.Equal(Brickmoor.Content.ShippedLandmarks.Numbers, LandmarkManifest.Order);
         Assert.InRange(drafts[0].ItemCount, 250, 400);
         Assert.InRange(drafts[^1].ItemCount, 4000, 6500);
         // Growth along the order, allowing a landmark to be a little smaller than the one before it.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickmoor.Platform.Scene;
+using Brickmoor.Site;
 
 namespace Brickmoor.Content.Landmarks;
 
@@ -39,7 +40,8 @@ public static class LandmarkShowcase
             b.TemporaryObjects.SetActive(false);
             foreach (var o in b.Ornaments) o.SetActive(true);
         }
-        if (Catalog.LightOf(draft.Prefix) is { } c) light.Color = c;
+        // Only the colour: the game's scripts also turn the light and set its shadow, which a look check leaves alone.
+        if (LandmarkManifest.Get(buildingNumber).Scripts.Bricks() is LandmarkBricksScript { SceneLightColor: { } c }) light.Color = c;
         cam.Transform.Position = b.CameraPosition.Position;
         cam.Transform.Rotation = b.CameraPosition.Rotation;
         Last = b;

@@ -10,41 +10,12 @@ namespace Brickmoor.Content.Landmarks;
 /// </summary>
 public static class Landmarks
 {
-    /// <summary>The script triple of a prefix.</summary>
-    public sealed record Scripts(Func<BuildingBricksScript> Bricks, Func<BuildingPathScript> Path, Func<BuildingRamps> Ramps);
-
-    private static readonly Dictionary<string, Scripts> ByPrefix = new(StringComparer.Ordinal)
-    {
-        ["tajMehal"] = new(() => new tajMehalBricks(), () => new tajMehalPath(), () => new tajMehalObjects()),
-        ["Wind_Mill"] = new(() => new Wind_MillBricks(), () => new Wind_MillPath(), () => new Wind_MillObjects()),
-        ["Building5"] = new(() => new Building5BricksScript(), () => new Building5PathScript(), () => new Building5ObjectsScript()),
-        ["School"] = new(() => new SchoolBricks(), () => new SchoolPath(), () => new SchoolObjects()),
-        ["BerlinGate"] = new(() => new BerlinGateBricks(), () => new BerlinGatePath(), () => new BerlinGateObjects()),
-        ["Building6"] = new(() => new Building6BricksScript(), () => new Building6PathScript(), () => new Building6ObjectsScript()),
-        ["Building7"] = new(() => new Building7BricksScript(), () => new Building7PathScript(), () => new Building7ObjectsScript()),
-        ["PisaTower"] = new(() => new PisaTowerBricks(), () => new PisaTowerPath(), () => new PisaTowerObjects()),
-        ["ChichenItza"] = new(() => new ChichenItzaBricks(), () => new ChichenItzaPath(), () => new ChichenItzaObjects()),
-        ["Parthenon"] = new(() => new ParthenonBricks(), () => new ParthenonPath(), () => new ParthenonObjects()),
-        ["TempleHeaven"] = new(() => new TempleHeavenBricks(), () => new TempleHeavenPath(), () => new TempleHeavenObjects()),
-        ["Mercury"] = new(() => new MercuryBricks(), () => new MercuryPath(), () => new MercuryObjects()),
-        ["Florence"] = new(() => new FlorenceBricks(), () => new FlorencePaths(), () => new FlorenceObjects()),
-        ["ZigguratTemple"] = new(() => new ZigguratTempleBricks(), () => new ZigguratTemplePath(), () => new ZigguratTempleObjects()),
-        ["TajMahal"] = new(() => new TajMahalBrickScript(), () => new TajMahalPathScript(), () => new TajMahalObjectsScript()),
-        ["Eiffel"] = new(() => new EiffelBrickScript(), () => new EiffelPathScript(), () => new EiffelObjectsScript()),
-        ["Mosco"] = new(() => new MoscoBricks(), () => new MoscoPath(), () => new MoscoObjects()),
-        ["LondonTower"] = new(() => new LondonTowerBricks(), () => new LondonTowerPath(), () => new LondonTowerObjects()),
-        ["Opera"] = new(() => new OperaBricks(), () => new OperaPath(), () => new OperaObjects()),
-        ["AbrajAlBait"] = new(() => new AbrajAlBaitBricks(), () => new AbrajAlBaitPath(), () => new AbrajAlBaitObject()),
-    };
-
-    public static Scripts ScriptsOf(string prefix) => ByPrefix[prefix];
-
-    /// <summary>Registers the twenty landmark assets with the engine's asset loader.</summary>
+    /// <summary>Registers the landmark assets of the manifest with the engine's asset loader.</summary>
     public static void RegisterAll(Platform.Engine engine)
     {
-        foreach (var n in Catalog.Order)
+        foreach (var row in LandmarkManifest.Rows)
         {
-            int number = n;
+            int number = row.Number;
             engine.Assets.Add(Core.GameManager.LandmarkKeyPrefix + number, () => Build(number));
         }
     }
@@ -64,7 +35,8 @@ public static class Landmarks
     private static void Bind(BuiltLandmark b)
     {
         var d = b.Draft;
-        var scripts = ScriptsOf(d.Prefix);
+        var row = LandmarkManifest.Get(d.Number);
+        var scripts = row.Scripts;
         var site = b.Site.AddComponent<BuildingManagerScript>();
         var groups = new WorkingGroup[b.Groups.Count];
         var stacks = new List<BrickStackScript>();
@@ -145,13 +117,13 @@ public static class Landmarks
         ornaments.ornamentsName = d.Ornaments.Select(o => OrnamentProps.NameKey(o.Kind)).ToArray();
         site.ornamentScript = ornaments;
 
-        if (d.Prefix == "LondonTower")
+        if (row.Light is { } scene)
         {
             var light = b.Root.AddComponent<LondonTowerDirectionalLightsSettings>();
-            light.lightColor = Color.Bytes(255, 240, 226);
-            light.shadowStrength = 0.7f;
-            light.lightPosition = new Vector3(0, 30, 0);
-            light.lightRotation = new Vector3(45, -40, 0);
+            light.lightColor = scene.Color;
+            light.shadowStrength = scene.ShadowStrength;
+            light.lightPosition = scene.Position;
+            light.lightRotation = scene.RotationDegrees;
         }
     }
 

@@ -4,90 +4,10 @@ using static Brickmoor.Content.Landmarks.Looks;
 
 namespace Brickmoor.Content.Landmarks;
 
-// The first ten landmarks of the building order, smallest first.
-public static partial class Catalog
+// Halls, walls and gates: the school, the city gate, the amphitheatre, the castle and the opera house.
+public static partial class LandmarkAuthors
 {
-    private static Mason M(LandmarkDraft d, float len, float height, float depth = -1) =>
-        new Mason { Len = len, Height = height, Depth = depth < 0 ? height : depth }.Into(d.Items);
-
-    private static readonly Quaternion Flat = Quaternion.Identity;
-
-    /// <summary>Doors and windows: panels on a wall face (yaw 0: a wall facing -z).</summary>
-    private static void Panel(LandmarkDraft d, ItemKind kind, Vector3 at, float w, float h, float yawDegrees = 0f)
-    {
-        var into = kind == ItemKind.Wood ? d.Wood : d.Mirrors;
-        var look = kind == ItemKind.Wood ? Wood : Glass;
-        into.Items.Add(new BrickSpec(at, Geo.Yaw(yawDegrees), new Vector3(w, h, 0.12f), look, MeshKind.Cube, false));
-    }
-
-    private static void DomedHouse(LandmarkDraft d)
-    {
-        var m = M(d, 0.6f, 0.3f);
-        m.With(Sand).Box(0, 0, 0, 5f, 5f, 1);
-        m.Openings = p => MathF.Abs(p.X) < 0.6f && p.Z < -1.5f && p.Y < 1.6f;
-        m.With(Cream).Box(0, 0, 0.3f, 4f, 4f, 6);
-        m.Openings = null;
-        m.With(Sand, half: true).Box(0, 0, 2.1f, 4.1f, 4.1f, 1);
-        m.With(White).Dome(0, 0, 2.4f, 1.9f);
-        m.Finial(0, 0, 4.3f, 0.35f, Gold);
-    }
-
-    private static void WindMill(LandmarkDraft d)
-    {
-        var m = M(d, 0.7f, 0.35f);
-        m.With(Stone).Ring(0, 0, 0, 2.2f, 1);
-        m.Openings = p => (MathF.Abs(p.X) < 0.5f && p.Z < -1f && p.Y < 1.7f) || (MathF.Abs(p.Y - 3.2f) < 0.35f && MathF.Abs(p.X) < 0.4f && p.Z < 0);
-        m.With(Cream).Cone(0, 0, 0.35f, 1.8f, 1.3f, 5.6f);
-        m.Openings = null;
-        m.With(Stone, half: true).Ring(0, 0, 5.95f, 1.45f, 1);
-        m.With(Terracotta).Cone(0, 0, 6.3f, 1.55f, 0.1f, 1.8f);
-        // Four sails on a hub in front of the cap.
-        var hub = new Vector3(0, 5.6f, -1.75f);
-        m.Finial(hub.X, hub.Z, hub.Y - 0.25f, 0.5f, DarkWood);
-        for (int s = 0; s < 4; s++)
-        {
-            float a = MathF.PI / 4 + s * MathF.PI / 2;
-            var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
-            var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
-            for (int k = 0; k < 7; k++)
-                m.Lay(hub + dir * (0.5f + k * 0.55f) + new Vector3(0, 0, -0.1f), roll, new Vector3(0.55f, 0.5f + k * 0.06f, 0.06f), MeshKind.Cube, k % 2 == 0 ? White : Plank);
-        }
-        Panel(d, ItemKind.Wood, new Vector3(0, 0.95f, -1.82f), 0.9f, 1.3f);
-        Panel(d, ItemKind.Wood, new Vector3(0, 3.2f, -1.55f), 0.6f, 0.6f);
-        Panel(d, ItemKind.Mirror, new Vector3(0, 3.2f, -1.6f), 0.45f, 0.45f);
-        Panel(d, ItemKind.Mirror, new Vector3(1.5f, 2.2f, -0.6f), 0.45f, 0.45f, -70);
-        Panel(d, ItemKind.Mirror, new Vector3(-1.5f, 2.2f, -0.6f), 0.45f, 0.45f, 70);
-    }
-
-    private static void GrandMosque(LandmarkDraft d)
-    {
-        var m = M(d, 0.7f, 0.35f);
-        // Courtyard wall, prayer hall, domes, then the six minarets.
-        m.Openings = p => MathF.Abs(p.X) < 0.8f && p.Y < 1.2f;
-        m.With(Stone).Box(0, -1.2f, 0, 8.5f, 8f, 3);
-        m.Openings = null;
-        m.With(Cream).Box(0, 0.6f, 1.05f, 6.2f, 4.4f, 3);
-        m.With(Sand, half: true).Box(0, 0.6f, 2.1f, 6.3f, 4.5f, 1);
-        m.With(Slate).Dome(0, 0.6f, 2.45f, 2.1f);
-        foreach (var (x, z) in new[] { (-2.2f, -1f), (2.2f, -1f), (-2.2f, 2.2f), (2.2f, 2.2f) })
-            m.With(Slate).Dome(x, z, 2.45f, 0.8f);
-        m.Finial(0, 0.6f, 4.55f, 0.3f, Gold);
-        foreach (var (x, z) in new[] { (-3.4f, -0.9f), (3.4f, -0.9f), (-3.4f, 2.9f), (3.4f, 2.9f), (-4.5f, -5.4f), (4.5f, -5.4f) })
-        {
-            float top = m.With(Cream).Column(x, z, 0, 0.28f, 4.9f, Stone);
-            top = m.With(Cream).Column(x, z, top, 0.22f, 1.1f, Stone);
-            m.Spike(x, z, top, 0.42f, 1.3f, Slate);
-        }
-        Panel(d, ItemKind.Wood, new Vector3(0, 0.6f, -5.25f), 1.4f, 1.1f);
-        Panel(d, ItemKind.Wood, new Vector3(0, 1.9f, -1.6f), 0.9f, 1.4f);
-        for (int i = -1; i <= 1; i += 2)
-        {
-            Panel(d, ItemKind.Mirror, new Vector3(i * 1.6f, 2f, -1.64f), 0.5f, 0.8f);
-            Panel(d, ItemKind.Mirror, new Vector3(i * 0.8f, 3.1f, -1.0f), 0.35f, 0.5f);
-        }
-    }
-
-    private static void SchoolHouse(LandmarkDraft d)
+    internal static void SchoolHouse(LandmarkDraft d)
     {
         var m = M(d, 0.8f, 0.4f);
         m.With(DarkStone).Box(0, 0, 0, 9f, 4.6f, 1);
@@ -118,7 +38,7 @@ public static partial class Catalog
             }
     }
 
-    private static void CityGate(LandmarkDraft d)
+    internal static void CityGate(LandmarkDraft d)
     {
         var m = M(d, 0.9f, 0.35f, 0.45f);
         m.With(Stone).Slab(0, 0, 0, 12f, 3.2f, 0.7f);
@@ -144,7 +64,7 @@ public static partial class Catalog
         m.Lay(new Vector3(0, 8.7f, 0.55f), Flat, new Vector3(0.5f, 0.5f, 0.1f), MeshKind.Cube, Gold);
     }
 
-    private static void Amphitheatre(LandmarkDraft d)
+    internal static void Amphitheatre(LandmarkDraft d)
     {
         var m = M(d, 0.7f, 0.35f);
         m.With(Stone).Oval(0, 0, 0, 5.6f, 4.6f, 1);
@@ -173,7 +93,7 @@ public static partial class Catalog
         m.With(Stone).Oval(0, 0, 0, 3.4f, 2.6f, 3);
     }
 
-    private static void Castle(LandmarkDraft d)
+    internal static void Castle(LandmarkDraft d)
     {
         var m = M(d, 1f, 0.4f);
         m.Openings = p => MathF.Abs(p.X) < 0.7f && p.Z < -3f && p.Y < 1.8f;
@@ -199,27 +119,20 @@ public static partial class Catalog
         Panel(d, ItemKind.Mirror, new Vector3(0, 2.6f, -0.63f), 0.5f, 0.7f);
     }
 
-    private static void LeaningTower(LandmarkDraft d)
+    internal static void ShellOpera(LandmarkDraft d)
     {
-        var m = M(d, 0.6f, 0.3f);
-        m.With(Marble).Ring(0, 0, 0, 2.1f, 6);
-        float y = 1.8f;
-        for (int storey = 0; storey < 6; storey++)
-        {
-            float y0 = y;
-            // Each gallery storey: an arcade band and a cornice ring that stands out.
-            m.Openings = p =>
-            {
-                float a = MathF.Atan2(p.Z, p.X);
-                float cell = (a / MathF.Tau * 16f % 1f + 1f) % 1f;
-                return p.Y > y0 + 0.35f && p.Y < y0 + 1.2f && cell > 0.25f && cell < 0.75f;
-            };
-            y = m.With(Marble).Ring(0, 0, y, 2.2f, 5);
-            m.Openings = null;
-            y = m.With(Cream, half: true).Ring(0, 0, y, 2.35f, 1);
-        }
-        m.With(Marble).Ring(0, 0, y, 1.6f, 5);
-        m.With(Stone).Ring(0, 0, y + 1.5f, 1.4f, 1);
-        m.Lean(new Vector3(0, 0, 0), 5f);
+        var m = M(d, 0.5f, 0.26f);
+        // The podium, then three groups of white shells rising toward the water.
+        float y = m.With(Ochre).Box(0, 0, 0, 20f, 12f, 8);
+        y = m.With(Sand).Slab(0, 0, y, 20f, 12f, 2.4f);
+        m.With(Stone).Wall(-3f, -6.2f, 3f, -6.2f, 0, 6);
+        m.With(Cream, half: true).Box(0, 0, y, 20.2f, 12.2f, 1);
+        void Shell(float x, float z, float size, float yawDeg, Material look) =>
+            m.With(look).Shell(x, z, y, size * 0.74f, size * 1.4f, 0.4f, 195f);
+        // Two rows of sails facing the same way, the first of each row tallest, and a small pair at the back.
+        for (int i = 0; i < 4; i++) Shell(-8.6f + i * 3.5f, -2.6f, 5.4f - i * 0.8f, 90f, White);
+        for (int i = 0; i < 3; i++) Shell(-5.4f + i * 3.3f, 2.6f, 4.4f - i * 0.8f, 90f, White);
+        for (int i = 0; i < 2; i++) Shell(5.2f + i * 2.2f, 3.4f, 2.6f - i * 0.6f, 90f, Marble);
+        m.With(Stone).Slab(0, -8f, 0, 12f, 3f, 0.6f);
     }
 }
