@@ -1,11 +1,9 @@
-using Brickmoor.Platform.Scene;
-
 namespace Brickmoor.Site;
 
 /// <summary>
 /// AbrajAlBait: Base, stairs, roof and the first to third floor are ordinary paths; the fourth floor up turns at 3, the last carrying the mirrors.
 /// </summary>
-public class AbrajAlBaitBricks : Building4BricksScript
+public class AbrajAlBaitBricks : LandmarkBricksScript
 {
     public List<Bricks> Floor7 = new();
     public List<Bricks> Roof7 = new();
@@ -26,47 +24,19 @@ public class AbrajAlBaitBricks : Building4BricksScript
 
     public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
     {
-        new(nameof(baseBricks), baseBricks),
-        new(nameof(stairsBricks), stairsBricks),
-        new(nameof(roofBricks), roofBricks),
-        new(nameof(firstFloorBricks), firstFloorBricks),
-        new(nameof(secondFloorBricks), secondFloorBricks),
-        new(nameof(thirdFloor), thirdFloor),
-        new(nameof(forthFloor), forthFloor),
-        new(nameof(fifthFloor), fifthFloor),
-        new(nameof(sixthFloor), sixthFloor),
-        new(nameof(Floor7), Floor7),
-        new(nameof(Roof7), Roof7),
-        new(nameof(Floor8), Floor8),
-        new(nameof(Roof8), Roof8),
-        new(nameof(Floor9), Floor9),
-        new(nameof(Roof9), Roof9),
-        new(nameof(Floor10), Floor10),
-        new(nameof(Floor11), Floor11),
-        new(nameof(Floor12), Floor12),
-        new(nameof(Floor13), Floor13),
-        new(nameof(Floor14), Floor14),
-        new(nameof(Floor15), Floor15),
-        new(nameof(Roof15), Roof15),
-        new(nameof(Floor16), Floor16),
-        new(nameof(Floor17), Floor17),
-        new(nameof(Mirror), Mirror, FloorKind.Mirrors),
+        L(baseBricks), L(stairsBricks), L(roofBricks), L(firstFloorBricks), L(secondFloorBricks), L(thirdFloor),
+        L(forthFloor), L(fifthFloor), L(sixthFloor), L(Floor7), L(Roof7), L(Floor8), L(Roof8), L(Floor9), L(Roof9),
+        L(Floor10), L(Floor11), L(Floor12), L(Floor13), L(Floor14), L(Floor15), L(Roof15), L(Floor16), L(Floor17),
+        L(Mirror, FloorKind.Mirrors),
     };
 
     protected override (byte R, byte G, byte B)? LightColor => (250, 250, 250);
     protected override bool TurnsLight => true;
 }
 
-/// <summary>AbrajAlBait floor paths, one point slot per floor in the brick script's order.</summary>
-public class AbrajAlBaitPath : Building4PathScript
+/// <summary>AbrajAlBait floor paths, one point slot per floor of the brick script.</summary>
+public class AbrajAlBaitPath : LandmarkPathScript<AbrajAlBaitBricks>
 {
-    private static readonly string[] Slots =
-    {
-        "baseBricks", "stairsBricks", "roofBricks", "firstFloorBricks", "secondFloorBricks", "thirdFloor", "forthFloor",
-        "fifthFloor", "sixthFloor", "Floor7", "Roof7", "Floor8", "Roof8", "Floor9", "Roof9", "Floor10", "Floor11", "Floor12",
-        "Floor13", "Floor14", "Floor15", "Roof15", "Floor16", "Floor17", "Mirror",
-    };
-
     private static readonly PathStep[] Order =
     [
         .. PathStep.Ords(0, 5),
@@ -74,12 +44,10 @@ public class AbrajAlBaitPath : Building4PathScript
         PathStep.Rot(24, 3f, PathItem.Mirror),
     ];
 
-    public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;
 }
 
-/// <summary>AbrajAlBait ramps, one per floor in the brick script's order.</summary>
-public class AbrajAlBaitObject : LandmarkRamps
+/// <summary>AbrajAlBait ramps, one per floor of the brick script.</summary>
+public class AbrajAlBaitObject : LandmarkRamps<AbrajAlBaitBricks>
 {
-    public override int RampSlotCount => 25;
 }

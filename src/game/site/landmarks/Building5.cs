@@ -1,11 +1,9 @@
-using Brickmoor.Platform.Scene;
-
 namespace Brickmoor.Site;
 
 /// <summary>
 /// Building5: The six minarets are walked on ordinary paths, then base, stairs, floor, roof and the second to fifth floor; the sixth to 15th floor and the 16th and 17th turn at 5, the twelve upper minaret lists at 4, and the wooden parts and mirrors at 4 with both ramps kept. Ramps go straight into group 0: slot 0 (the base ramp) stands for the six minaret floors and the base floor, then one slot per later floor (34 slots, 40 entries).
 /// </summary>
-public class Building5BricksScript : Building4BricksScript
+public class Building5BricksScript : LandmarkBricksScript
 {
     public List<Bricks> minar_1 = new();
     public List<Bricks> minar_2 = new();
@@ -30,53 +28,17 @@ public class Building5BricksScript : Building4BricksScript
 
     public override IReadOnlyList<FloorList> FloorOrder =>
     [
-        new(nameof(minar_1), minar_1),
-        new(nameof(minar_2), minar_2),
-        new(nameof(minar_3), minar_3),
-        new(nameof(minar_4), minar_4),
-        new(nameof(minar_5), minar_5),
-        new(nameof(minar_6), minar_6),
-        new(nameof(baseBricks), baseBricks),
-        new(nameof(stairsBricks), stairsBricks),
-        new(nameof(floorBricks), floorBricks),
-        new(nameof(wallsBricks), wallsBricks, FloorKind.Walls),
-        new(nameof(roofBricks), roofBricks),
-        new(nameof(secondFloorBricks), secondFloorBricks),
-        new(nameof(thirdFloor), thirdFloor),
-        new(nameof(forthFloor), forthFloor),
-        new(nameof(fifthFloor), fifthFloor),
-        new(nameof(sixthFloor), sixthFloor),
-        .. Numbered(7, 15),
-        new(nameof(minar_11), minar_11),
-        new(nameof(minar_12), minar_12),
-        new(nameof(minar_21), minar_21),
-        new(nameof(minar_22), minar_22),
-        new(nameof(minar_31), minar_31),
-        new(nameof(minar_32), minar_32),
-        new(nameof(minar_41), minar_41),
-        new(nameof(minar_42), minar_42),
-        new(nameof(minar_51), minar_51),
-        new(nameof(minar_52), minar_52),
-        new(nameof(minar_61), minar_61),
-        new(nameof(minar_62), minar_62),
-        .. Numbered(16, 17),
-        new(nameof(window1Mirror), window1Mirror, FloorKind.Wood),
-        new(nameof(window2Mirror), window2Mirror, FloorKind.Mirrors),
+        L(minar_1), L(minar_2), L(minar_3), L(minar_4), L(minar_5), L(minar_6), L(baseBricks), L(stairsBricks),
+        L(floorBricks), L(wallsBricks, FloorKind.Walls), L(roofBricks), L(secondFloorBricks), L(thirdFloor),
+        L(forthFloor), L(fifthFloor), L(sixthFloor), .. Numbered(7, 15), L(minar_11), L(minar_12), L(minar_21),
+        L(minar_22), L(minar_31), L(minar_32), L(minar_41), L(minar_42), L(minar_51), L(minar_52), L(minar_61),
+        L(minar_62), .. Numbered(16, 17), L(window1Mirror, FloorKind.Wood), L(window2Mirror, FloorKind.Mirrors),
     ];
 }
 
-/// <summary>Building5 floor paths, one point slot per floor in the brick script's order.</summary>
-public class Building5PathScript : Building4PathScript
+/// <summary>Building5 floor paths, one point slot per floor of the brick script.</summary>
+public class Building5PathScript : LandmarkPathScript<Building5BricksScript>
 {
-    private static readonly string[] Slots =
-    {
-        "minar_1", "minar_2", "minar_3", "minar_4", "minar_5", "minar_6", "baseBricks", "stairsBricks", "floorBricks",
-        "roofBricks", "secondFloorBricks", "thirdFloor", "forthFloor", "fifthFloor", "sixthFloor", "floor7", "floor8", "floor9",
-        "floor10", "floor11", "floor12", "floor13", "floor14", "floor15", "minar_11", "minar_12", "minar_21", "minar_22",
-        "minar_31", "minar_32", "minar_41", "minar_42", "minar_51", "minar_52", "minar_61", "minar_62", "floor16", "floor17",
-        "window1Mirror", "window2Mirror",
-    };
-
     private static readonly PathStep[] Order =
     [
         .. PathStep.Ords(0, 13),
@@ -88,7 +50,6 @@ public class Building5PathScript : Building4PathScript
         PathStep.Rot(39, 4f, PathItem.Mirror, isLastRampActive: true),
     ];
 
-    public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;
 }
 

@@ -1,31 +1,21 @@
-using Brickmoor.Platform.Scene;
-
 namespace Brickmoor.Site;
 
 /// <summary>
 /// Eiffel: Floors 10 and 11 are built first. The first and the third path keep both ramps; the other ordinary paths hide the previous floor's ramp; floor 9 turns around its items (3.5).
 /// </summary>
-public class EiffelBrickScript : Building4BricksScript
+public class EiffelBrickScript : LandmarkBricksScript
 {
     public override IReadOnlyList<FloorList> FloorOrder =>
     [
-        .. Numbered(10, 11),
-        .. BrickFloorsToSixth(),
-        .. Numbered(7, 9),
+        .. Numbered(10, 11), .. BrickFloorsToSixth(), .. Numbered(7, 9),
     ];
 
     protected override bool HasPreviewCheck => true;
 }
 
-/// <summary>Eiffel floor paths, one point slot per floor in the brick script's order.</summary>
-public class EiffelPathScript : Building4PathScript
+/// <summary>Eiffel floor paths, one point slot per floor of the brick script.</summary>
+public class EiffelPathScript : LandmarkPathScript<EiffelBrickScript>
 {
-    private static readonly string[] Slots =
-    {
-        "floor10", "floor11", "baseBricks", "stairsBricks", "floorBricks", "roofBricks", "firstFloorBricks", "secondFloorBricks",
-        "thirdFloor", "forthFloor", "fifthFloor", "sixthFloor", "floor7", "floor8", "floor9",
-    };
-
     private static readonly PathStep[] Order =
     {
         PathStep.Ord(0),
@@ -45,16 +35,13 @@ public class EiffelPathScript : Building4PathScript
         PathStep.Rot(14, 3.5f),
     };
 
-    public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;
 
     protected override bool HasPreviewCheck => true;
 }
 
-/// <summary>Eiffel ramps, one per floor in the brick script's order.</summary>
-public class EiffelObjectsScript : LandmarkRamps
+/// <summary>Eiffel ramps, one per floor of the brick script.</summary>
+public class EiffelObjectsScript : LandmarkRamps<EiffelBrickScript>
 {
-    public override int RampSlotCount => 15;
-
     protected override bool HasPreviewCheck => true;
 }

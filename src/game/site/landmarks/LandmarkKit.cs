@@ -24,3 +24,11 @@ public abstract class LandmarkPathScript<TBricks> : Building4PathScript where TB
 
     public override string[] PathSlotNames => Slots;
 }
+
+/// <summary>Objects script of a landmark: one ramp slot per floor its brick script registers.</summary>
+public abstract class LandmarkRamps<TBricks> : LandmarkRamps where TBricks : BuildingBricksScript, new()
+{
+    private static readonly int Floors = new TBricks().FloorOrder.Count(f => f.BeginsFloor);
+
+    public override int RampSlotCount => Floors;
+}

@@ -1,15 +1,13 @@
-using Brickmoor.Platform.Scene;
-
 namespace Brickmoor.Site;
 
 /// <summary>
 /// Mercury: Registers exactly as kit 4: twelve floors, paths and ramps.
 /// </summary>
-public class MercuryBricks : Building4BricksScript
+public class MercuryBricks : LandmarkBricksScript
 {
 }
 
-/// <summary>Mercury floor paths, one point slot per floor in the brick script's order.</summary>
+/// <summary>Mercury floor paths, one point slot per floor of the brick script.</summary>
 public class MercuryPath : Building4PathScript
 {
 }

@@ -1,38 +1,22 @@
-using Brickmoor.Platform.Scene;
-
 namespace Brickmoor.Site;
 
 /// <summary>
 /// PisaTower: The fifth and sixth floor (built first) turn at 5 keeping all ramps; the base is the ordinary path; stairs, floor and roof turn at 4 and the first to fourth floor at 5, and these seven hide all ramps when they begin.
 /// </summary>
-public class PisaTowerBricks : Building4BricksScript
+public class PisaTowerBricks : LandmarkBricksScript
 {
     public override IReadOnlyList<FloorList> FloorOrder =>
     [
-        new(nameof(fifthFloor), fifthFloor),
-        new(nameof(sixthFloor), sixthFloor),
-        new(nameof(baseBricks), baseBricks),
-        new(nameof(stairsBricks), stairsBricks),
-        new(nameof(floorBricks), floorBricks),
-        new(nameof(roofBricks), roofBricks),
-        new(nameof(firstFloorBricks), firstFloorBricks),
-        new(nameof(secondFloorBricks), secondFloorBricks),
-        new(nameof(thirdFloor), thirdFloor),
-        new(nameof(forthFloor), forthFloor),
+        L(fifthFloor), L(sixthFloor), L(baseBricks), L(stairsBricks), L(floorBricks), L(roofBricks),
+        L(firstFloorBricks), L(secondFloorBricks), L(thirdFloor), L(forthFloor),
     ];
 
     protected override (byte R, byte G, byte B)? LightColor => (255, 244, 244);
 }
 
-/// <summary>PisaTower floor paths, one point slot per floor in the brick script's order.</summary>
-public class PisaTowerPath : Building4PathScript
+/// <summary>PisaTower floor paths, one point slot per floor of the brick script.</summary>
+public class PisaTowerPath : LandmarkPathScript<PisaTowerBricks>
 {
-    private static readonly string[] Slots =
-    {
-        "fifthFloor", "sixthFloor", "baseBricks", "stairsBricks", "floorBricks", "roofBricks", "firstFloorBricks",
-        "secondFloorBricks", "thirdFloor", "forthFloor",
-    };
-
     private static readonly PathStep[] Order =
     {
         PathStep.Rot(0, 5f),
@@ -47,14 +31,12 @@ public class PisaTowerPath : Building4PathScript
         PathStep.Rot(9, 5f, isAllRampsActive: false),
     };
 
-    public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;
 
     protected override bool HasPreviewCheck => true;
 }
 
-/// <summary>PisaTower ramps, one per floor in the brick script's order.</summary>
-public class PisaTowerObjects : LandmarkRamps
+/// <summary>PisaTower ramps, one per floor of the brick script.</summary>
+public class PisaTowerObjects : LandmarkRamps<PisaTowerBricks>
 {
-    public override int RampSlotCount => 10;
 }

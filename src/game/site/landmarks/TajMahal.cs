@@ -1,25 +1,14 @@
-using Brickmoor.Platform.Scene;
-
 namespace Brickmoor.Site;
 
 /// <summary>
 /// TajMahal: Base, stairs and floor are ordinary paths; the rest turn at 3, and the last six (the dome and minaret tops) hide all ramps.
 /// </summary>
-public class TajMahalBrickScript : Building4BricksScript
+public class TajMahalBrickScript : LandmarkBricksScript
 {
     public override IReadOnlyList<FloorList> FloorOrder =>
     [
-        new(nameof(baseBricks), baseBricks),
-        new(nameof(stairsBricks), stairsBricks),
-        new(nameof(floorBricks), floorBricks),
-        new(nameof(firstFloorBricks), firstFloorBricks),
-        new(nameof(secondFloorBricks), secondFloorBricks),
-        new(nameof(roofBricks), roofBricks),
-        new(nameof(thirdFloor), thirdFloor),
-        new(nameof(forthFloor), forthFloor),
-        new(nameof(fifthFloor), fifthFloor),
-        new(nameof(sixthFloor), sixthFloor),
-        .. Numbered(7, 11),
+        L(baseBricks), L(stairsBricks), L(floorBricks), L(firstFloorBricks), L(secondFloorBricks), L(roofBricks),
+        L(thirdFloor), L(forthFloor), L(fifthFloor), L(sixthFloor), .. Numbered(7, 11),
     ];
 
     protected override bool HasPreviewCheck => true;
@@ -28,15 +17,9 @@ public class TajMahalBrickScript : Building4BricksScript
     protected override bool TurnsLight => true;
 }
 
-/// <summary>TajMahal floor paths, one point slot per floor in the brick script's order.</summary>
-public class TajMahalPathScript : Building4PathScript
+/// <summary>TajMahal floor paths, one point slot per floor of the brick script.</summary>
+public class TajMahalPathScript : LandmarkPathScript<TajMahalBrickScript>
 {
-    private static readonly string[] Slots =
-    {
-        "baseBricks", "stairsBricks", "floorBricks", "firstFloorBricks", "secondFloorBricks", "roofBricks", "thirdFloor",
-        "forthFloor", "fifthFloor", "sixthFloor", "floor7", "floor8", "floor9", "floor10", "floor11",
-    };
-
     private static readonly PathStep[] Order =
     [
         .. PathStep.Ords(0, 2),
@@ -49,16 +32,13 @@ public class TajMahalPathScript : Building4PathScript
         PathStep.Rot(14, 3f, isAllRampsActive: false),
     ];
 
-    public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;
 
     protected override bool HasPreviewCheck => true;
 }
 
-/// <summary>TajMahal ramps, one per floor in the brick script's order.</summary>
-public class TajMahalObjectsScript : LandmarkRamps
+/// <summary>TajMahal ramps, one per floor of the brick script.</summary>
+public class TajMahalObjectsScript : LandmarkRamps<TajMahalBrickScript>
 {
-    public override int RampSlotCount => 15;
-
     protected override bool HasPreviewCheck => true;
 }

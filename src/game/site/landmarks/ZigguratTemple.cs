@@ -1,11 +1,9 @@
-using Brickmoor.Platform.Scene;
-
 namespace Brickmoor.Site;
 
 /// <summary>
 /// ZigguratTemple: The walls are a floor of their own here. Base to the sixth floor and the first two portions are ordinary paths; the third to twelfth portion turn at 3.
 /// </summary>
-public class ZigguratTempleBricks : Building4BricksScript
+public class ZigguratTempleBricks : LandmarkBricksScript
 {
     public List<Bricks> FirstPortion = new();
     public List<Bricks> SecondPortion = new();
@@ -22,55 +20,26 @@ public class ZigguratTempleBricks : Building4BricksScript
 
     public override IReadOnlyList<FloorList> FloorOrder =>
     [
-        new(nameof(baseBricks), baseBricks),
-        new(nameof(stairsBricks), stairsBricks),
-        new(nameof(floorBricks), floorBricks),
-        new(nameof(wallsBricks), wallsBricks),
-        new(nameof(roofBricks), roofBricks),
-        new(nameof(firstFloorBricks), firstFloorBricks),
-        new(nameof(fifthFloor), fifthFloor),
-        new(nameof(secondFloorBricks), secondFloorBricks),
-        new(nameof(thirdFloor), thirdFloor),
-        new(nameof(forthFloor), forthFloor),
-        new(nameof(sixthFloor), sixthFloor),
-        new(nameof(FirstPortion), FirstPortion),
-        new(nameof(SecondPortion), SecondPortion),
-        new(nameof(ThirdPortion), ThirdPortion),
-        new(nameof(FourthPortion), FourthPortion),
-        new(nameof(FifthPortion), FifthPortion),
-        new(nameof(SixthPortion), SixthPortion),
-        new(nameof(SeventhPortion), SeventhPortion),
-        new(nameof(EighthPortion), EighthPortion),
-        new(nameof(NinthPortion), NinthPortion),
-        new(nameof(TenthPortion), TenthPortion),
-        new(nameof(EleventhPortion), EleventhPortion),
-        new(nameof(TwelfthPortion), TwelfthPortion),
+        L(baseBricks), L(stairsBricks), L(floorBricks), L(wallsBricks), L(roofBricks), L(firstFloorBricks),
+        L(fifthFloor), L(secondFloorBricks), L(thirdFloor), L(forthFloor), L(sixthFloor), L(FirstPortion),
+        L(SecondPortion), L(ThirdPortion), L(FourthPortion), L(FifthPortion), L(SixthPortion), L(SeventhPortion),
+        L(EighthPortion), L(NinthPortion), L(TenthPortion), L(EleventhPortion), L(TwelfthPortion),
     ];
 }
 
-/// <summary>ZigguratTemple floor paths, one point slot per floor in the brick script's order.</summary>
-public class ZigguratTemplePath : Building4PathScript
+/// <summary>ZigguratTemple floor paths, one point slot per floor of the brick script.</summary>
+public class ZigguratTemplePath : LandmarkPathScript<ZigguratTempleBricks>
 {
-    private static readonly string[] Slots =
-    {
-        "baseBricks", "stairsBricks", "floorBricks", "wallsBricks", "roofBricks", "firstFloorBricks", "fifthFloor",
-        "secondFloorBricks", "thirdFloor", "forthFloor", "sixthFloor", "FirstPortion", "SecondPortion", "ThirdPortion",
-        "FourthPortion", "FifthPortion", "SixthPortion", "SeventhPortion", "EighthPortion", "NinthPortion", "TenthPortion",
-        "EleventhPortion", "TwelfthPortion",
-    };
-
     private static readonly PathStep[] Order =
     [
         .. PathStep.Ords(0, 12),
         .. PathStep.Rots(13, 22, 3f),
     ];
 
-    public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;
 }
 
-/// <summary>ZigguratTemple ramps, one per floor in the brick script's order.</summary>
-public class ZigguratTempleObjects : LandmarkRamps
+/// <summary>ZigguratTemple ramps, one per floor of the brick script.</summary>
+public class ZigguratTempleObjects : LandmarkRamps<ZigguratTempleBricks>
 {
-    public override int RampSlotCount => 23;
 }

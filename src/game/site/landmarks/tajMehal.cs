@@ -1,39 +1,28 @@
-using Brickmoor.Platform.Scene;
-
 namespace Brickmoor.Site;
 
 /// <summary>
 /// tajMehal: Three ordinary floors.
 /// </summary>
-public class tajMehalBricks : Building4BricksScript
+public class tajMehalBricks : LandmarkBricksScript
 {
     public override IReadOnlyList<FloorList> FloorOrder =>
     [
-        new(nameof(baseBricks), baseBricks),
-        new(nameof(stairsBricks), stairsBricks),
-        new(nameof(floorBricks), floorBricks),
+        L(baseBricks), L(stairsBricks), L(floorBricks),
     ];
 }
 
-/// <summary>tajMehal floor paths, one point slot per floor in the brick script's order.</summary>
-public class tajMehalPath : Building4PathScript
+/// <summary>tajMehal floor paths, one point slot per floor of the brick script.</summary>
+public class tajMehalPath : LandmarkPathScript<tajMehalBricks>
 {
-    private static readonly string[] Slots =
-    {
-        "baseBricks", "stairsBricks", "floorBricks",
-    };
-
     private static readonly PathStep[] Order =
     [
         .. PathStep.Ords(0, 2),
     ];
 
-    public override string[] PathSlotNames => Slots;
     public override IReadOnlyList<PathStep> PathOrder => Order;
 }
 
-/// <summary>tajMehal ramps, one per floor in the brick script's order.</summary>
-public class tajMehalObjects : LandmarkRamps
+/// <summary>tajMehal ramps, one per floor of the brick script.</summary>
+public class tajMehalObjects : LandmarkRamps<tajMehalBricks>
 {
-    public override int RampSlotCount => 3;
 }
