@@ -2,6 +2,8 @@ using System.Numerics;
 using Brickmoor.Platform.Assets;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Site;
+using static Brickmoor.Content.CrewLooks;
+using static Brickmoor.Content.MeshParts;
 
 namespace Brickmoor.Content.Crew;
 
@@ -14,30 +16,6 @@ public static class CrewModels
 {
     public const string WorkerName = "Employee";
 
-    private static Material Look(string name, byte r, byte g, byte b, float emission = 0f) =>
-        SharedLooks.Of(name, r, g, b, emission);
-
-    public static Material Vest => Look("crew-vest", 240, 122, 28);
-    public static Material Stripe => Look("crew-stripe", 236, 236, 210, 0.1f);
-    public static Material Skin => Look("crew-skin", 226, 176, 134);
-    public static Material HardHat => Look("crew-hat", 246, 204, 40);
-    public static Material Trousers => Look("crew-trousers", 52, 70, 112);
-    public static Material Boots => Look("crew-boots", 60, 44, 32);
-    public static Material CarriedBrick => Look("crew-brick", 178, 74, 56);
-    public static Material Wood => Look("crew-wood", 150, 102, 58);
-    public static Material Mirror => Look("crew-mirror", 170, 214, 236, 0.25f);
-    public static Material GoldenHelmet => Look("crew-golden-helmet", 250, 200, 50, 0.45f);
-    public static Material Cape => Look("crew-cape", 200, 30, 48);
-    public static Material SuperSuit => Look("crew-super-suit", 40, 80, 180);
-    public static Material BusBody => Look("crew-bus", 244, 190, 30);
-    public static Material BusStripe => Look("crew-bus-stripe", 40, 40, 44);
-    public static Material Glass => Look("crew-glass", 120, 170, 200, 0.1f);
-    public static Material Tyre => Look("crew-tyre", 30, 30, 32);
-    public static Material Hub => Look("crew-hub", 190, 190, 196);
-    public static Material CartWood => Look("crew-cart", 140, 92, 52);
-    public static Material Horse => Look("crew-horse", 122, 78, 46);
-    public static Material Mane => Look("crew-mane", 48, 32, 24);
-
     /// <summary>The worker template as the crew spawner's data asset holds it.</summary>
     public static EmployeeList Employees() => new() { employees = new[] { Worker } };
 
@@ -45,18 +23,6 @@ public static class CrewModels
     public static readonly Prefab SuperWorker = new("SuperWorker", BuildSuperWorker);
     public static readonly Prefab Bus = new("Bus", () => BuildBus(horse: false));
     public static readonly Prefab HorseCart = new("HorseCart", () => BuildBus(horse: true));
-
-    private static GameObject Part(Transform parent, string name, Vector3 at, Vector3 size, Material look, MeshKind mesh = MeshKind.Cube, Vector3? offset = null)
-    {
-        var o = new GameObject(name, parent);
-        o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = look;
-        r.Size = size;
-        if (offset is { } off) r.Offset = off;
-        return o;
-    }
 
     private static GameObject Effect(Transform parent, string name, Vector3 at, string kind, Color color, float seconds)
     {

@@ -103,9 +103,9 @@ public static class CrewSite
 /// <summary>Templates of the flying copies of items (a unit box; the copy takes its item's scale and look).</summary>
 public static class FlyingItems
 {
-    public static readonly Brickmoor.Platform.Assets.Prefab Brick = Make("FlyingBrick", CrewModels.CarriedBrick);
-    public static readonly Brickmoor.Platform.Assets.Prefab Wood = Make("FlyingWood", CrewModels.Wood);
-    public static readonly Brickmoor.Platform.Assets.Prefab Mirror = Make("FlyingMirror", CrewModels.Mirror);
+    public static readonly Brickmoor.Platform.Assets.Prefab Brick = Make("FlyingBrick", CrewLooks.CarriedBrick);
+    public static readonly Brickmoor.Platform.Assets.Prefab Wood = Make("FlyingWood", CrewLooks.Wood);
+    public static readonly Brickmoor.Platform.Assets.Prefab Mirror = Make("FlyingMirror", CrewLooks.Mirror);
 
     private static Brickmoor.Platform.Assets.Prefab Make(string name, Material look) => new(name, () =>
     {

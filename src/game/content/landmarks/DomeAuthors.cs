@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickmoor.Platform.Scene;
-using static Brickmoor.Content.Landmarks.Looks;
+using static Brickmoor.Content.Looks;
 
 namespace Brickmoor.Content.Landmarks;
 
@@ -192,6 +192,6 @@ public static partial class LandmarkAuthors
             }
             m.Spike(x, z, t + oc * 0.3f, 0.1f, 0.7f, Gold);
         }
-        static Material Red() => Of("brick-brightred", 214, 50, 44);
+        static Material Red() => Palette.Of("brick-brightred", 214, 50, 44);
     }
 }

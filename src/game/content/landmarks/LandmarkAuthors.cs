@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brickmoor.Platform.Scene;
-using static Brickmoor.Content.Landmarks.Looks;
+using static Brickmoor.Content.Looks;
 
 namespace Brickmoor.Content.Landmarks;
 

@@ -28,7 +28,7 @@ public static class LandmarkShowcase
         sun.Transform.EulerAngles = new Vector3(50, -30, 0);
 
         var ground = new GameObject("Ground");
-        ground.AddComponent<MeshRenderer>().SharedMaterial = Looks.Of("showcase-grass", 118, 176, 84);
+        ground.AddComponent<MeshRenderer>().SharedMaterial = Palette.Of("showcase-grass", 118, 176, 84);
         ground.Transform.Position = new Vector3(0, -0.1f, 0);
         ground.Transform.LocalScale = new Vector3(220, 0.2f, 220);
 

@@ -58,5 +58,5 @@ public static class OrnamentProps
     }
 
     private static void Part(Transform parent, Vector3 at, Vector3 size, Material look, MeshKind mesh = MeshKind.Cube) =>
-        SitePlan.Strip(parent, "Part", at, size, look, mesh);
+        MeshParts.Part(parent, "Part", at, size, look, mesh);
 }

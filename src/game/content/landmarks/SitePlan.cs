@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickmoor.Platform.Scene;
+using static Brickmoor.Content.MeshParts;
 
 namespace Brickmoor.Content.Landmarks;
 
@@ -345,7 +346,7 @@ public static class SitePlan
         // Bus road: a lane in front; one stop per unit near the end of its queue.
         float busZ = frontZ - QueueSlots * QueueSpacing - 4f;
         var bus = Mark(root, SiteMarkers.BusRoad, new Vector3(0, 0, busZ));
-        Strip(bus, "Road", new Vector3(0, 0.02f, 0), new Vector3(120, 0.04f, 4.4f), Looks.Road);
+        Part(bus, "Road", new Vector3(0, 0.02f, 0), new Vector3(120, 0.04f, 4.4f), Looks.Road);
         int u = 0;
         foreach (var g in b.Groups)
             foreach (var unit in g.Units)
@@ -379,7 +380,7 @@ public static class SitePlan
             wr.SharedMaterial = Looks.Water;
             wr.Size = new Vector3(east + 90f, 0.05f, 4.6f);
             foreach (var st in b.Stacks)
-                Strip(road, "Bridge", new Vector3(st.Root.Transform.LocalPosition.X + 0.2f, 0.09f, laneZ), new Vector3(1.6f, 0.1f, 5.2f), Looks.Plank);
+                Part(road, "Bridge", new Vector3(st.Root.Transform.LocalPosition.X + 0.2f, 0.09f, laneZ), new Vector3(1.6f, 0.1f, 5.2f), Looks.Plank);
         }
         for (int s = 0; s < b.Stacks.Count; s++)
         {
@@ -429,7 +430,7 @@ public static class SitePlan
         }
 
         var vip = Mark(root, SiteMarkers.VipPad, new Vector3(b.Reach + 6f, 0, frontZ - 4f));
-        Strip(vip, "Pad", new Vector3(0, 0.03f, 0), new Vector3(4f, 0.05f, 4f), Looks.Marker);
+        Part(vip, "Pad", new Vector3(0, 0.03f, 0), new Vector3(4f, 0.05f, 4f), Looks.Marker);
 
         // The camera: in front and above, so one tall picture holds the landmark, its works and the bus stop.
         var target = new Vector3(0, b.Height * 0.4f, busZ * 0.42f);
@@ -443,18 +444,18 @@ public static class SitePlan
     private static void Props(BuiltLandmark b, float frontZ)
     {
         var root = b.Root.Transform;
-        Strip(root, "Paving", new Vector3(0, 0.01f, 0), new Vector3(b.Reach * 2 + 5, 0.03f, b.Reach * 2 + 5), Looks.Paving);
-        Strip(root, "Yard", new Vector3(0, 0.015f, frontZ), new Vector3(Math.Max(14f, b.Stacks.Count * 5.5f + 6f), 0.03f, 6f), Looks.Paving);
+        Part(root, "Paving", new Vector3(0, 0.01f, 0), new Vector3(b.Reach * 2 + 5, 0.03f, b.Reach * 2 + 5), Looks.Paving);
+        Part(root, "Yard", new Vector3(0, 0.015f, frontZ), new Vector3(Math.Max(14f, b.Stacks.Count * 5.5f + 6f), 0.03f, 6f), Looks.Paving);
         // Manager desk area beside the stacks.
         b.Managers = new GameObject("Managers", root);
         b.Managers.Transform.LocalPosition = new Vector3(b.Stacks.Count * 2.75f + 4.5f, 0, frontZ - 1.5f);
-        Strip(b.Managers.Transform, "Desk", new Vector3(0, 0.45f, 0), new Vector3(1.6f, 0.9f, 0.8f), Looks.Wood);
-        Strip(b.Managers.Transform, "Chair", new Vector3(0, 0.3f, -0.9f), new Vector3(0.6f, 0.6f, 0.6f), Looks.DarkWood);
-        Strip(b.Managers.Transform, "Umbrella", new Vector3(0, 2.2f, 0), new Vector3(2.6f, 0.2f, 2.6f), Looks.Cloth, MeshKind.Cone);
+        Part(b.Managers.Transform, "Desk", new Vector3(0, 0.45f, 0), new Vector3(1.6f, 0.9f, 0.8f), Looks.Wood);
+        Part(b.Managers.Transform, "Chair", new Vector3(0, 0.3f, -0.9f), new Vector3(0.6f, 0.6f, 0.6f), Looks.DarkWood);
+        Part(b.Managers.Transform, "Umbrella", new Vector3(0, 2.2f, 0), new Vector3(2.6f, 0.2f, 2.6f), Looks.Cloth, MeshKind.Cone);
         // A fence line and cones around the works, hidden with the scaffolding.
         var temp = b.TemporaryObjects.Transform;
         for (int i = 0; i < 6; i++)
-            Strip(temp, "Cone", new Vector3(-b.Reach - 1.5f + i * (2 * b.Reach + 3) / 5f, 0.35f, -b.Reach - 2f), new Vector3(0.45f, 0.7f, 0.45f), Looks.Marker, MeshKind.Cone);
+            Part(temp, "Cone", new Vector3(-b.Reach - 1.5f + i * (2 * b.Reach + 3) / 5f, 0.35f, -b.Reach - 2f), new Vector3(0.45f, 0.7f, 0.45f), Looks.Marker, MeshKind.Cone);
     }
 
     private static void Ornaments(BuiltLandmark b, bool visible)
@@ -469,17 +470,6 @@ public static class SitePlan
             OrnamentProps.Make(o.Kind, prop.Transform);
             b.Ornaments.Add(prop);
         }
-    }
-
-    internal static GameObject Strip(Transform parent, string name, Vector3 at, Vector3 size, Material look, MeshKind mesh = MeshKind.Cube)
-    {
-        var o = new GameObject(name, parent);
-        o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = look;
-        r.Size = size;
-        return o;
     }
 }
 

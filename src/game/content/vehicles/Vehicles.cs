@@ -4,6 +4,7 @@ using Brickmoor.Delivery;
 using Brickmoor.Platform.Assets;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
+using static Brickmoor.Content.MeshParts;
 
 namespace Brickmoor.Content.Vehicles;
 
@@ -51,32 +52,32 @@ public static class Vehicles
         var body = new GameObject("Body", root.Transform).Transform;
         var paint = VehicleLooks.TruckPaint[level];
 
-        Box(body, "Chassis", new Vector3(0, 0.55f, 0), new Vector3(w * 0.9f, 0.25f, len), VehicleLooks.DarkMetal);
+        Part(body, "Chassis", new Vector3(0, 0.55f, 0), new Vector3(w * 0.9f, 0.25f, len), VehicleLooks.DarkMetal);
         // Cab at the front (+Z).
         float cabZ = len / 2 - 0.65f;
-        Box(body, "Cab", new Vector3(0, 1.3f, cabZ), new Vector3(w, 1.25f, 1.3f), paint);
-        Box(body, "Windscreen", new Vector3(0, 1.55f, cabZ + 0.66f), new Vector3(w * 0.86f, 0.55f, 0.04f), VehicleLooks.Glass);
-        Box(body, "SideWindow", new Vector3(0, 1.55f, cabZ + 0.1f), new Vector3(w + 0.02f, 0.45f, 0.6f), VehicleLooks.Glass);
-        Box(body, "Bumper", new Vector3(0, 0.6f, len / 2 + 0.05f), new Vector3(w, 0.22f, 0.12f), level >= 3 ? VehicleLooks.Chrome : VehicleLooks.DarkMetal);
+        Part(body, "Cab", new Vector3(0, 1.3f, cabZ), new Vector3(w, 1.25f, 1.3f), paint);
+        Part(body, "Windscreen", new Vector3(0, 1.55f, cabZ + 0.66f), new Vector3(w * 0.86f, 0.55f, 0.04f), VehicleLooks.Glass);
+        Part(body, "SideWindow", new Vector3(0, 1.55f, cabZ + 0.1f), new Vector3(w + 0.02f, 0.45f, 0.6f), VehicleLooks.Glass);
+        Part(body, "Bumper", new Vector3(0, 0.6f, len / 2 + 0.05f), new Vector3(w, 0.22f, 0.12f), level >= 3 ? VehicleLooks.Chrome : VehicleLooks.DarkMetal);
         // Bed behind the cab.
         float bedLen = len - 1.5f;
         float bedZ = -len / 2 + bedLen / 2;
-        Box(body, "Bed", new Vector3(0, 0.75f, bedZ), new Vector3(w, 0.15f, bedLen), level >= 2 ? paint : VehicleLooks.Wood);
-        Box(body, "SideL", new Vector3(-w / 2, 0.98f, bedZ), new Vector3(0.06f, 0.35f, bedLen), paint);
-        Box(body, "SideR", new Vector3(w / 2, 0.98f, bedZ), new Vector3(0.06f, 0.35f, bedLen), paint);
-        Box(body, "Tail", new Vector3(0, 0.98f, -len / 2), new Vector3(w, 0.35f, 0.06f), paint);
-        if (level >= 1) Box(body, "Stripe", new Vector3(0, 1.05f, cabZ), new Vector3(w + 0.03f, 0.12f, 1.32f), VehicleLooks.Accent[level]);
+        Part(body, "Bed", new Vector3(0, 0.75f, bedZ), new Vector3(w, 0.15f, bedLen), level >= 2 ? paint : VehicleLooks.Wood);
+        Part(body, "SideL", new Vector3(-w / 2, 0.98f, bedZ), new Vector3(0.06f, 0.35f, bedLen), paint);
+        Part(body, "SideR", new Vector3(w / 2, 0.98f, bedZ), new Vector3(0.06f, 0.35f, bedLen), paint);
+        Part(body, "Tail", new Vector3(0, 0.98f, -len / 2), new Vector3(w, 0.35f, 0.06f), paint);
+        if (level >= 1) Part(body, "Stripe", new Vector3(0, 1.05f, cabZ), new Vector3(w + 0.03f, 0.12f, 1.32f), VehicleLooks.Accent[level]);
         if (level >= 2)
         {
-            Box(body, "LightL", new Vector3(-w * 0.35f, 0.95f, len / 2 - 0.01f), new Vector3(0.25f, 0.16f, 0.06f), VehicleLooks.Lamp);
-            Box(body, "LightR", new Vector3(w * 0.35f, 0.95f, len / 2 - 0.01f), new Vector3(0.25f, 0.16f, 0.06f), VehicleLooks.Lamp);
+            Part(body, "LightL", new Vector3(-w * 0.35f, 0.95f, len / 2 - 0.01f), new Vector3(0.25f, 0.16f, 0.06f), VehicleLooks.Lamp);
+            Part(body, "LightR", new Vector3(w * 0.35f, 0.95f, len / 2 - 0.01f), new Vector3(0.25f, 0.16f, 0.06f), VehicleLooks.Lamp);
         }
-        if (level >= 4) Box(body, "Spoiler", new Vector3(0, 2.0f, cabZ - 0.2f), new Vector3(w, 0.12f, 0.8f), VehicleLooks.Accent[level]);
-        if (level >= 5) Box(body, "Beacon", new Vector3(0, 2.12f, cabZ + 0.1f), new Vector3(0.3f, 0.14f, 0.2f), VehicleLooks.Gold, MeshKind.Cylinder);
+        if (level >= 4) Part(body, "Spoiler", new Vector3(0, 2.0f, cabZ - 0.2f), new Vector3(w, 0.12f, 0.8f), VehicleLooks.Accent[level]);
+        if (level >= 5) Part(body, "Beacon", new Vector3(0, 2.12f, cabZ + 0.1f), new Vector3(0.3f, 0.14f, 0.2f), VehicleLooks.Gold, MeshKind.Cylinder);
         if (level >= 3)
         {
-            Box(body, "StackL", new Vector3(-w / 2 - 0.08f, 1.6f, cabZ - 0.7f), new Vector3(0.12f, 1.3f, 0.12f), VehicleLooks.Chrome, MeshKind.Cylinder);
-            Box(body, "StackR", new Vector3(w / 2 + 0.08f, 1.6f, cabZ - 0.7f), new Vector3(0.12f, 1.3f, 0.12f), VehicleLooks.Chrome, MeshKind.Cylinder);
+            Part(body, "StackL", new Vector3(-w / 2 - 0.08f, 1.6f, cabZ - 0.7f), new Vector3(0.12f, 1.3f, 0.12f), VehicleLooks.Chrome, MeshKind.Cylinder);
+            Part(body, "StackR", new Vector3(w / 2 + 0.08f, 1.6f, cabZ - 0.7f), new Vector3(0.12f, 1.3f, 0.12f), VehicleLooks.Chrome, MeshKind.Cylinder);
         }
 
         int axles = level >= 3 ? 3 : 2;
@@ -105,20 +106,20 @@ public static class Vehicles
         var body = new GameObject("Hull", root.Transform).Transform;
         var paint = VehicleLooks.ShipPaint[level];
 
-        Box(body, "Keel", new Vector3(0, 0.05f, 0), new Vector3(w * 0.8f, 0.5f, len * 0.9f), VehicleLooks.DarkMetal);
-        Box(body, "Hull", new Vector3(0, 0.45f, -0.3f), new Vector3(w, 0.7f, len - 0.6f), paint);
-        var bow = Box(body, "Bow", new Vector3(0, 0.45f, len / 2 - 0.35f), new Vector3(w * 0.72f, 1.1f, w * 0.72f), paint, MeshKind.Cone);
+        Part(body, "Keel", new Vector3(0, 0.05f, 0), new Vector3(w * 0.8f, 0.5f, len * 0.9f), VehicleLooks.DarkMetal);
+        Part(body, "Hull", new Vector3(0, 0.45f, -0.3f), new Vector3(w, 0.7f, len - 0.6f), paint);
+        var bow = Part(body, "Bow", new Vector3(0, 0.45f, len / 2 - 0.35f), new Vector3(w * 0.72f, 1.1f, w * 0.72f), paint, MeshKind.Cone);
         bow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-        Box(body, "Rail", new Vector3(0, 0.86f, -0.3f), new Vector3(w + 0.05f, 0.08f, len - 0.6f), VehicleLooks.Accent[level]);
-        Box(body, "Deck", new Vector3(0, 0.82f, -0.3f), new Vector3(w - 0.2f, 0.06f, len - 0.8f), VehicleLooks.Wood);
+        Part(body, "Rail", new Vector3(0, 0.86f, -0.3f), new Vector3(w + 0.05f, 0.08f, len - 0.6f), VehicleLooks.Accent[level]);
+        Part(body, "Deck", new Vector3(0, 0.82f, -0.3f), new Vector3(w - 0.2f, 0.06f, len - 0.8f), VehicleLooks.Wood);
         float cabinZ = -len / 2 + 1.0f;
-        Box(body, "Cabin", new Vector3(0, 1.4f, cabinZ), new Vector3(w * 0.7f, 1.1f, 1.3f), VehicleLooks.White);
-        Box(body, "CabinWindow", new Vector3(0, 1.55f, cabinZ + 0.66f), new Vector3(w * 0.6f, 0.35f, 0.04f), VehicleLooks.Glass);
-        Box(body, "Chimney", new Vector3(0, 2.3f, cabinZ - 0.2f), new Vector3(0.35f, 0.8f, 0.35f), level >= 3 ? VehicleLooks.Accent[level] : VehicleLooks.DarkMetal, MeshKind.Cylinder);
-        if (level >= 2) Box(body, "Mast", new Vector3(0, 2.6f, len / 2 - 1.6f), new Vector3(0.12f, 3.2f, 0.12f), VehicleLooks.Wood, MeshKind.Cylinder);
-        if (level >= 4) Box(body, "Flag", new Vector3(0.35f, 3.9f, len / 2 - 1.6f), new Vector3(0.6f, 0.4f, 0.03f), VehicleLooks.Accent[level]);
-        if (level >= 5) Box(body, "GoldTrim", new Vector3(0, 0.65f, -0.3f), new Vector3(w + 0.06f, 0.06f, len - 0.55f), VehicleLooks.Gold);
-        var prop = Box(body, "Propeller", new Vector3(0, 0.1f, -len / 2 + 0.05f), new Vector3(0.7f, 0.08f, 0.18f), VehicleLooks.Chrome);
+        Part(body, "Cabin", new Vector3(0, 1.4f, cabinZ), new Vector3(w * 0.7f, 1.1f, 1.3f), VehicleLooks.White);
+        Part(body, "CabinWindow", new Vector3(0, 1.55f, cabinZ + 0.66f), new Vector3(w * 0.6f, 0.35f, 0.04f), VehicleLooks.Glass);
+        Part(body, "Chimney", new Vector3(0, 2.3f, cabinZ - 0.2f), new Vector3(0.35f, 0.8f, 0.35f), level >= 3 ? VehicleLooks.Accent[level] : VehicleLooks.DarkMetal, MeshKind.Cylinder);
+        if (level >= 2) Part(body, "Mast", new Vector3(0, 2.6f, len / 2 - 1.6f), new Vector3(0.12f, 3.2f, 0.12f), VehicleLooks.Wood, MeshKind.Cylinder);
+        if (level >= 4) Part(body, "Flag", new Vector3(0.35f, 3.9f, len / 2 - 1.6f), new Vector3(0.6f, 0.4f, 0.03f), VehicleLooks.Accent[level]);
+        if (level >= 5) Part(body, "GoldTrim", new Vector3(0, 0.65f, -0.3f), new Vector3(w + 0.06f, 0.06f, len - 0.55f), VehicleLooks.Gold);
+        var prop = Part(body, "Propeller", new Vector3(0, 0.1f, -len / 2 + 0.05f), new Vector3(0.7f, 0.08f, 0.18f), VehicleLooks.Chrome);
         prop.AddComponent<WheelMover>().Z = true;
         prop.GetComponent<WheelMover>()!.turnSpeed = 25f;
 
@@ -143,18 +144,18 @@ public static class Vehicles
         var wood = level >= 3 ? VehicleLooks.CartPaint[level] : VehicleLooks.Wood;
 
         float cartZ = -0.9f;
-        Box(body, "Floor", new Vector3(0, 0.85f, cartZ), new Vector3(w, 0.12f, len), wood);
-        Box(body, "SideL", new Vector3(-w / 2, 1.05f, cartZ), new Vector3(0.07f, 0.35f, len), VehicleLooks.DarkWood);
-        Box(body, "SideR", new Vector3(w / 2, 1.05f, cartZ), new Vector3(0.07f, 0.35f, len), VehicleLooks.DarkWood);
-        Box(body, "Back", new Vector3(0, 1.05f, cartZ - len / 2), new Vector3(w, 0.35f, 0.07f), VehicleLooks.DarkWood);
-        Box(body, "Shafts", new Vector3(0, 0.8f, cartZ + len / 2 + 0.7f), new Vector3(w * 0.7f, 0.06f, 1.4f), VehicleLooks.DarkWood);
+        Part(body, "Floor", new Vector3(0, 0.85f, cartZ), new Vector3(w, 0.12f, len), wood);
+        Part(body, "SideL", new Vector3(-w / 2, 1.05f, cartZ), new Vector3(0.07f, 0.35f, len), VehicleLooks.DarkWood);
+        Part(body, "SideR", new Vector3(w / 2, 1.05f, cartZ), new Vector3(0.07f, 0.35f, len), VehicleLooks.DarkWood);
+        Part(body, "Back", new Vector3(0, 1.05f, cartZ - len / 2), new Vector3(w, 0.35f, 0.07f), VehicleLooks.DarkWood);
+        Part(body, "Shafts", new Vector3(0, 0.8f, cartZ + len / 2 + 0.7f), new Vector3(w * 0.7f, 0.06f, 1.4f), VehicleLooks.DarkWood);
         if (level >= 2)
         {
-            Box(body, "Bench", new Vector3(0, 1.2f, cartZ + len / 2 - 0.2f), new Vector3(w, 0.1f, 0.4f), VehicleLooks.DarkWood);
-            Box(body, "Driver", new Vector3(0, 1.65f, cartZ + len / 2 - 0.2f), new Vector3(0.4f, 0.8f, 0.3f), VehicleLooks.Accent[level]);
+            Part(body, "Bench", new Vector3(0, 1.2f, cartZ + len / 2 - 0.2f), new Vector3(w, 0.1f, 0.4f), VehicleLooks.DarkWood);
+            Part(body, "Driver", new Vector3(0, 1.65f, cartZ + len / 2 - 0.2f), new Vector3(0.4f, 0.8f, 0.3f), VehicleLooks.Accent[level]);
         }
-        if (level >= 4) Box(body, "Canopy", new Vector3(0, 2.2f, cartZ + len / 2 - 0.25f), new Vector3(w + 0.1f, 0.08f, 0.8f), VehicleLooks.Accent[level]);
-        if (level >= 5) Box(body, "GoldTrim", new Vector3(0, 1.25f, cartZ), new Vector3(w + 0.04f, 0.06f, len + 0.04f), VehicleLooks.Gold);
+        if (level >= 4) Part(body, "Canopy", new Vector3(0, 2.2f, cartZ + len / 2 - 0.25f), new Vector3(w + 0.1f, 0.08f, 0.8f), VehicleLooks.Accent[level]);
+        if (level >= 5) Part(body, "GoldTrim", new Vector3(0, 1.25f, cartZ), new Vector3(w + 0.04f, 0.06f, len + 0.04f), VehicleLooks.Gold);
         float wheel = 1.0f + 0.06f * level;
         Wheel(body, new Vector3(-w / 2 - 0.05f, wheel / 2, cartZ), wheel, level >= 5, spokes: true);
         Wheel(body, new Vector3(w / 2 + 0.05f, wheel / 2, cartZ), wheel, level >= 5, spokes: true);
@@ -183,14 +184,14 @@ public static class Vehicles
         var coat = level >= 4 ? VehicleLooks.WhiteHorse : VehicleLooks.Horse;
         var h = new GameObject("Horse", parent).Transform;
         h.LocalPosition = at;
-        Box(h, "Body", new Vector3(0, 1.25f, 0), new Vector3(0.55f, 0.6f, 1.5f), coat);
-        Box(h, "Neck", new Vector3(0, 1.7f, 0.75f), new Vector3(0.3f, 0.7f, 0.35f), coat);
-        Box(h, "Head", new Vector3(0, 2.0f, 1.05f), new Vector3(0.28f, 0.3f, 0.6f), coat);
-        Box(h, "Mane", new Vector3(0, 1.95f, 0.62f), new Vector3(0.1f, 0.5f, 0.3f), VehicleLooks.DarkWood);
-        Box(h, "Tail", new Vector3(0, 1.15f, -0.85f), new Vector3(0.12f, 0.6f, 0.12f), VehicleLooks.DarkWood);
+        Part(h, "Body", new Vector3(0, 1.25f, 0), new Vector3(0.55f, 0.6f, 1.5f), coat);
+        Part(h, "Neck", new Vector3(0, 1.7f, 0.75f), new Vector3(0.3f, 0.7f, 0.35f), coat);
+        Part(h, "Head", new Vector3(0, 2.0f, 1.05f), new Vector3(0.28f, 0.3f, 0.6f), coat);
+        Part(h, "Mane", new Vector3(0, 1.95f, 0.62f), new Vector3(0.1f, 0.5f, 0.3f), VehicleLooks.DarkWood);
+        Part(h, "Tail", new Vector3(0, 1.15f, -0.85f), new Vector3(0.12f, 0.6f, 0.12f), VehicleLooks.DarkWood);
         foreach (var (x, z) in new[] { (-0.18f, 0.55f), (0.18f, 0.55f), (-0.18f, -0.55f), (0.18f, -0.55f) })
-            Box(h, "Leg", new Vector3(x, 0.5f, z), new Vector3(0.13f, 1.0f, 0.13f), coat);
-        if (level >= 2) Box(h, "Saddle", new Vector3(0, 1.58f, 0), new Vector3(0.6f, 0.08f, 0.5f), VehicleLooks.Accent[level]);
+            Part(h, "Leg", new Vector3(x, 0.5f, z), new Vector3(0.13f, 1.0f, 0.13f), coat);
+        if (level >= 2) Part(h, "Saddle", new Vector3(0, 1.58f, 0), new Vector3(0.6f, 0.08f, 0.5f), VehicleLooks.Accent[level]);
     }
 
     // Parts -------------------------------------------------------------------------------------
@@ -202,31 +203,15 @@ public static class Vehicles
             child.LocalPosition -= new Vector3(0, 0, noseZ);
     }
 
-    private static GameObject Box(Transform parent, string name, Vector3 at, Vector3 size, Material look, MeshKind mesh = MeshKind.Cube)
-    {
-        var o = new GameObject(name, parent);
-        o.Transform.LocalPosition = at;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.SharedMaterial = look;
-        r.Size = size;
-        return o;
-    }
-
     private static void Wheel(Transform parent, Vector3 at, float diameter, bool chrome, bool spokes = false)
     {
-        var w = new GameObject("Wheel", parent);
-        w.Transform.LocalPosition = at;
+        var w = Part(parent, "Wheel", at, new Vector3(diameter, 0.3f, diameter), spokes ? VehicleLooks.DarkWood : VehicleLooks.Tyre, MeshKind.Cylinder);
         // The cylinder's axis (local Y) across the vehicle.
         w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
-        var r = w.AddComponent<MeshRenderer>();
-        r.Mesh = MeshKind.Cylinder;
-        r.SharedMaterial = spokes ? VehicleLooks.DarkWood : VehicleLooks.Tyre;
-        r.Size = new Vector3(diameter, 0.3f, diameter);
         var mover = w.AddComponent<WheelMover>();
         mover.Y = true;
-        var hub = Box(w.Transform, "Hub", Vector3.Zero, new Vector3(diameter * 0.45f, 0.34f, diameter * 0.45f), chrome ? VehicleLooks.Chrome : VehicleLooks.DarkMetal, MeshKind.Cylinder);
-        if (spokes) Box(hub.Transform, "Spoke", Vector3.Zero, new Vector3(diameter * 0.9f, 0.32f, 0.08f), VehicleLooks.DarkWood);
+        var hub = Part(w.Transform, "Hub", Vector3.Zero, new Vector3(diameter * 0.45f, 0.34f, diameter * 0.45f), chrome ? VehicleLooks.Chrome : VehicleLooks.DarkMetal, MeshKind.Cylinder);
+        if (spokes) Part(hub.Transform, "Spoke", Vector3.Zero, new Vector3(diameter * 0.9f, 0.32f, 0.08f), VehicleLooks.DarkWood);
     }
 
     /// <summary>The brick load: layers of two rows across the bed, filled from the front.</summary>
@@ -258,7 +243,7 @@ public static class Vehicles
         fire.Transform.LocalPosition = at;
         for (int i = -1; i <= 1; i += 2)
         {
-            var flame = Box(fire.Transform, "Flame", new Vector3(i * 0.35f, 0, 0), new Vector3(0.25f, 0.7f, 0.25f), VehicleLooks.Flame, MeshKind.Cone);
+            var flame = Part(fire.Transform, "Flame", new Vector3(i * 0.35f, 0, 0), new Vector3(0.25f, 0.7f, 0.25f), VehicleLooks.Flame, MeshKind.Cone);
             flame.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
         }
         var fx = fire.AddComponent<ParticleEffect>();
@@ -288,11 +273,11 @@ public static class Vehicles
     {
         var root = new GameObject(name, parent, active: false);
         var body = root.Transform;
-        Box(body, "Body", new Vector3(0, 0.55f, 0), new Vector3(1.5f, 0.5f, 3.4f), paint);
-        Box(body, "Roof", new Vector3(0, 1.05f, -0.2f), new Vector3(1.3f, 0.5f, 1.8f), paint);
-        Box(body, "Windows", new Vector3(0, 1.05f, -0.2f), new Vector3(1.32f, 0.36f, 1.6f), VehicleLooks.Glass);
-        Box(body, "LightL", new Vector3(-0.5f, 0.6f, 1.71f), new Vector3(0.25f, 0.12f, 0.04f), VehicleLooks.Lamp);
-        Box(body, "LightR", new Vector3(0.5f, 0.6f, 1.71f), new Vector3(0.25f, 0.12f, 0.04f), VehicleLooks.Lamp);
+        Part(body, "Body", new Vector3(0, 0.55f, 0), new Vector3(1.5f, 0.5f, 3.4f), paint);
+        Part(body, "Roof", new Vector3(0, 1.05f, -0.2f), new Vector3(1.3f, 0.5f, 1.8f), paint);
+        Part(body, "Windows", new Vector3(0, 1.05f, -0.2f), new Vector3(1.32f, 0.36f, 1.6f), VehicleLooks.Glass);
+        Part(body, "LightL", new Vector3(-0.5f, 0.6f, 1.71f), new Vector3(0.25f, 0.12f, 0.04f), VehicleLooks.Lamp);
+        Part(body, "LightR", new Vector3(0.5f, 0.6f, 1.71f), new Vector3(0.25f, 0.12f, 0.04f), VehicleLooks.Lamp);
         foreach (var z in new[] { 1.1f, -1.1f })
         {
             Wheel(body, new Vector3(-0.75f, 0.32f, z), 0.64f, chrome: false);
@@ -333,53 +318,4 @@ public static class Vehicles
         }
         return spawner;
     }
-}
-
-/// <summary>The shared looks of the vehicle models.</summary>
-public static class VehicleLooks
-{
-    public static readonly Material DarkMetal = new("vehicle-dark-metal", Color.Bytes(58, 60, 66));
-    public static readonly Material Chrome = new("vehicle-chrome", Color.Bytes(214, 220, 228)) { Emission = 0.1f };
-    public static readonly Material Gold = new("vehicle-gold", Color.Bytes(236, 190, 60)) { Emission = 0.25f };
-    public static readonly Material Glass = new("vehicle-glass", Color.Bytes(96, 140, 170));
-    public static readonly Material Tyre = new("vehicle-tyre", Color.Bytes(34, 34, 38));
-    public static readonly Material Lamp = new("vehicle-lamp", Color.Bytes(255, 244, 190)) { Emission = 0.6f };
-    public static readonly Material Wood = new("vehicle-wood", Color.Bytes(170, 120, 72));
-    public static readonly Material DarkWood = new("vehicle-dark-wood", Color.Bytes(104, 70, 42));
-    public static readonly Material White = new("vehicle-white", Color.Bytes(238, 238, 232));
-    public static readonly Material Horse = new("vehicle-horse", Color.Bytes(132, 88, 52));
-    public static readonly Material WhiteHorse = new("vehicle-white-horse", Color.Bytes(230, 226, 216));
-    public static readonly Material Flame = new("vehicle-flame", Color.Bytes(255, 140, 30)) { Emission = 0.8f };
-    public static readonly Material Brick = new("vehicle-load-brick", Color.Bytes(178, 74, 52));
-
-    /// <summary>Cab paint by truck level: from a faded work blue to gold.</summary>
-    public static readonly Material[] TruckPaint =
-    {
-        new("truck-0", Color.Bytes(112, 134, 160)), new("truck-1", Color.Bytes(196, 58, 48)), new("truck-2", Color.Bytes(52, 150, 86)),
-        new("truck-3", Color.Bytes(240, 140, 30)), new("truck-4", Color.Bytes(96, 60, 168)), new("truck-5", Color.Bytes(224, 178, 48)) { Emission = 0.15f },
-    };
-
-    public static readonly Material[] ShipPaint =
-    {
-        new("ship-0", Color.Bytes(120, 110, 96)), new("ship-1", Color.Bytes(40, 92, 150)), new("ship-2", Color.Bytes(170, 40, 44)),
-        new("ship-3", Color.Bytes(30, 120, 110)), new("ship-4", Color.Bytes(24, 36, 72)), new("ship-5", Color.Bytes(250, 250, 245)),
-    };
-
-    public static readonly Material[] CartPaint =
-    {
-        Wood, Wood, Wood, new("cart-3", Color.Bytes(160, 48, 40)), new("cart-4", Color.Bytes(40, 84, 140)), new("cart-5", Color.Bytes(30, 90, 60)),
-    };
-
-    /// <summary>Trim colour by level.</summary>
-    public static readonly Material[] Accent =
-    {
-        new("accent-0", Color.Bytes(200, 200, 200)), new("accent-1", Color.Bytes(250, 250, 250)), new("accent-2", Color.Bytes(250, 210, 60)),
-        new("accent-3", Color.Bytes(30, 30, 34)), new("accent-4", Color.Bytes(240, 90, 160)), new("accent-5", Color.Bytes(236, 190, 60)) { Emission = 0.25f },
-    };
-
-    public static readonly Material[] CarPaint =
-    {
-        new("car-red", Color.Bytes(200, 50, 50)), new("car-blue", Color.Bytes(50, 100, 200)), new("car-yellow", Color.Bytes(236, 200, 50)),
-        new("car-white", Color.Bytes(235, 235, 235)), new("car-green", Color.Bytes(60, 160, 90)), new("car-black", Color.Bytes(40, 40, 44)),
-    };
 }
