@@ -9,14 +9,19 @@ namespace Brickmoor.Content;
 /// </summary>
 public static class Palette
 {
-    private static readonly Dictionary<string, Material> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, (Material Look, Color Color, float Emission)> Cache = new(StringComparer.Ordinal);
 
+    /// <summary>The look <paramref name="name"/>; a name declared again with other values is a mistake that would draw the first.</summary>
     public static Material Of(string name, byte r, byte g, byte b, float emission = 0f)
     {
+        var color = Color.Bytes(r, g, b);
         lock (Cache)
         {
-            if (!Cache.TryGetValue(name, out var m)) Cache[name] = m = new Material(name, Color.Bytes(r, g, b)) { Emission = emission };
-            return m;
+            if (!Cache.TryGetValue(name, out var known))
+                Cache[name] = known = (new Material(name, color) { Emission = emission }, color, emission);
+            else if (known.Color != color || known.Emission != emission)
+                throw new InvalidOperationException($"look \"{name}\" is declared twice with different values");
+            return known.Look;
         }
     }
 }
