@@ -5,22 +5,9 @@ namespace Brickmoor.Site;
 /// </summary>
 public class AbrajAlBaitBricks : LandmarkBricksScript
 {
-    public List<Bricks> Floor7 = new();
-    public List<Bricks> Roof7 = new();
-    public List<Bricks> Floor8 = new();
-    public List<Bricks> Roof8 = new();
-    public List<Bricks> Floor9 = new();
-    public List<Bricks> Roof9 = new();
-    public List<Bricks> Floor10 = new();
-    public List<Bricks> Floor11 = new();
-    public List<Bricks> Floor12 = new();
-    public List<Bricks> Floor13 = new();
-    public List<Bricks> Floor14 = new();
-    public List<Bricks> Floor15 = new();
-    public List<Bricks> Roof15 = new();
-    public List<Bricks> Floor16 = new();
-    public List<Bricks> Floor17 = new();
-    public List<Bricks> Mirror = new();
+    public List<Bricks> Floor7 = new(), Roof7 = new(), Floor8 = new(), Roof8 = new(), Floor9 = new(), Roof9 = new(),
+        Floor10 = new(), Floor11 = new(), Floor12 = new(), Floor13 = new(), Floor14 = new(), Floor15 = new(),
+        Roof15 = new(), Floor16 = new(), Floor17 = new(), Mirror = new();
 
     public override IReadOnlyList<FloorList> FloorOrder => new FloorList[]
     {

@@ -5,26 +5,10 @@ namespace Brickmoor.Site;
 /// </summary>
 public class Building5BricksScript : LandmarkBricksScript
 {
-    public List<Bricks> minar_1 = new();
-    public List<Bricks> minar_2 = new();
-    public List<Bricks> minar_3 = new();
-    public List<Bricks> minar_4 = new();
-    public List<Bricks> minar_5 = new();
-    public List<Bricks> minar_6 = new();
-    public List<Bricks> minar_11 = new();
-    public List<Bricks> minar_12 = new();
-    public List<Bricks> minar_21 = new();
-    public List<Bricks> minar_22 = new();
-    public List<Bricks> minar_31 = new();
-    public List<Bricks> minar_32 = new();
-    public List<Bricks> minar_41 = new();
-    public List<Bricks> minar_42 = new();
-    public List<Bricks> minar_51 = new();
-    public List<Bricks> minar_52 = new();
-    public List<Bricks> minar_61 = new();
-    public List<Bricks> minar_62 = new();
-    public List<Bricks> window1Mirror = new();
-    public List<Bricks> window2Mirror = new();
+    public List<Bricks> minar_1 = new(), minar_2 = new(), minar_3 = new(), minar_4 = new(), minar_5 = new(),
+        minar_6 = new(), minar_11 = new(), minar_12 = new(), minar_21 = new(), minar_22 = new(), minar_31 = new(),
+        minar_32 = new(), minar_41 = new(), minar_42 = new(), minar_51 = new(), minar_52 = new(), minar_61 = new(),
+        minar_62 = new(), window1Mirror = new(), window2Mirror = new();
 
     public override IReadOnlyList<FloorList> FloorOrder =>
     [

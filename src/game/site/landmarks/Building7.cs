@@ -5,10 +5,7 @@ namespace Brickmoor.Site;
 /// </summary>
 public class Building7BricksScript : LandmarkBricksScript
 {
-    public List<Bricks> Stairs_1Bricks = new();
-    public List<Bricks> Stairs_2Bricks = new();
-    public List<Bricks> Stairs_3Bricks = new();
-    public List<Bricks> Stairs_4Bricks = new();
+    public List<Bricks> Stairs_1Bricks = new(), Stairs_2Bricks = new(), Stairs_3Bricks = new(), Stairs_4Bricks = new();
 
     public override IReadOnlyList<FloorList> FloorOrder =>
     [

@@ -5,27 +5,12 @@ namespace Brickmoor.Site;
 /// </summary>
 public class OperaBricks : LandmarkBricksScript
 {
-    public List<Bricks> Part2FirstPortion = new();
-    public List<Bricks> Part2SecondPortion = new();
-    public List<Bricks> FirstPortion = new();
-    public List<Bricks> Part2ThirdPortion = new();
-    public List<Bricks> SecondPortion = new();
-    public List<Bricks> Part2FourthPortion = new();
-    public List<Bricks> ThirdPortion = new();
-    public List<Bricks> Part3FirstPortion = new();
-    public List<Bricks> Part2FifthPortion = new();
-    public List<Bricks> FourthPortion = new();
-    public List<Bricks> Part3SecondPortion = new();
-    public List<Bricks> Part2SixthPortion = new();
-    public List<Bricks> FifthPortion = new();
-    public List<Bricks> Part2SeventhPortion = new();
-    public List<Bricks> SixthPortion = new();
-    public List<Bricks> Part3ThirdPortion = new();
-    public List<Bricks> Part2EighthPortion = new();
-    public List<Bricks> SeventhPortion = new();
-    public List<Bricks> Part2NinthPortion = new();
-    public List<Bricks> EighthPortion = new();
-    public List<Bricks> Part3FourthPortion = new();
+    public List<Bricks> Part2FirstPortion = new(), Part2SecondPortion = new(), FirstPortion = new(),
+        Part2ThirdPortion = new(), SecondPortion = new(), Part2FourthPortion = new(), ThirdPortion = new(),
+        Part3FirstPortion = new(), Part2FifthPortion = new(), FourthPortion = new(), Part3SecondPortion = new(),
+        Part2SixthPortion = new(), FifthPortion = new(), Part2SeventhPortion = new(), SixthPortion = new(),
+        Part3ThirdPortion = new(), Part2EighthPortion = new(), SeventhPortion = new(), Part2NinthPortion = new(),
+        EighthPortion = new(), Part3FourthPortion = new();
 
     public override IReadOnlyList<FloorList> FloorOrder =>
     [

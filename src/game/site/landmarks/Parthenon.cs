@@ -5,12 +5,8 @@ namespace Brickmoor.Site;
 /// </summary>
 public class ParthenonBricks : LandmarkBricksScript
 {
-    public List<Bricks> FirstPortion = new();
-    public List<Bricks> SecondPortion = new();
-    public List<Bricks> ThirdPortion = new();
-    public List<Bricks> FourthPortion = new();
-    public List<Bricks> FifthPortion = new();
-    public List<Bricks> SixthPortion = new();
+    public List<Bricks> FirstPortion = new(), SecondPortion = new(), ThirdPortion = new(), FourthPortion = new(),
+        FifthPortion = new(), SixthPortion = new();
 
     public override IReadOnlyList<FloorList> FloorOrder =>
     [

@@ -5,18 +5,9 @@ namespace Brickmoor.Site;
 /// </summary>
 public class ZigguratTempleBricks : LandmarkBricksScript
 {
-    public List<Bricks> FirstPortion = new();
-    public List<Bricks> SecondPortion = new();
-    public List<Bricks> ThirdPortion = new();
-    public List<Bricks> FourthPortion = new();
-    public List<Bricks> FifthPortion = new();
-    public List<Bricks> SixthPortion = new();
-    public List<Bricks> SeventhPortion = new();
-    public List<Bricks> EighthPortion = new();
-    public List<Bricks> NinthPortion = new();
-    public List<Bricks> TenthPortion = new();
-    public List<Bricks> EleventhPortion = new();
-    public List<Bricks> TwelfthPortion = new();
+    public List<Bricks> FirstPortion = new(), SecondPortion = new(), ThirdPortion = new(), FourthPortion = new(),
+        FifthPortion = new(), SixthPortion = new(), SeventhPortion = new(), EighthPortion = new(), NinthPortion = new(),
+        TenthPortion = new(), EleventhPortion = new(), TwelfthPortion = new();
 
     public override IReadOnlyList<FloorList> FloorOrder =>
     [
