@@ -3,7 +3,7 @@ using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Core;
 
-/// <summary>Development build only: E, S and C buy the worker upgrades, through the same can-afford test as the buttons.</summary>
+/// <summary>Development build only: E, S and C buy the worker upgrades, through the upgrades' own purchase.</summary>
 public sealed class DevShortcuts : Component
 {
     protected override void Awake()
@@ -16,11 +16,8 @@ public sealed class DevShortcuts : Component
         var gm = GameManager.Instance;
         if (gm is null) return;
         var input = Engine.Input;
-        if (input.KeyPressedThisFrame(Key.E) && GameMoney.CanMinus(gm.totalMoney, gm.discountedEmployeeEarningUpgradePrice))
-            gm.UpdateEmployeeEarning();
-        if (input.KeyPressedThisFrame(Key.S) && GameMoney.CanMinus(gm.totalMoney, gm.discountedEmployeeSpeedUpgradePrice))
-            gm.UpdateEmployeeSpeed();
-        if (input.KeyPressedThisFrame(Key.C) && GameMoney.CanMinus(gm.totalMoney, gm.discountedEmployeeCountUpgradePrice))
-            gm.UpdateEmployeeCount();
+        if (input.KeyPressedThisFrame(Key.E)) gm.Earning.TryBuy();
+        if (input.KeyPressedThisFrame(Key.S)) gm.Speed.TryBuy();
+        if (input.KeyPressedThisFrame(Key.C)) gm.Count.TryBuy();
     }
 }

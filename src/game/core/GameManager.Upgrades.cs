@@ -13,15 +13,54 @@ public sealed partial class GameManager
     /// <summary>The upgrade buttons show (percent) or hide (null) the cost manager's discount banner.</summary>
     public event Action<float?>? DiscountBannerChanged;
 
-    private double PriceMultiplier(float timeFactor)
+    private static UpgradeTrack WorkerTrack(string name, UpgradeTrack.FactorStep step) =>
+        new(name, step, UpgradeTrack.Product.IndexTimesMultiplier, levelIsIndex: true, index: 1, factor: 11.4f, price: new GameMoney(500))
+        {
+            Charged = new GameMoney(500),
+        };
+
+    /// <summary>Earning per brick: the time factor steps down before each price.</summary>
+    public readonly UpgradeTrack Earning = WorkerTrack("earning", UpgradeTrack.FactorStep.BeforePrice);
+    /// <summary>Walking speed, up to <see cref="employeeMaxSpeed"/>.</summary>
+    public readonly UpgradeTrack Speed = WorkerTrack("speed", UpgradeTrack.FactorStep.AfterPrice);
+    /// <summary>Worker count, up to the landmark's pool size.</summary>
+    public readonly UpgradeTrack Count = WorkerTrack("count", UpgradeTrack.FactorStep.AfterPrice);
+
+    /// <summary>The three worker upgrades, in the order the cost manager discounts them.</summary>
+    public IReadOnlyList<UpgradeTrack> WorkerUpgrades => new[] { Count, Earning, Speed };
+
+    // The system's names of the tracks' state.
+    public int earningIndex { get => Earning.Index; set => Earning.Index = value; }
+    public int speedIndex { get => Speed.Index; set => Speed.Index = value; }
+    public int countIndex { get => Count.Index; set => Count.Index = value; }
+    public float timeToUpdateEarningFactor { get => Earning.Factor; set => Earning.Factor = value; }
+    public float timeToUpdateSpeedFactor { get => Speed.Factor; set => Speed.Factor = value; }
+    public float timeToUpdateCountFactor { get => Count.Factor; set => Count.Factor = value; }
+    public GameMoney currentEarningUpgradePrice { get => Earning.Price; set => Earning.Price = value; }
+    public GameMoney currentSpeedUpgradePrice { get => Speed.Price; set => Speed.Price = value; }
+    public GameMoney currentEmployeeCountPrice { get => Count.Price; set => Count.Price = value; }
+    public GameMoney discountedEmployeeEarningUpgradePrice { get => Earning.Charged; set => Earning.Charged = value; }
+    public GameMoney discountedEmployeeSpeedUpgradePrice { get => Speed.Charged; set => Speed.Charged = value; }
+    public GameMoney discountedEmployeeCountUpgradePrice { get => Count.Charged; set => Count.Charged = value; }
+    public bool IsSpeedMax { get => Speed.Exhausted; set => Speed.Exhausted = value; }
+    public bool IsEmployeeCountMax { get => Count.Exhausted; set => Count.Exhausted = value; }
+
+    private void BindWorkerUpgrades()
     {
-        _multiplyFactor = Preferences.Instance.Upgrade_time_seconds / timeFactor;
-        return _multiplyFactor;
+        Earning.Bind(() => totalMoney, UpdateEmployeeEarning);
+        Speed.Bind(() => totalMoney, UpdateEmployeeSpeed);
+        Count.Bind(() => totalMoney, UpdateEmployeeCount);
     }
 
-    /// <summary>currentEarningAmount × step × (Upgrade_time_seconds ÷ time factor).</summary>
-    private GameMoney StepPrice(int step, float timeFactor) =>
-        GameMoney.Multiply(currentEarningAmount, step * PriceMultiplier(timeFactor));
+    private PriceBasis WorkerPriceBasis => new(currentEarningAmount, Preferences.Instance.Upgrade_time_seconds, minimumFactor, decreaseFactor);
+
+    // Prices the track's next step; the charged copy follows, discounted while the cost manager works.
+    private void Reprice(UpgradeTrack track)
+    {
+        track.Reprice(WorkerPriceBasis);
+        _multiplyFactor = track.LastMultiplier;
+        track.Charged = Charged(track.Price);
+    }
 
     private GameMoney Charged(GameMoney undiscounted)
     {
@@ -33,15 +72,14 @@ public sealed partial class GameManager
     /// <summary>Buys one earning step; the caller has checked that the cash covers the charged price.</summary>
     public void UpdateEmployeeEarning()
     {
-        if (timeToUpdateEarningFactor > minimumFactor) timeToUpdateEarningFactor -= decreaseFactor;
-        totalMoney -= discountedEmployeeEarningUpgradePrice;
-        currentEarningUpgradePrice = StepPrice(earningIndex, timeToUpdateEarningFactor);
-        discountedEmployeeEarningUpgradePrice = Charged(currentEarningUpgradePrice);
+        totalMoney -= Earning.Charged;
+        // The price is made from the earning before this step's addition.
+        Reprice(Earning);
         currentEarningAmount = currentEarningAmount + additionAmountOnUpgrade;
-        earningIndex++;
         CalculateUpdatedRewardAmount();
         CoinBurstRequested?.Invoke();
         EventManagerScript.MoneyUpdateCalled();
+        Earning.NotifyChanged();
     }
 
     /// <summary>Buys one speed step; at the cap it only marks the upgrade as exhausted.</summary>
@@ -52,14 +90,12 @@ public sealed partial class GameManager
             IsSpeedMax = true;
             return;
         }
-        totalMoney -= discountedEmployeeSpeedUpgradePrice;
+        totalMoney -= Speed.Charged;
         employeeSpeed += employeeSpeedUpgradeValue;
         RecomputeSpeed();
-        currentSpeedUpgradePrice = StepPrice(speedIndex, timeToUpdateSpeedFactor);
-        discountedEmployeeSpeedUpgradePrice = Charged(currentSpeedUpgradePrice);
-        speedIndex++;
-        if (timeToUpdateSpeedFactor > minimumFactor) timeToUpdateSpeedFactor -= decreaseFactor;
+        Reprice(Speed);
         EventManagerScript.MoneyUpdateCalled();
+        Speed.NotifyChanged();
     }
 
     /// <summary>Buys one more worker; at the landmark's pool size it only marks the upgrade as exhausted.</summary>
@@ -70,15 +106,13 @@ public sealed partial class GameManager
             IsEmployeeCountMax = true;
             return;
         }
-        totalMoney -= discountedEmployeeCountUpgradePrice;
+        totalMoney -= Count.Charged;
         CrewRequested?.Invoke(1);
-        currentEmployeeCountPrice = StepPrice(countIndex, timeToUpdateCountFactor);
-        discountedEmployeeCountUpgradePrice = Charged(currentEmployeeCountPrice);
-        countIndex++;
-        if (timeToUpdateCountFactor > minimumFactor) timeToUpdateCountFactor -= decreaseFactor;
+        Reprice(Count);
         _totalEmployeesUnlocked++;
         if (_totalEmployeesUnlocked >= WorkerPoolSize) IsEmployeeCountMax = true;
         EventManagerScript.MoneyUpdateCalled();
+        Count.NotifyChanged();
         if (IsBoostEnable) QueueTimeRequested?.Invoke(waitTimeInQueue);
         else if (countIndex >= 25) QueueTimeRequested?.Invoke(0.2f);
     }
@@ -95,9 +129,7 @@ public sealed partial class GameManager
         float q = GetPowerUpPercentage();
         DiscountBannerChanged?.Invoke(q * 100f);
         _isUpgradeCostManagerOn = true;
-        discountedEmployeeCountUpgradePrice -= ReturnDecrementAmount(discountedEmployeeCountUpgradePrice);
-        discountedEmployeeEarningUpgradePrice -= ReturnDecrementAmount(discountedEmployeeEarningUpgradePrice);
-        discountedEmployeeSpeedUpgradePrice -= ReturnDecrementAmount(discountedEmployeeSpeedUpgradePrice);
+        foreach (var track in WorkerUpgrades) track.Charged -= ReturnDecrementAmount(track.Charged);
         EventManagerScript.UpdateEmployeeStatsText();
     }
 
@@ -106,9 +138,7 @@ public sealed partial class GameManager
         _isUpgradeCostManagerOn = false;
         _amountDecremented = new GameMoney();
         DiscountBannerChanged?.Invoke(null);
-        discountedEmployeeCountUpgradePrice = currentEmployeeCountPrice + _oneMoney;
-        discountedEmployeeEarningUpgradePrice = currentEarningUpgradePrice + _oneMoney;
-        discountedEmployeeSpeedUpgradePrice = currentSpeedUpgradePrice + _oneMoney;
+        foreach (var track in WorkerUpgrades) track.Charged = track.Price + _oneMoney;
         EventManagerScript.UpdateEmployeeStatsText();
     }
 }

@@ -66,17 +66,12 @@ public sealed partial class GameManager : Component
     public bool IsBoostEnable;
     public bool IsEarningBoostEnable;
     public bool IsTap;
-    public int earningIndex = 1, speedIndex = 1, countIndex = 1;
-    public float timeToUpdateEarningFactor = 11.4f, timeToUpdateSpeedFactor = 11.4f, timeToUpdateCountFactor = 11.4f;
     public GameMoney startingEarningUpgradePrice = new(500), startingSpeedUpgradePrice = new(500), startingEmployeeCountUpgradePrice = new(500);
-    public GameMoney currentEarningUpgradePrice = new(500), currentSpeedUpgradePrice = new(500), currentEmployeeCountPrice = new(500);
-    public GameMoney discountedEmployeeEarningUpgradePrice = new(500), discountedEmployeeSpeedUpgradePrice = new(500), discountedEmployeeCountUpgradePrice = new(500);
     public GameMoney currentEarningAmount = new(500);
     public GameMoney additionAmountOnUpgrade = new(20);
     public float employeeSpeed = 2f;
     public float CurrentSpeed = 2f;
     public float employeeSpeedUpgradeValue = 0.1f, employeeMaxSpeed = 6f;
-    public bool IsSpeedMax, IsEmployeeCountMax;
     public bool flagDownloaded;
     public float waitTimeInQueue = 0.3f;
     public Material? tempBrickMaterial;
@@ -153,6 +148,7 @@ public sealed partial class GameManager : Component
         }
         IsBuildingCompleted = false;
         IsSuperEmployeeEnable = false;
+        BindWorkerUpgrades();
         InitialiseData();
         CalculateUpdatedRewardAmount();
     }

@@ -52,20 +52,43 @@ public static partial class Managers
         public float minPercentageToCallVehicle = 10f;
         public float truckArriveTime = 30f;
         public float brickQualityMultiplier = 1f;
-        public int _priceUpgradeSteps = 1;
-        public int _maxLevels = 20;
-        public GameMoney truckFrequencyUpgradeAmount = new(500);
-        public float _truckFrequencyPriceFactor;
-        public int _truckFrequencyIndex;
-        public int truckFrequencyLevel = 1;
-        public GameMoney truckArriveTimeUpgradeAmount = new(500);
-        public float _truckPriceFactor;
-        public int _truckCountIndex;
-        public int truckTimeLevel = 1;
-        public GameMoney brickQualityFactorUpdateAmount = new(500);
-        public float _brickQualityPriceFactor;
-        public int _brickQualityIndex;
-        public int brickQualityLevel = 1;
+        private static UpgradeTrack DeliveryTrack(string name) =>
+            new(name, UpgradeTrack.FactorStep.AfterPrice, UpgradeTrack.Product.TwoMultiplications, levelIsIndex: false,
+                index: 0, factor: 0f, price: new GameMoney(500)) { MaxLevel = 20 };
+
+        public readonly UpgradeTrack Frequency = DeliveryTrack("truck frequency");
+        public readonly UpgradeTrack TruckSpeed = DeliveryTrack("truck speed");
+        public readonly UpgradeTrack Quality = DeliveryTrack("brick quality");
+
+        /// <summary>The three delivery upgrades: frequency, speed, quality.</summary>
+        public IReadOnlyList<UpgradeTrack> Upgrades => new[] { Frequency, TruckSpeed, Quality };
+
+        // The system's names of the tracks' state.
+        public int _priceUpgradeSteps
+        {
+            get => Frequency.IndexStep;
+            set { foreach (var t in Upgrades) t.IndexStep = value; }
+        }
+        public int _maxLevels
+        {
+            get => Frequency.MaxLevel;
+            set { foreach (var t in Upgrades) t.MaxLevel = value; }
+        }
+        public GameMoney truckFrequencyUpgradeAmount { get => Frequency.Price; set => Frequency.Price = value; }
+        public float _truckFrequencyPriceFactor { get => Frequency.Factor; set => Frequency.Factor = value; }
+        public int _truckFrequencyIndex { get => Frequency.Index; set => Frequency.Index = value; }
+        public int truckFrequencyLevel { get => Frequency.Level; set => Frequency.Level = value; }
+        public GameMoney truckArriveTimeUpgradeAmount { get => TruckSpeed.Price; set => TruckSpeed.Price = value; }
+        public float _truckPriceFactor { get => TruckSpeed.Factor; set => TruckSpeed.Factor = value; }
+        public int _truckCountIndex { get => TruckSpeed.Index; set => TruckSpeed.Index = value; }
+        public int truckTimeLevel { get => TruckSpeed.Level; set => TruckSpeed.Level = value; }
+        public GameMoney brickQualityFactorUpdateAmount { get => Quality.Price; set => Quality.Price = value; }
+        public float _brickQualityPriceFactor { get => Quality.Factor; set => Quality.Factor = value; }
+        public int _brickQualityIndex { get => Quality.Index; set => Quality.Index = value; }
+        public int brickQualityLevel { get => Quality.Level; set => Quality.Level = value; }
+        public bool _freeFrequencyUpgradeAvailable { get => Frequency.FreeLevel; set => Frequency.FreeLevel = value; }
+        public bool _freeSpeedUpgradeAvailable { get => TruckSpeed.FreeLevel; set => TruckSpeed.FreeLevel = value; }
+        public bool _freeQualityUpgradeAvailable { get => Quality.FreeLevel; set => Quality.FreeLevel = value; }
         public float _percentageAdditionOnUpdate = 2f;
         public float _truckArriveTimeDecreaseOnUpdate = 0.2f;
         public float _qualityFactorToAddOnUpdate;
@@ -73,7 +96,6 @@ public static partial class Managers
         public AssetHandle? _lastVehicle, _currentVehicle;
         public bool _assignToggle;
         public bool VehicleLoaded, _isAlreadyCalled, _canSpawnNewTruck;
-        public bool _freeFrequencyUpgradeAvailable, _freeSpeedUpgradeAvailable, _freeQualityUpgradeAvailable;
         public float frequencyBoostManager = 1f;
         public float SpeedBoostManager = 1f;
         public int _notify;
@@ -119,6 +141,7 @@ public static partial class Managers
         /// <summary>A successful purchase of this button type: vibration pulse of kind 1 and the button-close sound.</summary>
         public event Action<int>? ButtonPopped;
 
+        private GameMoney Cash() => Driver.totalMoney;
         private GameManager Driver => GameManager.Instance ?? throw new InvalidOperationException("No GameManager in the scene");
         private ILog Log => Engine.Services.Log;
         private IPreferenceStore Prefs => Engine.Services.Prefs;
@@ -143,6 +166,9 @@ public static partial class Managers
                 GameObject.Destroy(this);
                 return;
             }
+            Frequency.Bind(Cash, UpgradePercentageToCallVehicle);
+            TruckSpeed.Bind(Cash, UpgradeTruckArrivalTime);
+            Quality.Bind(Cash, UpgradeBrickQualityFactor);
             var data = DataManager.Instance;
             IsUpgradeMode = Settings.TruckUpgrades == 1 && (data?.CurrentWorkingIndex ?? 0) > 0;
             // Stacks read the call threshold from here from now on.
@@ -339,36 +365,24 @@ public static partial class Managers
 
         // Prices ----------------------------------------------------------------------------------
 
-        /// <summary>currentEarningAmount × index × (UpgradeSecondsTr ÷ factor); the factor steps down, the index up.</summary>
-        private GameMoney NextPrice(ref float factor, ref int index)
+        private PriceBasis PriceBasis
         {
-            var gm = Driver;
-            float q = (float)Settings.UpgradeSecondsTr / factor;
-            var price = GameMoney.Multiply(GameMoney.Multiply(gm.currentEarningAmount, (double)index), (double)q);
-            if (factor > gm.minimumFactor) factor -= gm.decreaseFactor;
-            index += _priceUpgradeSteps;
-            return price;
+            get
+            {
+                var gm = Driver;
+                return new PriceBasis(gm.currentEarningAmount, Settings.UpgradeSecondsTr, gm.minimumFactor, gm.decreaseFactor);
+            }
         }
 
-        public void CalculateTruckFrequencyPrice()
-        {
-            truckFrequencyUpgradeAmount = NextPrice(ref _truckFrequencyPriceFactor, ref _truckFrequencyIndex);
-            FrequencyButton.SetPrice(truckFrequencyUpgradeAmount.ToString());
-            FrequencyButton.SetLevel(LevelText(truckFrequencyLevel));
-        }
+        public void CalculateTruckFrequencyPrice() => Calculate(Frequency, FrequencyButton);
+        public void CalculateVehicleSpeedPrice() => Calculate(TruckSpeed, SpeedButton);
+        public void CalculateBrickQualityPrice() => Calculate(Quality, QualityButton);
 
-        public void CalculateVehicleSpeedPrice()
+        private void Calculate(UpgradeTrack track, DeliveryUpgradeButton b)
         {
-            truckArriveTimeUpgradeAmount = NextPrice(ref _truckPriceFactor, ref _truckCountIndex);
-            SpeedButton.SetPrice(truckArriveTimeUpgradeAmount.ToString());
-            SpeedButton.SetLevel(LevelText(truckTimeLevel));
-        }
-
-        public void CalculateBrickQualityPrice()
-        {
-            brickQualityFactorUpdateAmount = NextPrice(ref _brickQualityPriceFactor, ref _brickQualityIndex);
-            QualityButton.SetPrice(brickQualityFactorUpdateAmount.ToString());
-            QualityButton.SetLevel(LevelText(brickQualityLevel));
+            track.Reprice(PriceBasis);
+            b.SetPrice(track.Price.ToString());
+            b.SetLevel(LevelText(track.Level));
         }
 
         private string LevelText(int level) => LevelLabel + ". " + level.ToString(CultureInfo.CurrentCulture);
@@ -392,143 +406,79 @@ public static partial class Managers
 
         // Purchases -------------------------------------------------------------------------------
 
-        public void UpgradePercentageToCallVehicle()
-        {
-            if (!IsUpgradeMode) return;
-            var b = FrequencyButton;
-            if (_freeFrequencyUpgradeAvailable)
-            {
-                minPercentageToCallVehicle += _percentageAdditionOnUpdate;
-                Pop(b);
-                truckFrequencyLevel++;
-                _freeFrequencyUpgradeAvailable = false;
-                b.SetPrice(truckFrequencyUpgradeAmount.ToString());
-                b.SetLevel(LevelText(truckFrequencyLevel));
-                UpdateLocalizedText();
-                EventManagerScript.TruckFrequencyUpdated();
-                AddToSmartList(b);
-                IsUpdateAvailable();
-                return;
-            }
-            if (truckFrequencyLevel >= _maxLevels)
-            {
-                b.SetPrice(MaxLabel);
-                return;
-            }
-            var gm = Driver;
-            if (!GameMoney.CanMinus(gm.totalMoney, truckFrequencyUpgradeAmount)) return;
-            minPercentageToCallVehicle += _percentageAdditionOnUpdate * frequencyBoostManager;
-            gm.totalMoney -= truckFrequencyUpgradeAmount;
-            Pop(b);
-            truckFrequencyLevel++;
-            CalculateTruckFrequencyPrice();
-            if (truckFrequencyLevel >= _maxLevels)
-            {
-                b.SetPrice(MaxLabel);
-                RemoveFromSmartList(b);
-            }
-            UpdateLocalizedText();
-            EventManagerScript.MoneyUpdateCalled();
-            EventManagerScript.TruckFrequencyUpdated();
-            CountUpgrade();
-            // The money event above came before the new level and price.
-            IsUpdateAvailable();
-        }
+        public void UpgradePercentageToCallVehicle() => Buy(Frequency, FrequencyButton,
+            raise: paid => minPercentageToCallVehicle += _percentageAdditionOnUpdate * (paid ? frequencyBoostManager : 1f),
+            afterLevel: EventManagerScript.TruckFrequencyUpdated,
+            pinAtMax: static () => { });
 
-        public void UpgradeTruckArrivalTime()
-        {
-            if (!IsUpgradeMode) return;
-            var b = SpeedButton;
-            if (_freeSpeedUpgradeAvailable)
-            {
-                truckArriveTime = MathF.Max(1f, truckArriveTime - _truckArriveTimeDecreaseOnUpdate);
-                Pop(b);
-                truckTimeLevel++;
-                _freeSpeedUpgradeAvailable = false;
-                TempSpeedFactor += _truckArriveTimeDecreaseOnUpdate / truckArriveTime * 100f;
-                UpdateLocalizedText();
-                b.SetPrice(truckArriveTimeUpgradeAmount.ToString());
-                b.SetLevel(LevelText(truckTimeLevel));
-                AddToSmartList(b);
-                IsUpdateAvailable();
-                return;
-            }
-            if (truckTimeLevel >= _maxLevels)
-            {
-                truckArriveTime = 1f;
-                b.SetPrice(MaxLabel);
-                return;
-            }
-            var gm = Driver;
-            if (!GameMoney.CanMinus(gm.totalMoney, truckArriveTimeUpgradeAmount)) return;
-            truckArriveTime = MathF.Max(1f, truckArriveTime - _truckArriveTimeDecreaseOnUpdate * SpeedBoostManager);
-            gm.totalMoney -= truckArriveTimeUpgradeAmount;
-            EventManagerScript.MoneyUpdateCalled();
-            Pop(b);
-            truckTimeLevel++;
-            TempSpeedFactor += _truckArriveTimeDecreaseOnUpdate / truckArriveTime * 100f;
-            UpdateLocalizedText();
-            CalculateVehicleSpeedPrice();
-            if (truckTimeLevel >= _maxLevels)
-            {
-                truckArriveTime = 1f;
-                b.SetPrice(MaxLabel);
-                RemoveFromSmartList(b);
-            }
-            CountUpgrade();
-            // The money event above came before the new level and price.
-            IsUpdateAvailable();
-        }
+        public void UpgradeTruckArrivalTime() => Buy(TruckSpeed, SpeedButton,
+            raise: paid => truckArriveTime = MathF.Max(1f, truckArriveTime - _truckArriveTimeDecreaseOnUpdate * (paid ? SpeedBoostManager : 1f)),
+            afterLevel: () => TempSpeedFactor += _truckArriveTimeDecreaseOnUpdate / truckArriveTime * 100f,
+            pinAtMax: () => truckArriveTime = 1f);
 
-        public void UpgradeBrickQualityFactor()
-        {
-            if (!IsUpgradeMode) return;
-            var b = QualityButton;
-            if (_freeQualityUpgradeAvailable)
+        public void UpgradeBrickQualityFactor() => Buy(Quality, QualityButton,
+            raise: _ => brickQualityMultiplier = MathF.Min(2f, brickQualityMultiplier + _qualityFactorToAddOnUpdate),
+            afterLevel: () =>
             {
-                brickQualityMultiplier = MathF.Min(2f, brickQualityMultiplier + _qualityFactorToAddOnUpdate);
-                Pop(b);
-                brickQualityLevel++;
-                _freeQualityUpgradeAvailable = false;
                 TempQualityFactor += _qualityFactorToAddOnUpdate * 100f;
-                UpdateLocalizedText();
                 TruckUnlockProgress += 0.25f;
-                b.SetPrice(brickQualityFactorUpdateAmount.ToString());
-                b.SetLevel(LevelText(brickQualityLevel));
+            },
+            pinAtMax: () => brickQualityMultiplier = 2f,
+            paidExtra: () =>
+            {
+                if (brickQualityLevel % 4 == 0) UnlockNextModel();
+                ApplyQualityToDriver();
+                if (Driver.IsBrickQualityManagerReady()) UpgradeBrickQualityBoost(true);
+            });
+
+        /// <summary>
+        /// One press of a delivery upgrade: a pending free level is given without charge or new price; at the top
+        /// the effect is pinned; otherwise, when the money covers the price, the effect rises, the price is
+        /// charged, the level goes up and the next price is made.
+        /// </summary>
+        private void Buy(UpgradeTrack track, DeliveryUpgradeButton b, Action<bool> raise, Action afterLevel, Action pinAtMax, Action? paidExtra = null)
+        {
+            if (!IsUpgradeMode) return;
+            if (track.FreeLevel)
+            {
+                raise(false);
+                Pop(b);
+                track.Level++;
+                track.FreeLevel = false;
+                afterLevel();
                 AddToSmartList(b);
-                ApplyQualityToDriver();
-                IsUpdateAvailable();
-                return;
             }
-            if (brickQualityLevel >= _maxLevels)
+            else if (track.IsMax)
             {
-                brickQualityMultiplier = 2f;
+                pinAtMax();
                 b.SetPrice(MaxLabel);
                 ApplyQualityToDriver();
+                track.NotifyChanged();
                 return;
             }
-            var gm = Driver;
-            if (!GameMoney.CanMinus(gm.totalMoney, brickQualityFactorUpdateAmount)) return;
-            brickQualityMultiplier = MathF.Min(2f, brickQualityMultiplier + _qualityFactorToAddOnUpdate);
-            gm.totalMoney -= brickQualityFactorUpdateAmount;
-            EventManagerScript.MoneyUpdateCalled();
-            Pop(b);
-            brickQualityLevel++;
-            TempQualityFactor += _qualityFactorToAddOnUpdate * 100f;
-            UpdateLocalizedText();
-            CalculateBrickQualityPrice();
-            if (brickQualityLevel >= _maxLevels)
+            else
             {
-                brickQualityMultiplier = 2f;
-                b.SetPrice(MaxLabel);
-                RemoveFromSmartList(b);
+                var gm = Driver;
+                if (!GameMoney.CanMinus(gm.totalMoney, track.Price)) return;
+                raise(true);
+                gm.totalMoney -= track.Price;
+                EventManagerScript.MoneyUpdateCalled();
+                Pop(b);
+                track.Level++;
+                afterLevel();
+                track.Reprice(PriceBasis);
+                if (track.IsMax)
+                {
+                    pinAtMax();
+                    RemoveFromSmartList(b);
+                }
+                paidExtra?.Invoke();
+                CountUpgrade();
             }
-            TruckUnlockProgress += 0.25f;
-            if (brickQualityLevel % 4 == 0) UnlockNextModel();
             ApplyQualityToDriver();
-            if (gm.IsBrickQualityManagerReady()) UpgradeBrickQualityBoost(true);
-            CountUpgrade();
-            // The money event above came before the new level and price.
+            UpdateLocalizedText();
+            track.NotifyChanged();
+            // The money event came before the new level and price.
             IsUpdateAvailable();
         }
 
@@ -585,30 +535,26 @@ public static partial class Managers
         public bool CanBuy(int buttonType)
         {
             if (!IsUpgradeMode || !IsReady) return false;
-            var money = Driver.totalMoney;
-            return buttonType switch
-            {
-                DeliveryUpgradeButton.TruckFrequencyButton => _freeFrequencyUpgradeAvailable || (truckFrequencyLevel < _maxLevels && GameMoney.CanMinus(money, truckFrequencyUpgradeAmount)),
-                DeliveryUpgradeButton.TruckSpeedButton => _freeSpeedUpgradeAvailable || (truckTimeLevel < _maxLevels && GameMoney.CanMinus(money, truckArriveTimeUpgradeAmount)),
-                DeliveryUpgradeButton.BrickQualityButton => _freeQualityUpgradeAvailable || (brickQualityLevel < _maxLevels && GameMoney.CanMinus(money, brickQualityFactorUpdateAmount)),
-                _ => false,
-            };
+            return TrackOf(buttonType)?.CanBuy ?? false;
         }
+
+        private UpgradeTrack? TrackOf(int buttonType) => buttonType switch
+        {
+            DeliveryUpgradeButton.TruckFrequencyButton => Frequency,
+            DeliveryUpgradeButton.TruckSpeedButton => TruckSpeed,
+            DeliveryUpgradeButton.BrickQualityButton => Quality,
+            _ => null,
+        };
 
         /// <summary>Enables the three buttons by affordability; on every money change.</summary>
         public void IsUpdateAvailable()
         {
-            if (!IsReady) return;
-            var gm = GameManager.Instance;
-            if (gm is null) return;
-            bool f, s, q;
-            if (_freeQualityUpgradeAvailable) f = s = q = true;
-            else
-            {
-                f = truckFrequencyLevel < _maxLevels && GameMoney.CanMinus(gm.totalMoney, truckFrequencyUpgradeAmount);
-                s = truckTimeLevel < _maxLevels && GameMoney.CanMinus(gm.totalMoney, truckArriveTimeUpgradeAmount);
-                q = brickQualityLevel < _maxLevels && GameMoney.CanMinus(gm.totalMoney, brickQualityFactorUpdateAmount);
-            }
+            if (!IsReady || GameManager.Instance is null) return;
+            // A pending free brick-quality level opens all three buttons.
+            bool allFree = _freeQualityUpgradeAvailable;
+            bool f = allFree || Frequency.Affordable;
+            bool s = allFree || TruckSpeed.Affordable;
+            bool q = allFree || Quality.Affordable;
             FrequencyButton.SetInteractable(f);
             SpeedButton.SetInteractable(s);
             QualityButton.SetInteractable(q);
@@ -997,8 +943,7 @@ public static partial class Managers
             var gm = Driver;
             float before = factor > gm.minimumFactor ? factor + gm.decreaseFactor : factor;
             int prevIndex = Math.Max(0, index - _priceUpgradeSteps);
-            float q = (float)Settings.UpgradeSecondsTr / before;
-            return GameMoney.Multiply(GameMoney.Multiply(gm.currentEarningAmount, (double)prevIndex), (double)q);
+            return UpgradeTrack.PriceOf(gm.currentEarningAmount, prevIndex, UpgradeTrack.Multiplier(Settings.UpgradeSecondsTr, before), UpgradeTrack.Product.TwoMultiplications);
         })!;
 
         // Report ----------------------------------------------------------------------------------

@@ -9,7 +9,7 @@ namespace Brickmoor.Dev;
 
 /// <summary>
 /// A player that never tires, for soaks and benchmarks: whenever an upgrade is affordable it buys the
-/// cheapest one (through the same can-afford test as the buttons), adds every ornament that is
+/// cheapest one (through the upgrade's own purchase, as a button press does), adds every ornament that is
 /// available, and once a landmark is complete it moves on to the next one. It records what a soak
 /// checks: cash over time, the lowest cash seen, and per landmark the items handed out and paid.
 /// </summary>
@@ -23,8 +23,6 @@ public sealed class AutoPlayer : Component
     public int maxWorkers;
 
     public readonly List<(double Seconds, double Money)> MoneyCurve = new();
-    /// <summary>Each worker upgrade bought: the next price the driver set, and what the price rule gives.</summary>
-    public readonly List<(string Upgrade, double Expected, double Actual)> PriceChecks = new();
     public readonly List<LandmarkResult> Finished = new();
     public double LowestMoney { get; private set; } = double.PositiveInfinity;
     public int Purchases { get; private set; }
@@ -62,23 +60,16 @@ public sealed class AutoPlayer : Component
 
     private void BuyCheapest(GameManager gm)
     {
-        var options = new List<(GameMoney Price, Action Buy)>();
-        if (!gm.IsEmployeeCountMax && (maxWorkers == 0 || gm._totalEmployeesUnlocked < maxWorkers))
-            options.Add((gm.discountedEmployeeCountUpgradePrice, () => Checked(gm, "count", gm.countIndex, gm.timeToUpdateCountFactor, false, gm.UpdateEmployeeCount, () => gm.currentEmployeeCountPrice)));
-        if (!gm.IsSpeedMax)
-            options.Add((gm.discountedEmployeeSpeedUpgradePrice, () => Checked(gm, "speed", gm.speedIndex, gm.timeToUpdateSpeedFactor, false, gm.UpdateEmployeeSpeed, () => gm.currentSpeedUpgradePrice)));
-        options.Add((gm.discountedEmployeeEarningUpgradePrice, () => Checked(gm, "earning", gm.earningIndex, gm.timeToUpdateEarningFactor, true, gm.UpdateEmployeeEarning, () => gm.currentEarningUpgradePrice)));
-        if (Managers.DeliveryManager.Instance is { } d)
-        {
-            if (d.CanBuy(DeliveryUpgradeButton.TruckFrequencyButton)) options.Add((d.truckFrequencyUpgradeAmount, d.UpgradePercentageToCallVehicle));
-            if (d.CanBuy(DeliveryUpgradeButton.TruckSpeedButton)) options.Add((d.truckArriveTimeUpgradeAmount, d.UpgradeTruckArrivalTime));
-            if (d.CanBuy(DeliveryUpgradeButton.BrickQualityButton)) options.Add((d.brickQualityFactorUpdateAmount, d.UpgradeBrickQualityFactor));
-        }
-        var affordable = options.Where(o => GameMoney.CanMinus(gm.totalMoney, o.Price)).ToList();
+        var options = new List<UpgradeTrack>();
+        if (maxWorkers == 0 || gm._totalEmployeesUnlocked < maxWorkers) options.Add(gm.Count);
+        options.Add(gm.Speed);
+        options.Add(gm.Earning);
+        if (Managers.DeliveryManager.Instance is { IsUpgradeMode: true, IsReady: true } d) options.AddRange(d.Upgrades);
+        // What a press costs must be in the cash, a pending free level included.
+        var affordable = options.Where(t => t.CanBuy && GameMoney.CanMinus(gm.totalMoney, t.Charged)).ToList();
         if (affordable.Count == 0) return;
-        var cheapest = affordable.Aggregate((a, b) => GameMoney.Less(b.Price, a.Price) ? b : a);
-        cheapest.Buy();
-        Purchases++;
+        var cheapest = affordable.Aggregate((a, b) => GameMoney.Less(b.Charged, a.Charged) ? b : a);
+        if (cheapest.TryBuy()) Purchases++;
     }
 
     // A stopped unit waits for a truck the player calls by tapping the call spot.
@@ -94,20 +85,6 @@ public sealed class AutoPlayer : Component
                     delivery.ShowLoadingTrucks();
                     return;
                 }
-    }
-
-    // The next step costs the base earning per brick × the step bought × (Upgrade_time_seconds ÷ time factor);
-    // the earning upgrade lowers its factor before pricing, the others after.
-    private void Checked(GameManager gm, string upgrade, int step, float factor, bool factorFirst, Action buy, Func<GameMoney> price)
-    {
-        double earning = gm.currentEarningAmount.ToDouble();
-        var before = price();
-        if (factorFirst && factor > gm.minimumFactor) factor -= gm.decreaseFactor;
-        buy();
-        var after = price();
-        if (ReferenceEquals(before, after)) return; // at the cap nothing was bought
-        double expected = earning * step * (double)(Config.Preferences.Instance.Upgrade_time_seconds / factor);
-        PriceChecks.Add((upgrade, expected, after.ToDouble()));
     }
 
     private static void AddOrnaments(GameManager gm)

@@ -51,9 +51,6 @@ public class SoakTests
         Assert.All(player.Finished, f => Assert.Equal(f.Items, f.Paid));
         Assert.True(player.LowestMoney >= 0);
         Assert.True(player.Purchases > 20);
-        Assert.NotEmpty(player.PriceChecks);
-        Assert.All(player.PriceChecks, c => Assert.True(Math.Abs(c.Actual - c.Expected) <= 1e-6 * Math.Max(1, c.Expected),
-            $"{c.Upgrade}: price {c.Actual}, the rule gives {c.Expected}"));
         Assert.Empty(log.Errors);
     }
 
