@@ -41,26 +41,37 @@ public class DeliveryUpgradeTests
         _ => Dm.QualityButton,
     };
 
-    /// <summary>
-    /// Price of going from level L to L + 1: 500 × index × (90 ÷ factor), the index starting at the worker-count
-    /// step counter and rising by max(1, counter ÷ 20), the factor starting at the worker-count time factor and
-    /// falling by 0.1 while above 2.
-    /// </summary>
-    private static double ExpectedPrice(int level, int countIndex, float countFactor)
+    // Price of going from level L to L + 1, worked from the rule with earning 500 and 90 seconds: 500 × index × (90 ÷ factor),
+    // the index starting at the worker-count step counter and rising by max(1, counter ÷ 20), the factor starting at the
+    // worker-count time factor and falling by 0.1 while above 2 (in single precision).
+    private static readonly double[] FromFirstStep =
     {
-        int steps = Math.Max(1, countIndex / 20);
-        float factor = countFactor;
-        for (int i = 1; i < level; i++) if (factor > 2f) factor -= 0.1f;
-        return 500.0 * (countIndex + (level - 1) * steps) * (double)(90f / factor);
-    }
+        3947.3686, 7964.6025, 12053.573, 16216.219, 20454.55, 24770.648, 29166.672, 33644.871, 38207.561, 42857.161,
+        47596.173, 52427.21, 57352.971, 62376.267, 67500.036, 72727.318, 78061.276, 83505.218, 89062.563,
+    };
+    private static readonly double[] FromStep45 = // index steps of 2
+    {
+        177631.59, 187168.16, 196875.02, 206756.79, 216818.23, 227064.27, 237500.05, 248130.92, 258962.36, 270000.11,
+        281250.11, 292718.59, 304411.92, 316336.78, 328500.17, 340909.3, 353571.66, 366495.12, 379687.77,
+    };
+    private static readonly double[] NearTheFloor = // the factor drops once, 2.05 to 1.95, and stays
+    {
+        417073.17, 461538.47, 484615.39, 507692.31, 530769.24, 553846.16, 576923.08, 600000.01, 623076.93, 646153.85,
+        669230.78, 692307.7, 715384.62, 738461.55, 761538.47, 784615.39, 807692.32, 830769.24, 853846.16,
+    };
+
+    public static TheoryData<Kind, int, float, double[]> PriceTables => new()
+    {
+        { Kind.Frequency, 1, 11.4f, FromFirstStep },
+        { Kind.Speed, 1, 11.4f, FromFirstStep },
+        { Kind.Quality, 1, 11.4f, FromFirstStep },
+        { Kind.Frequency, 45, 11.4f, FromStep45 },
+        { Kind.Quality, 19, 2.05f, NearTheFloor },
+    };
 
     [Theory]
-    [InlineData(Kind.Frequency, 1, 11.4f)]
-    [InlineData(Kind.Speed, 1, 11.4f)]
-    [InlineData(Kind.Quality, 1, 11.4f)]
-    [InlineData(Kind.Frequency, 45, 11.4f)] // index steps of 2
-    [InlineData(Kind.Quality, 19, 2.05f)]   // the factor drops once to 1.95 and stays
-    public void Prices_and_effects_over_all_twenty_levels(Kind kind, int countIndex, float countFactor)
+    [MemberData(nameof(PriceTables))]
+    public void Prices_and_effects_over_all_twenty_levels(Kind kind, int countIndex, float countFactor, double[] prices)
     {
         using var world = DeliveryWorld.Start(new Save(CountIndex: countIndex, CountFactor: countFactor));
         var gm = Gm;
@@ -95,7 +106,7 @@ public class DeliveryUpgradeTests
                 Assert.False(Button(kind).InSmartList);
                 break;
             }
-            double expected = ExpectedPrice(level, countIndex, countFactor);
+            double expected = prices[level - 1];
             Assert.Equal(expected, Price(kind).ToDouble(), expected * 1e-5);
             Assert.Equal(Price(kind).ToString(), Button(kind).PriceText);
             double before = gm.totalMoney.ToDouble();
