@@ -4,7 +4,7 @@ using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Delivery;
 
-/// <summary>Development build only: F, T and Q buy truck frequency, truck speed and brick quality, through the buttons' can-afford test.</summary>
+/// <summary>Development build only: F, T and Q buy truck frequency, truck speed and brick quality, through the upgrades' own purchase.</summary>
 public sealed class DeliveryShortcuts : Component
 {
     protected override void Awake()
@@ -14,11 +14,12 @@ public sealed class DeliveryShortcuts : Component
 
     protected override void Update()
     {
-        var dm = Managers.DeliveryManager.Instance;
+        var dm = DeliveryManager.Instance;
         if (dm is null) return;
         var input = Engine.Input;
-        if (input.KeyPressedThisFrame(Key.F) && dm.CanBuy(DeliveryUpgradeButton.TruckFrequencyButton)) dm.UpgradePercentageToCallVehicle();
-        if (input.KeyPressedThisFrame(Key.T) && dm.CanBuy(DeliveryUpgradeButton.TruckSpeedButton)) dm.UpgradeTruckArrivalTime();
-        if (input.KeyPressedThisFrame(Key.Q) && dm.CanBuy(DeliveryUpgradeButton.BrickQualityButton)) dm.UpgradeBrickQualityFactor();
+        if (!dm.IsUpgradeMode || !dm.IsReady) return;
+        if (input.KeyPressedThisFrame(Key.F)) dm.Frequency.TryBuy();
+        if (input.KeyPressedThisFrame(Key.T)) dm.TruckSpeed.TryBuy();
+        if (input.KeyPressedThisFrame(Key.Q)) dm.Quality.TryBuy();
     }
 }

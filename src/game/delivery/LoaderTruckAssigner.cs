@@ -37,11 +37,11 @@ public sealed class LoaderTruckAssigner : Component
     private IEnumerator CreateTruck()
     {
         // The delivery system may start in the same frame as the site.
-        while (Managers.DeliveryManager.Instance is not { IsReady: true }) yield return null;
-        Managers.DeliveryManager.Instance!.LoadDefaultVehicle(currentVehicle);
+        while (DeliveryManager.Instance is not { IsReady: true }) yield return null;
+        DeliveryManager.Instance!.LoadDefaultVehicle(currentVehicle);
         while (true)
         {
-            var dm = Managers.DeliveryManager.Instance;
+            var dm = DeliveryManager.Instance;
             if (dm is null) yield break;
             if (dm.VehicleLoaded)
             {
@@ -56,7 +56,8 @@ public sealed class LoaderTruckAssigner : Component
     public void SpawnUpdatedTruck()
     {
         if (BuildingOrderManager.FlagIsWorldWindow) return;
-        var made = Managers.DeliveryManager.Instance?.SpawnNewTruck(comingPath, goingPath, brickTargetTransform, movingSpeed, index, groupIndex, currentVehicle, timerSpawnPosition);
+        if (Need(DeliveryManager.Instance) is not { } dm) return;
+        var made = dm.SpawnNewTruck(comingPath, goingPath, brickTargetTransform, movingSpeed, index, groupIndex, currentVehicle, timerSpawnPosition);
         if (made is not null) Truck = made;
     }
 }

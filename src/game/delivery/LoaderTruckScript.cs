@@ -23,10 +23,10 @@ public sealed class LoaderTruckScript : Component
     public const float RepaintSeconds = 0.5f;
     public const string HorseSoundTag = "horseSound";
 
-    /// <summary>Where a brick lands: unset, the site's particle manager shows the dust, or the truck its own puff without one.</summary>
-    public static Action<Vector3>? ShowDustParticle;
+    private GameManager? _driver;
+    private DeliveryManager? _delivery;
 
-    static LoaderTruckScript() => AppStatics.Register(static () => ShowDustParticle = null);
+    private float BrickWidth => _driver is { } gm ? gm.BrickXSize : 1f;
 
     // Stack and group it serves.
     public int index;
@@ -89,8 +89,10 @@ public sealed class LoaderTruckScript : Component
         index = ind;
         groupIndex = gi;
         unloadPoint = cp.Length > 0 ? cp[^1].Position : Transform.Position;
-        var gm = GameManager.Instance;
-        _truckUpgrade = Preferences.Instance.TruckUpgrades == 1 && gm is { CurrentWorkingIndex: > 0 };
+        // The parts a truck works with, resolved once: it is made by the delivery system of a game scene.
+        _driver = Need(GameManager.Instance);
+        _delivery = Need(DeliveryManager.Instance);
+        _truckUpgrade = Preferences.Instance.TruckUpgrades == 1 && _driver is { CurrentWorkingIndex: > 0 };
         _workingIndexGreaterThenZero = (DataManager.Instance?.CurrentWorkingIndex ?? 0) > 0;
         MakeParticleBricks();
         fireEffects?.SetActive(false);
@@ -138,7 +140,7 @@ public sealed class LoaderTruckScript : Component
         _isSpeedBoosterActivated = DataManager.Instance is { IsTruckSpeedBonusActivated: true };
         direction = 0;
         _pathIndex = 0;
-        _boostFactor = GameManager.Instance is { IsBoostEnable: true } ? 2 : 1;
+        _boostFactor = _driver is { IsBoostEnable: true } ? 2 : 1;
         if (comingPath.Length > 0)
         {
             Transform.Position = comingPath[0].Position;
@@ -147,7 +149,7 @@ public sealed class LoaderTruckScript : Component
         _reachToTarget = false;
         // Puffs of the last unloading must not burst again as the truck reappears.
         foreach (var d in dustPuffs) d?.GameObject.SetActive(false);
-        float x = GameManager.Instance?.BrickXSize ?? 1f;
+        float x = BrickWidth;
         bricks?.SetActive(true);
         foreach (var b in brickList)
         {
@@ -157,9 +159,9 @@ public sealed class LoaderTruckScript : Component
         if (isHorseVehicle) horseAnimator?.SetBool("IsRun", true);
         if (UpgradeMode)
         {
-            Managers.DeliveryManager.Instance?.DestroyOldTruck();
+            _delivery?.DestroyOldTruck();
             countdown?.ShowTimer();
-            if (Managers.DeliveryManager.Instance is { } dm) dm.CanManuallyCallLoadingTruck = false;
+            if (_delivery is { } dm) dm.CanManuallyCallLoadingTruck = false;
             if (_isSpeedBoosterActivated) fireEffects?.SetActive(true);
         }
     }
@@ -173,9 +175,9 @@ public sealed class LoaderTruckScript : Component
 
         float dt = _truckUpgrade ? Time.FixedDeltaTime : Time.DeltaTime;
         _timeDelta = dt;
-        float arrive = Managers.DeliveryManager.Instance?.truckArriveTime ?? 1f;
+        float arrive = _delivery is { } dm ? dm.truckArriveTime : 1f;
         if (!(arrive >= 1f)) arrive = 1f;
-        float speedFactor = GameManager.Instance?.truckSpeedBoosterFactor ?? 1f;
+        float speedFactor = _driver is { } gm ? gm.truckSpeedBoosterFactor : 1f;
         float s = speedFactor * ((_movingSpeed * (dt / arrive)) * _boostFactor);
         _truckSpeedFactor = s;
 
@@ -240,7 +242,7 @@ public sealed class LoaderTruckScript : Component
             ShowTruck();
             return;
         }
-        if (UpgradeMode && Managers.DeliveryManager.Instance is { } dm) dm.CanManuallyCallLoadingTruck = true;
+        if (UpgradeMode && _delivery is { } dm) dm.CanManuallyCallLoadingTruck = true;
         GameObject.SetActive(false);
     }
 
@@ -254,7 +256,7 @@ public sealed class LoaderTruckScript : Component
             for (int u = 0; u < site.workerGroup[groupIndex].buildingUnits.Length; u++) site.BrickAvailable(u, groupIndex);
         }
         else site?.BrickAvailable(index, groupIndex);
-        var gm = GameManager.Instance;
+        var gm = _driver;
         bool wood = gm is not null && groupIndex >= 0 && groupIndex < gm.bricks.Count && gm.bricks[groupIndex].isWoodWorkingStart;
         BricksUnloaded = 0;
         UnloadTimes.Clear();
@@ -295,7 +297,7 @@ public sealed class LoaderTruckScript : Component
     private void Dust(Vector3 at)
     {
         DustShown++;
-        if (ShowDustParticle is { } show) { show(at); return; }
+        // The site's particle manager shows the dust where there is one; otherwise the truck its own puff.
         if (ParticleManagerScript.Instance is { } particles) { particles.ShowDustEffect(at); return; }
         if (dustPuffs.Count == 0) return;
         var puff = dustPuffs[_dustNext++ % dustPuffs.Count];
@@ -308,7 +310,7 @@ public sealed class LoaderTruckScript : Component
     /// <summary>The load takes the pile's brick look with a short grow.</summary>
     public void UpdateBrick(Material? newMaterial)
     {
-        float x = GameManager.Instance?.BrickXSize ?? 1f;
+        float x = BrickWidth;
         foreach (var b in brickList.Concat(_particleBricks))
         {
             b.Transform.LocalScale = Vector3.Zero;

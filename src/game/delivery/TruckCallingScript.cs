@@ -8,10 +8,8 @@ namespace Brickmoor.Delivery;
 /// <summary>The site's truck-call spot: a tap calls every loader truck when manual calls are allowed.</summary>
 public sealed class TruckCallingScript : Component
 {
-    /// <summary>The HUD's pop-up stack is not empty; unset, no pop-up is open.</summary>
-    public static Func<bool>? PopUpOpen;
-
-    static TruckCallingScript() => AppStatics.Register(static () => PopUpOpen = null);
+    /// <summary>The HUD's pop-up stack is not empty; the HUD sets this on the spot it finds. Unset, no pop-up is open.</summary>
+    public Func<bool>? PopUpOpen { get; set; }
 
     /// <summary>Taps that reached the spot (for tests and the tutorial).</summary>
     public int Taps { get; private set; }
@@ -30,7 +28,7 @@ public sealed class TruckCallingScript : Component
             GameObject.SetActive(false);
             return;
         }
-        var dm = Managers.DeliveryManager.Instance;
+        var dm = Need(DeliveryManager.Instance);
         if (dm is null) return;
         if (dm.CanManuallyCallLoadingTruck && !(PopUpOpen?.Invoke() ?? false)) dm.ShowLoadingTrucks();
         else dm.ShowRoadArrow();

@@ -64,7 +64,7 @@ public sealed class AutoPlayer : Component
         if (maxWorkers == 0 || gm._totalEmployeesUnlocked < maxWorkers) options.Add(gm.Count);
         options.Add(gm.Speed);
         options.Add(gm.Earning);
-        if (Managers.DeliveryManager.Instance is { IsUpgradeMode: true, IsReady: true } d) options.AddRange(d.Upgrades);
+        if (DeliveryManager.Instance is { IsUpgradeMode: true, IsReady: true } d) options.AddRange(d.Upgrades.Select(u => u.Track));
         // What a press costs must be in the cash, a pending free level included.
         var affordable = options.Where(t => t.CanBuy && GameMoney.CanMinus(gm.totalMoney, t.Charged)).ToList();
         if (affordable.Count == 0) return;
@@ -76,7 +76,7 @@ public sealed class AutoPlayer : Component
     private static void CallTrucksWhenStopped()
     {
         var site = BuildingManagerScript.Instance;
-        var delivery = Managers.DeliveryManager.Instance;
+        var delivery = DeliveryManager.Instance;
         if (site is null || delivery is null || !delivery.CanManuallyCallLoadingTruck) return;
         foreach (var group in site.workerGroup)
             foreach (var unit in group.buildingUnits)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickmoor.Config;
 using Brickmoor.Core;
 using Brickmoor.Delivery;
+using Brickmoor.Hud;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.UI;
 using Brickmoor.Progression;
@@ -43,7 +44,8 @@ public static class MainScene
         new GameObject("GameManager").AddComponent<GameManager>();
         // The delivery system reads the driver's prices and counters when it starts, so it comes after it.
         var delivery = new GameObject("DeliveryManager");
-        delivery.AddComponent<Managers.DeliveryManager>();
+        delivery.AddComponent<DeliveryManager>();
+        delivery.AddComponent<DeliveryUpgradePanel>();
         delivery.AddComponent<TruckRoads>();
         delivery.AddComponent<DeliveryShortcuts>();
 

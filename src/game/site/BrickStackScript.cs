@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickmoor.Config;
 using Brickmoor.Core;
+using Brickmoor.Delivery;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Tweens;
@@ -10,17 +11,9 @@ namespace Brickmoor.Site;
 /// <summary>A brick stack: the pile the trucks fill and the workers empty, with its wood pile.</summary>
 public sealed class BrickStackScript : Component
 {
-    /// <summary>Share of the pile, in percent, that may still be left when a truck is called, until the delivery system answers.</summary>
+    /// <summary>Share of the pile, in percent, that may still be left when a truck is called, on a site without a delivery system.</summary>
     public const float DefaultMinPercentageToCallVehicle = 10f;
     public const float LookBounceSeconds = 0.75f;
-
-    /// <summary>
-    /// The delivery system's <c>minPercentageToCallVehicle</c>. It sets this when it is on the site;
-    /// without it the stack uses <see cref="DefaultMinPercentageToCallVehicle"/>.
-    /// </summary>
-    public static Func<float>? MinPercentageToCallVehicle;
-
-    static BrickStackScript() => AppStatics.Register(static () => MinPercentageToCallVehicle = null);
 
     public int brickCount;
     public GameObject? brickStackParent;
@@ -54,7 +47,9 @@ public sealed class BrickStackScript : Component
     /// <summary>Recomputes the number of bricks left at which a truck is asked for.</summary>
     public void UpdateTruckFrequency()
     {
-        float percent = MinPercentageToCallVehicle?.Invoke() ?? DefaultMinPercentageToCallVehicle;
+        // The delivery system is optional: a bare site keeps the default share.
+        var delivery = DeliveryManager.Instance;
+        float percent = delivery is not null ? delivery.minPercentageToCallVehicle : DefaultMinPercentageToCallVehicle;
         _minBricksToCallTruck = ThresholdFor(percent, PileSize);
     }
 

@@ -1,6 +1,7 @@
 using Brickmoor.Config;
 using Brickmoor.Core;
 using Brickmoor.Delivery;
+using Brickmoor.Hud;
 using static Brickmoor.Tests.Delivery.DeliveryWorld;
 
 namespace Brickmoor.Tests.Delivery;
@@ -36,9 +37,16 @@ public class DeliveryUpgradeTests
 
     private static DeliveryUpgradeButton Button(Kind kind) => kind switch
     {
-        Kind.Frequency => Dm.FrequencyButton,
-        Kind.Speed => Dm.SpeedButton,
-        _ => Dm.QualityButton,
+        Kind.Frequency => Panel.FrequencyButton,
+        Kind.Speed => Panel.SpeedButton,
+        _ => Panel.QualityButton,
+    };
+
+    private static DeliveryUpgrade Upgrade(Kind kind) => kind switch
+    {
+        Kind.Frequency => Dm.FrequencyUpgrade,
+        Kind.Speed => Dm.SpeedUpgrade,
+        _ => Dm.QualityUpgrade,
     };
 
     // Price of going from level L to L + 1, worked from the rule with earning 500 and 90 seconds: 500 × index × (90 ÷ factor),
@@ -103,7 +111,7 @@ public class DeliveryUpgradeTests
             if (level == 20)
             {
                 Assert.Equal("MAX", Button(kind).PriceText);
-                Assert.False(Button(kind).InSmartList);
+                Assert.False(Upgrade(kind).InSmartList);
                 break;
             }
             double expected = prices[level - 1];
@@ -129,7 +137,7 @@ public class DeliveryUpgradeTests
         var gm = Gm;
         gm.totalMoney = new GameMoney(100);
         EventManagerScript.MoneyUpdateCalled();
-        Assert.False(Dm.FrequencyButton.Interactable);
+        Assert.False(Panel.FrequencyButton.Interactable);
         Assert.False(Dm.NotifyShown);
         Dm.UpgradePercentageToCallVehicle();
         Assert.Equal(1, Dm.truckFrequencyLevel);
@@ -137,7 +145,7 @@ public class DeliveryUpgradeTests
 
         gm.totalMoney = new GameMoney(4000); // the first price is 500 × 90 ÷ 11.4 ≈ 3947
         EventManagerScript.MoneyUpdateCalled();
-        Assert.True(Dm.FrequencyButton.Interactable && Dm.SpeedButton.Interactable && Dm.QualityButton.Interactable);
+        Assert.True(Panel.FrequencyButton.Interactable && Panel.SpeedButton.Interactable && Panel.QualityButton.Interactable);
         Assert.True(Dm.NotifyShown);
         Dm.ShowNotification();
         Assert.Equal(3, Dm._notify);
@@ -187,7 +195,7 @@ public class DeliveryUpgradeTests
         Assert.Equal(1f, Dm.truckArriveTime);
         Assert.Equal(1f, Dm.brickQualityMultiplier);
         Assert.False(Dm.CanManuallyCallLoadingTruck);
-        Assert.All(new[] { Dm.FrequencyButton, Dm.SpeedButton, Dm.QualityButton }, b => Assert.False(b.InSmartList));
+        Assert.All(Dm.Upgrades, u => Assert.False(u.InSmartList));
         if (truckUpgrades == 0) Assert.Equal(0, Preferences.Instance.Trucks_manager);
         Gm.totalMoney = new GameMoney(1, MoneyPrefix.B);
         Dm.UpgradeBrickQualityFactor();
@@ -216,7 +224,7 @@ public class DeliveryUpgradeTests
         Assert.All(keys, k => Assert.True(store.Flushed.ContainsKey(k), k));
         Assert.Equal(1, store.Flushed["DeliverySystem_brickQualityLevel"]);
         Assert.Equal(2, store.Flushed["DeliverySystem__brickQualityIndex"]);
-        Assert.Equal("0/5", Dm.UnlockCountText);
+        Assert.Equal("0/5", Panel.UnlockCountText);
 
         Gm.totalMoney = new GameMoney(1, MoneyPrefix.B);
         for (int i = 0; i < 5; i++) Dm.UpgradeBrickQualityFactor();
@@ -224,13 +232,13 @@ public class DeliveryUpgradeTests
         var price = Dm.brickQualityFactorUpdateAmount.ToDouble();
         world.Host.Restart();
         world.Host.Boot(Scenes.GameScenes.Main);
-        world.Host.RunUntil(() => Managers.DeliveryManager.Instance is { IsReady: true }, 5f);
+        world.Host.RunUntil(() => DeliveryManager.Instance is { IsReady: true }, 5f);
         Assert.Equal(6, Dm.brickQualityLevel);
         Assert.Equal(2, Dm.truckTimeLevel);
         Assert.Equal(1.25f, Dm.brickQualityMultiplier, 4);
         Assert.Equal(4.2f, Dm.truckArriveTime, 4);
         Assert.Equal(price, Dm.brickQualityFactorUpdateAmount.ToDouble(), 3);
-        Assert.Equal("1/5", Dm.UnlockCountText);
+        Assert.Equal("1/5", Panel.UnlockCountText);
         Assert.Equal(0.5f, Dm.TruckUnlockProgress);
         Assert.Equal(1.25f, Gm.BrickQualityMultiplier, 4);
     }
@@ -245,10 +253,10 @@ public class DeliveryUpgradeTests
         var gm = Gm;
         gm.totalMoney = new GameMoney(10);
         EventManagerScript.MoneyUpdateCalled();
-        var buttons = new[] { Dm.FrequencyButton, Dm.SpeedButton, Dm.QualityButton };
+        var buttons = new[] { Panel.FrequencyButton, Panel.SpeedButton, Panel.QualityButton };
         Assert.All(buttons, b => Assert.Equal(free ? "Free" : Dm.truckFrequencyUpgradeAmount.ToString(), b.PriceText));
         Assert.All(buttons, b => Assert.Equal(free, b.Interactable));
-        Assert.All(buttons, b => Assert.Equal(!free, b.InSmartList));
+        Assert.All(Dm.Upgrades, u => Assert.Equal(!free, u.InSmartList));
         var prices = new[] { Dm.truckFrequencyUpgradeAmount.ToDouble(), Dm.truckArriveTimeUpgradeAmount.ToDouble(), Dm.brickQualityFactorUpdateAmount.ToDouble() };
 
         Dm.UpgradePercentageToCallVehicle();
@@ -261,8 +269,8 @@ public class DeliveryUpgradeTests
         Assert.Equal(10, gm.totalMoney.ToDouble());
         Assert.Equal(prices, new[] { Dm.truckFrequencyUpgradeAmount.ToDouble(), Dm.truckArriveTimeUpgradeAmount.ToDouble(), Dm.brickQualityFactorUpdateAmount.ToDouble() });
         if (!free) return;
-        Assert.All(buttons, b => Assert.True(b.InSmartList));
-        Assert.Equal(Dm.truckFrequencyUpgradeAmount.ToString(), Dm.FrequencyButton.PriceText);
+        Assert.All(Dm.Upgrades, u => Assert.True(u.InSmartList));
+        Assert.Equal(Dm.truckFrequencyUpgradeAmount.ToString(), Panel.FrequencyButton.PriceText);
         // The second purchase is paid again.
         Dm.UpgradePercentageToCallVehicle();
         Assert.Equal(2, Dm.truckFrequencyLevel);
@@ -280,23 +288,25 @@ public class DeliveryUpgradeTests
         var gm = Gm;
         if (offered == 0)
         {
-            Assert.Null(Dm.ResetOffer);
+            Assert.Null(Dm.TruckReset.Offer);
+            Assert.Equal("", Panel.ResetLevelText);
             Dm.GetTruckResetReward();
             Assert.Equal(0, gm.totalDiamonds);
             return;
         }
-        var offer = Dm.ResetOffer!;
-        Assert.Equal(offered.ToString(), offer.SingleRewardText);
-        Assert.Equal((5 * offered).ToString(), offer.DoubleRewardText);
-        Assert.Equal("Truck Level " + offered, offer.LevelText);
+        var offer = Dm.TruckReset.Offer!;
+        Assert.Equal(offered, offer.SingleReward);
+        Assert.Equal(5 * offered, offer.DoubleReward);
+        Assert.Equal("Truck Level " + offered, Panel.ResetLevelText);
         Assert.Equal(VehicleType.Ship, offer.PictureType);
         int shown = -1;
-        Dm.DiamondRewardShown += n => shown = n;
+        Dm.TruckReset.DiamondRewardShown += n => shown = n;
 
         Dm.GetDoubleTruckResetReward();
         Assert.Equal(5 * offered, gm.totalDiamonds);
         Assert.Equal(5 * offered, shown);
-        Assert.Null(Dm.ResetOffer);
+        Assert.Null(Dm.TruckReset.Offer);
+        Assert.Equal("", Panel.ResetLevelText);
         // Collected once: the panel is gone and the stored level stays.
         Dm.GetTruckResetReward();
         Assert.Equal(5 * offered, gm.totalDiamonds);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Brickmoor.Content.Vehicles;
 using Brickmoor.Core;
 using Brickmoor.Delivery;
+using Brickmoor.Hud;
 using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Storage;
@@ -27,7 +28,8 @@ internal sealed class DeliveryWorld : IDisposable
 
     public HeadlessHost Host { get; }
     public MemoryPreferenceStore Store => Host.MemoryPrefs!;
-    public static Managers.DeliveryManager Dm => Managers.DeliveryManager.Instance!;
+    public static DeliveryManager Dm => DeliveryManager.Instance!;
+    public static DeliveryUpgradePanel Panel => Dm.GetComponent<DeliveryUpgradePanel>()!;
     public static GameManager Gm => GameManager.Instance!;
     public static BuildingManagerScript BuildingSite => BuildingManagerScript.Instance!;
     public static BrickStackScript Stack => BuildingSite.brickStack[0];
@@ -66,7 +68,7 @@ internal sealed class DeliveryWorld : IDisposable
         {
             MainScene.Build();
             var d = new GameObject("DeliveryManager");
-            d.AddComponent<Managers.DeliveryManager>();
+            d.AddComponent<DeliveryManager>();
             d.AddComponent<TruckRoads>();
         });
         var host = new HeadlessHost(scenes, new HeadlessOptions
@@ -82,7 +84,7 @@ internal sealed class DeliveryWorld : IDisposable
         });
         var world = new DeliveryWorld(host);
         host.Boot(GameScenes.Main);
-        host.RunUntil(() => GameManager.Instance is { ProgressRestored: true } && Managers.DeliveryManager.Instance is { IsReady: true }, 5f);
+        host.RunUntil(() => GameManager.Instance is { ProgressRestored: true } && DeliveryManager.Instance is { IsReady: true }, 5f);
         if (waitForTruck) host.RunUntil(() => Truck is not null, 5f);
         return world;
     }

@@ -34,7 +34,7 @@ public class VehicleModelAndFaultTests
             {
                 Assert.NotSame(before, Truck);
                 Assert.Equal(model, world.Store.GetInt("SmartUILastTruckMaxLevel"));
-                Assert.Equal(model + "/5", Dm.UnlockCountText);
+                Assert.Equal(model + "/5", Panel.UnlockCountText);
                 Assert.Equal((type, model - 1), Dm.VehiclePicture);
                 Assert.Equal(model == 5 ? 1f : 0f, Dm.TruckUnlockProgress);
             }
@@ -105,11 +105,11 @@ public class VehicleModelAndFaultTests
 
     public static TheoryData<string, object, string, object> Unusable => new()
     {
-        { "DeliverySystem_truckArriveTime", 0f, nameof(Managers.DeliveryManager.truckArriveTime), 1f },
-        { "DeliverySystem_truckArriveTime", -3f, nameof(Managers.DeliveryManager.truckArriveTime), 1f },
-        { "DeliverySystem_brickQualityLevel", 37, nameof(Managers.DeliveryManager.brickQualityLevel), 20 },
-        { "DeliverySystem_brickStackLevel", 25, nameof(Managers.DeliveryManager.truckFrequencyLevel), 20 },
-        { "CurrentActiveTruckIndex", 9, nameof(Managers.DeliveryManager.CurrentActiveTruckIndex), 5 },
+        { "DeliverySystem_truckArriveTime", 0f, nameof(DeliveryManager.truckArriveTime), 1f },
+        { "DeliverySystem_truckArriveTime", -3f, nameof(DeliveryManager.truckArriveTime), 1f },
+        { "DeliverySystem_brickQualityLevel", 37, nameof(DeliveryManager.brickQualityLevel), 20 },
+        { "DeliverySystem_brickStackLevel", 25, nameof(DeliveryManager.truckFrequencyLevel), 20 },
+        { "CurrentActiveTruckIndex", 9, nameof(DeliveryManager.CurrentActiveTruckIndex), 5 },
     };
 
     [Theory]
@@ -123,7 +123,7 @@ public class VehicleModelAndFaultTests
         else world.Store.SetInt(key, (int)stored);
         world.Host.Log.Clear();
         world.Host.Boot(Scenes.GameScenes.Main);
-        world.Host.RunUntil(() => Managers.DeliveryManager.Instance is { IsReady: true } && Truck is not null, 5f);
+        world.Host.RunUntil(() => DeliveryManager.Instance is { IsReady: true } && Truck is not null, 5f);
 
         var dm = Dm;
         object actual = field switch

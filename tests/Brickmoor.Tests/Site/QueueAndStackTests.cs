@@ -1,4 +1,5 @@
 using Brickmoor.Core;
+using Brickmoor.Delivery;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Site;
 using static Brickmoor.Tests.Site.SiteWorld;
@@ -17,10 +18,12 @@ public class QueueAndStackTests
         return workers;
     }
 
-    /// <summary>The delivery system's percentage as the stacks read it.</summary>
+    /// <summary>The delivery system's percentage as the stacks read it; null takes the delivery system off the site.</summary>
     private static void DeliveryPercent(float? percent)
     {
-        BrickStackScript.MinPercentageToCallVehicle = percent is { } p ? () => p : null;
+        var delivery = DeliveryManager.Instance!;
+        if (percent is { } p) delivery.minPercentageToCallVehicle = p;
+        else GameObject.Destroy(delivery.GameObject);
         EventManagerScript.TruckFrequencyUpdated();
     }
 
@@ -147,10 +150,10 @@ public class QueueAndStackTests
     {
         using var host = Start(new SiteLandmark());
         var stack = SiteManager.brickStack[0];
-        DeliveryPercent(null);
-        Assert.Equal(7, stack._minBricksToCallTruck); // without a delivery system: 10 %, pile of 70
         DeliveryPercent(40f);
         Assert.Equal(28, stack._minBricksToCallTruck);
+        DeliveryPercent(null);
+        Assert.Equal(7, stack._minBricksToCallTruck); // without a delivery system: 10 %, pile of 70
     }
 
     [Fact]
