@@ -244,6 +244,23 @@ public class DeliveryUpgradeTests
     }
 
     [Theory]
+    [InlineData(1, 2)]
+    [InlineData(9, 10)]
+    [InlineData(399, 400)]
+    [InlineData(0, null)]
+    [InlineData(2, null)]
+    public void The_upgrade_counter_reports_the_second_tenth_and_later_milestones(int before, int? reported)
+    {
+        using var world = DeliveryWorld.Start(edit: p => p.SetInt("Event_TotalSmartUiButtonsUpgrade", before));
+        var sent = new List<int>();
+        Dm.LogX_upgradesEvent += sent.Add;
+        Gm.totalMoney = new GameMoney(1, MoneyPrefix.B);
+        Dm.UpgradeTruckArrivalTime();
+        Assert.Equal(reported is { } n ? new[] { n } : Array.Empty<int>(), sent);
+        Assert.Equal(before + 1, world.Store.GetInt("Event_TotalSmartUiButtonsUpgrade"));
+    }
+
+    [Theory]
     [InlineData(1, false, true)]
     [InlineData(1, true, false)]
     [InlineData(2, false, false)]

@@ -88,6 +88,26 @@ public class TruckCycleTests
     }
 
     [Fact]
+    public void A_tap_on_the_call_spot_while_a_pop_up_is_open_only_shows_the_way_in()
+    {
+        using var world = DeliveryWorld.Start();
+        var host = world.Host;
+        var spot = Stack.GameObject.GetComponentInChildren<TruckCallingScript>()!;
+        bool popUpOpen = true;
+        spot.PopUpOpen = () => popUpOpen;
+
+        host.TapObject(spot.GameObject);
+        Assert.Equal(1, spot.Taps);
+        Assert.False(Truck!.GameObject.ActiveSelf);
+        Assert.True(Dm.CanManuallyCallLoadingTruck);
+
+        popUpOpen = false;
+        host.TapObject(spot.GameObject);
+        Assert.True(Truck.GameObject.ActiveSelf);
+        Assert.False(Dm.CanManuallyCallLoadingTruck);
+    }
+
+    [Fact]
     public void A_call_during_the_trip_out_brings_the_truck_straight_back_without_switching_it_off()
     {
         using var world = DeliveryWorld.Start();
