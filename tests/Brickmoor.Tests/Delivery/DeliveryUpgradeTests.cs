@@ -243,6 +243,17 @@ public class DeliveryUpgradeTests
         Assert.Equal(1.25f, Gm.BrickQualityMultiplier, 4);
     }
 
+    [Fact]
+    public void A_language_change_writes_the_delivery_buttons_again_in_the_new_language()
+    {
+        using var world = DeliveryWorld.Start(new Save(WorkingIndex: 1, TutorialDone: false), phrases: true);
+        Assert.Equal("Free", Panel.SpeedButton.PriceText);
+        world.Host.Engine.Services.Localization.CurrentLanguage = "French";
+        EventManagerScript.UpdateLanguage();
+        Assert.Equal("Gratuit", Panel.SpeedButton.PriceText);
+        Assert.Equal("niv. 1", Panel.SpeedButton.LevelText);
+    }
+
     [Theory]
     [InlineData(1, 2)]
     [InlineData(9, 10)]

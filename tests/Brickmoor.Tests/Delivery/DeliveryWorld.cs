@@ -37,7 +37,7 @@ internal sealed class DeliveryWorld : IDisposable
     public static LoaderTruckScript? Truck => Dm._loaderTruckList.TryGetValue(0, out var t) && !t.IsDestroyed ? t : null;
 
     /// <summary>A save at that landmark position with the delivery settings on; <paramref name="edit"/> changes the store before boot.</summary>
-    public static DeliveryWorld Start(Save? save = null, Action<MemoryPreferenceStore>? edit = null, bool waitForTruck = true, bool development = false, bool realLandmarks = false)
+    public static DeliveryWorld Start(Save? save = null, Action<MemoryPreferenceStore>? edit = null, bool waitForTruck = true, bool development = false, bool realLandmarks = false, bool phrases = false)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         save ??= new Save();
@@ -75,6 +75,7 @@ internal sealed class DeliveryWorld : IDisposable
         {
             Prefs = prefs,
             DevelopmentBuild = development,
+            Localization = phrases ? GameApp.Localization : null,
             Setup = e =>
             {
                 Vehicles.RegisterAll(e);
