@@ -27,7 +27,8 @@ public sealed partial class GameManager
     public readonly UpgradeTrack Count = WorkerTrack("count", UpgradeTrack.FactorStep.AfterPrice);
 
     /// <summary>The three worker upgrades, in the order the cost manager discounts them.</summary>
-    public IReadOnlyList<UpgradeTrack> WorkerUpgrades => new[] { Count, Earning, Speed };
+    public IReadOnlyList<UpgradeTrack> WorkerUpgrades => _workerUpgrades ??= new[] { Count, Earning, Speed };
+    private UpgradeTrack[]? _workerUpgrades;
 
     // The system's names of the tracks' state.
     public int earningIndex { get => Earning.Index; set => Earning.Index = value; }

@@ -21,7 +21,8 @@ public sealed partial class DeliveryManager
     public UpgradeTrack Quality => QualityUpgrade.Track;
 
     /// <summary>The three delivery upgrades: frequency, speed, quality.</summary>
-    public IReadOnlyList<DeliveryUpgrade> Upgrades => new[] { FrequencyUpgrade, SpeedUpgrade, QualityUpgrade };
+    public IReadOnlyList<DeliveryUpgrade> Upgrades => _upgrades ??= new[] { FrequencyUpgrade, SpeedUpgrade, QualityUpgrade };
+    private DeliveryUpgrade[]? _upgrades;
 
     // The system's names of the tracks' state.
     public int _priceUpgradeSteps

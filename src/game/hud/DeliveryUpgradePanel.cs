@@ -25,10 +25,12 @@ public sealed class DeliveryUpgradePanel : Component
     /// <summary>The truck reset panel's level text while an offer is shown, else empty.</summary>
     public string ResetLevelText { get; private set; } = "";
 
-    private IEnumerable<(DeliveryUpgradeButton Button, DeliveryUpgrade Upgrade)> Pairs(DeliveryManager m) => new[]
+    // Made once: availability is written again on every money change.
+    private (DeliveryUpgradeButton Button, DeliveryUpgrade Upgrade)[] Pairs(DeliveryManager m) => _pairs ??= new[]
     {
         (FrequencyButton, m.FrequencyUpgrade), (SpeedButton, m.SpeedUpgrade), (QualityButton, m.QualityUpgrade),
     };
+    private (DeliveryUpgradeButton Button, DeliveryUpgrade Upgrade)[]? _pairs;
 
     private string Tr(string key) => Engine.Services.Localization.Get(key);
 
