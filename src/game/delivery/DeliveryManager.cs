@@ -1,13 +1,11 @@
 using System.Globalization;
 using Brickmoor.Config;
 using Brickmoor.Core;
-using Brickmoor.Platform.Assets;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Rewards;
 using K = Brickmoor.Delivery.DeliveryKeys;
-using Brickmoor.Site;
 
 namespace Brickmoor.Delivery;
 
