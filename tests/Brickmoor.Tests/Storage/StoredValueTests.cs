@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brickmoor.Core;
+using Brickmoor.Delivery;
 using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Storage;
@@ -113,7 +114,7 @@ public class StoredValueTests
         Put(world.Store, key, stored);
         world.Host.Log.Clear();
         world.Host.Boot(GameScenes.Main);
-        Assert.True(world.Host.RunUntil(() => GameManager.Instance is { ProgressRestored: true } && Managers.DeliveryManager.Instance is { IsReady: true }, 5f));
+        Assert.True(world.Host.RunUntil(() => GameManager.Instance is { ProgressRestored: true } && DeliveryManager.Instance is { IsReady: true }, 5f));
 
         Assert.Equal(expected, Read[what]());
         Assert.Equal(1, world.Host.Log.Count("\"" + key + "\""));
@@ -132,7 +133,7 @@ public class StoredValueTests
         world.Host.Restart();
         Put(world.Store, "brickStackUpgradeAmount", """{"value":-1,"moneyPrefix":0}""");
         world.Host.Boot(GameScenes.Main);
-        Assert.True(world.Host.RunUntil(() => Managers.DeliveryManager.Instance is { IsReady: true }, 5f));
+        Assert.True(world.Host.RunUntil(() => DeliveryManager.Instance is { IsReady: true }, 5f));
 
         Assert.Equal(3, Dm.truckFrequencyLevel);
         Assert.Equal(saved, Dm.truckFrequencyUpgradeAmount.ToDouble(), saved * 1e-6);
