@@ -63,8 +63,8 @@ public sealed class StoredValues
         if (_store.KindOf(key) is { } kind && kind != PreferenceKind.Float) return Report(key, "a " + Name(kind), fallback);
         float v = _store.GetFloat(key, (float)row.Default!);
         if (!float.IsFinite(v)) return Report(key, Show(v), fallback, "not a number");
-        if (v < row.Min) return Report(key, Show(v), row.FallBackBelowMin ? fallback : (float)row.Min, $"below {Show(row.Min)}");
-        if (v > row.Max) return Report(key, Show(v), (float)row.Max, $"above {Show(row.Max)}");
+        if (v < row.Min) return Report(key, Show(v), row.FallBackBelowMin ? fallback : (float)row.Min, $"below {Show((float)row.Min)}");
+        if (v > row.Max) return Report(key, Show(v), (float)row.Max, $"above {Show((float)row.Max)}");
         return v;
     }
 
