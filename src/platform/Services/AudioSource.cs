@@ -2,25 +2,6 @@ using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Platform.Services;
 
-/// <summary>A named sound; the host synthesises or loads what it can, else it stays silent.</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name) => Name = name;
-    public string Name { get; }
-    public override string ToString() => Name;
-}
-
-/// <summary>Audio output of the host.</summary>
-public interface IAudioOut
-{
-    float MasterVolume { get; set; }
-    void Play(AudioSource source);
-    void Stop(AudioSource source);
-    void OneShot(AudioSource source, AudioClip clip);
-    void SetVolume(AudioSource source, float volume);
-    bool IsPlaying(AudioSource source);
-}
-
 /// <summary>A sound emitter on an object; a missing clip is silence.</summary>
 public sealed class AudioSource : Component
 {

@@ -1,0 +1,6 @@
+namespace Brickmoor.Platform.Services;
+
+public sealed class SystemWallClock : IWallClock
+{
+    public DateTime Now => DateTime.Now;
+}
