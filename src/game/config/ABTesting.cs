@@ -21,6 +21,9 @@ public sealed class ABTesting : Component
 
     public static ABTesting? Instance => Live.Is(_instance) ? _instance : null;
 
+    /// <summary>The loading gate: set when the settings are settled; the gate waits for it.</summary>
+    public bool AbLoaded { get; private set; }
+
     /// <summary>Address of the document.</summary>
     public string JsonAddress = "";
 
@@ -70,7 +73,7 @@ public sealed class ABTesting : Component
         {
             services.Log.Debug("Already AbTested on this user");
             Rules.KeepStored();
-            LoadScene.AbLoaded = true;
+            AbLoaded = true;
             return;
         }
         if (JsonAddress.Length == 0)
@@ -101,7 +104,7 @@ public sealed class ABTesting : Component
             log.Error("Error in fetching JSON: " + error);
             // Even if the store fails here, the player must not be left on the loading screen.
             try { ApplyFailOverValues(error); }
-            finally { LoadScene.AbLoaded = true; }
+            finally { AbLoaded = true; }
             yield break;
         }
 
@@ -136,7 +139,7 @@ public sealed class ABTesting : Component
     public void SaveMyTestCaseValues(TestData t) => Rules.SaveMyTestCaseValues(t);
 
     /// <summary>Opens the loading gate.</summary>
-    public void lateLoadingScene() => LoadScene.AbLoaded = true;
+    public void lateLoadingScene() => AbLoaded = true;
 
     /// <summary>The run report's entries: how the settings came about, and every setting by its key.</summary>
     public static Dictionary<string, object> ReportEntries() => new()

@@ -1,6 +1,5 @@
 using System.Collections;
 using Brickmoor.Platform.Scene;
-using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Timing;
 
 namespace Brickmoor.Config;
@@ -12,11 +11,6 @@ namespace Brickmoor.Config;
 public sealed class LoadScene : Component
 {
     public const float PauseSeconds = 2f;
-
-    /// <summary>The gate: set when the remote configuration has settled the settings.</summary>
-    public static bool AbLoaded;
-
-    static LoadScene() => AppStatics.Register(static () => AbLoaded = false);
 
     /// <summary>Scene data: the game scene's name.</summary>
     public string gamePlayScene = "Main Scene";
@@ -48,7 +42,10 @@ public sealed class LoadScene : Component
     private IEnumerator Gate()
     {
         Enter(Phase.WaitingForSettings);
-        yield return Wait.Until(static () => AbLoaded);
+        // The remote configuration opens the gate once the settings are settled.
+        var remote = Need(ABTesting.Instance);
+        if (remote is null) yield break;
+        yield return Wait.Until(() => remote.AbLoaded);
         GateOpenedAt = Time.Time;
         Enter(Phase.PauseBeforeLoad);
         yield return Wait.Seconds(PauseSeconds);

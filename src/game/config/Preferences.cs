@@ -12,7 +12,7 @@ public sealed partial class Preferences
     private static Preferences? _instance;
 
     /// <summary>Set by the HUD once the first kind of rating prompt has been scheduled in this run; never stored.</summary>
-    public static bool flagRatingTimeDelay;
+    public bool flagRatingTimeDelay;
 
     private readonly IPreferenceStore _store;
     private readonly bool _developmentBuild;
@@ -21,11 +21,8 @@ public sealed partial class Preferences
     private readonly float[] _floats = new float[SettingsTable.Count];
     private readonly string[] _strings = new string[SettingsTable.Count];
 
-    static Preferences() => AppStatics.Register(static () =>
-    {
-        _instance = null;
-        flagRatingTimeDelay = false;
-    });
+    // A new app run gets a new record, so the run's flag starts false with it.
+    static Preferences() => AppStatics.Register(static () => _instance = null);
 
     public Preferences(IPreferenceStore store, bool isDevelopmentBuild, ILog log)
     {

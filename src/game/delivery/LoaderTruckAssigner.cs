@@ -30,7 +30,7 @@ public sealed class LoaderTruckAssigner : Component
 
     protected override void Start()
     {
-        if (BuildingOrderManager.FlagIsWorldWindow) return;
+        if (BuildingOrderManager.IsPreview) return;
         StartRoutine(CreateTruck());
     }
 
@@ -55,7 +55,7 @@ public sealed class LoaderTruckAssigner : Component
     /// <summary>A model was unlocked: this stack's truck is replaced by one of the new model.</summary>
     public void SpawnUpdatedTruck()
     {
-        if (BuildingOrderManager.FlagIsWorldWindow) return;
+        if (BuildingOrderManager.IsPreview) return;
         if (Need(DeliveryManager.Instance) is not { } dm) return;
         var made = dm.SpawnNewTruck(comingPath, goingPath, brickTargetTransform, movingSpeed, index, groupIndex, currentVehicle, timerSpawnPosition);
         if (made is not null) Truck = made;

@@ -16,7 +16,7 @@ public sealed class TruckCallingScript : Component
 
     protected override void Awake()
     {
-        if (BuildingOrderManager.FlagIsWorldWindow) GameObject.SetActive(false);
+        if (BuildingOrderManager.IsPreview) GameObject.SetActive(false);
     }
 
     protected override void OnTapped()

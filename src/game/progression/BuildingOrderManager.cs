@@ -13,16 +13,18 @@ public sealed class BuildingOrderManager : Component
 {
     private static BuildingOrderManager? _instance;
 
-    /// <summary>True while the world map scene is up: construction-side components only preview.</summary>
-    public static bool FlagIsWorldWindow;
-
-    static BuildingOrderManager() => AppStatics.Register(static () =>
-    {
-        _instance = null;
-        FlagIsWorldWindow = false;
-    });
+    static BuildingOrderManager() => AppStatics.Register(static () => _instance = null);
 
     public static BuildingOrderManager? Instance => Live.Is(_instance) ? _instance : null;
+
+    /// <summary>True while the world map scene is up: construction-side components only preview.</summary>
+    public bool FlagIsWorldWindow;
+
+    /// <summary>
+    /// Whether a landmark is only being previewed. The world map sets the flag on the kept order manager;
+    /// with no order manager in the app there is no world map, so nothing is a preview.
+    /// </summary>
+    public static bool IsPreview => Instance is { FlagIsWorldWindow: true };
 
     /// <summary>Card data indexed by building number.</summary>
     public List<ItemData> houseFillSprites = LandmarkCards.Create();

@@ -45,7 +45,7 @@ public sealed class AssignSuperEmployeePoints : Component
 
     protected override void Start()
     {
-        if (BuildingOrderManager.FlagIsWorldWindow) return;
+        if (BuildingOrderManager.IsPreview) return;
         var site = BuildingManagerScript.Instance;
         int units = site is not null && workerGroupIndex < site.workerGroup.Length
             ? site.workerGroup[workerGroupIndex].buildingUnits.Length

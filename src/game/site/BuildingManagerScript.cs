@@ -47,7 +47,7 @@ public sealed class BuildingManagerScript : Component
 
     protected override void Awake()
     {
-        if (BuildingOrderManager.FlagIsWorldWindow) return;
+        if (BuildingOrderManager.IsPreview) return;
         if (!Live.Claim(ref _instance, this))
         {
             GameObject.Destroy(this);

@@ -2,7 +2,6 @@ using System.Globalization;
 using Brickmoor.Config;
 using Brickmoor.Core;
 using Brickmoor.Platform.Scene;
-using Brickmoor.Platform.Services;
 using Brickmoor.Progression;
 
 namespace Brickmoor.Site;
@@ -17,23 +16,16 @@ public sealed class BuildingOrnamentScript : Component
     /// The panels that list the ornaments (the HUD's, or the smart upgrade layout's when <paramref name="smart"/>)
     /// fill their entries from the script's icons and translated names.
     /// </summary>
-    public static event Action<BuildingOrnamentScript, bool>? OrnamentPanelFillRequested;
+    public event Action<BuildingOrnamentScript, bool>? OrnamentPanelFillRequested;
 
     /// <summary>The language changed: both panels rewrite the translated names.</summary>
-    public static event Action<BuildingOrnamentScript>? OrnamentNamesChanged;
+    public event Action<BuildingOrnamentScript>? OrnamentNamesChanged;
 
     /// <summary>
     /// How a purchase is logged (world number, ornament object name). The analytics facade replaces it
     /// when it exists; until then the event goes straight to the analytics service.
     /// </summary>
-    public static Action<int, string>? LogOrnamentPurchased;
-
-    static BuildingOrnamentScript() => AppStatics.Register(static () =>
-    {
-        OrnamentPanelFillRequested = null;
-        OrnamentNamesChanged = null;
-        LogOrnamentPurchased = null;
-    });
+    public Action<int, string>? LogOrnamentPurchased;
 
     public List<GameObject> ornamentsList = new();
     public List<float> progressValue = new();
@@ -51,7 +43,7 @@ public sealed class BuildingOrnamentScript : Component
 
     protected override void Start()
     {
-        if (BuildingOrderManager.FlagIsWorldWindow) return;
+        if (BuildingOrderManager.IsPreview) return;
         for (int i = 0; i < ornamentsList.Count; i++)
             if (IsOrnamentOwned(i)) ornamentsList[i]?.SetActive(true);
         try
@@ -82,7 +74,7 @@ public sealed class BuildingOrnamentScript : Component
     /// <summary>Whether ornament <paramref name="index"/> may be added now.</summary>
     public bool IsOrnamentAvailable(int index)
     {
-        var gm = GameManager.Instance;
+        var gm = Need(GameManager.Instance);
         if (gm is null) return false;
         if (gm.IsBuildingCompleted) return true;
         if (index < 0 || index >= progressValue.Count) return false;
@@ -101,7 +93,7 @@ public sealed class BuildingOrnamentScript : Component
         ornamentsList[index]?.SetActive(true);
         Stored.SetFlag(OrnamentKeys.Owned, true, key);
         Engine.Services.Prefs.Flush();
-        int world = GameManager.Instance?.CurrentWorkingIndex ?? 0;
+        int world = Need(GameManager.Instance)?.CurrentWorkingIndex ?? 0;
         string name = ornamentsList[index]?.Name ?? "";
         if (LogOrnamentPurchased is { } log) log(world, name);
         else Engine.Services.Analytics.Send("ornament_purchased",

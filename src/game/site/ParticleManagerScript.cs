@@ -55,7 +55,7 @@ public sealed class ParticleManagerScript : Component
             return;
         }
         // A landmark shown on the world map builds nothing: no effects to pool.
-        if (BuildingOrderManager.FlagIsWorldWindow) return;
+        if (BuildingOrderManager.IsPreview) return;
         for (int i = 0; i < DustCount; i++) dustEffects.Add(MakeEffect(dustEffect, "Dust " + i, "dust", new Color(0.78f, 0.7f, 0.58f)));
         for (int i = 0; i < PlacementCount; i++) placementEffects.Add(MakeEffect(placementEffect, "Placement " + i, "placement", new Color(1f, 0.92f, 0.55f)));
     }

@@ -50,7 +50,7 @@ public sealed class LoadingGateTests : IDisposable
         float? opened = null;
         var reached = host.RunUntil(() =>
         {
-            if (opened is null && LoadScene.AbLoaded) opened = host.SimulatedSeconds;
+            if (opened is null && ABTesting.Instance is { AbLoaded: true }) opened = host.SimulatedSeconds;
             return host.Engine.Scenes.ActiveName == GameScenes.Main;
         }, maxSeconds: 20);
         Assert.True(reached, "the game scene never came: " + string.Join(" | ", host.Log.Lines));

@@ -75,7 +75,7 @@ public class PreferencesTests
         Assert.Equal(1, p.FreeManagerLimit);
         Assert.Equal("", p.Launch_date);
         Assert.Equal(SettingsTable.DefaultBuildingOrder, p.Building_order);
-        Assert.False(Preferences.flagRatingTimeDelay);
+        Assert.False(p.flagRatingTimeDelay);
     }
 
     [Theory]
@@ -184,7 +184,7 @@ public class PreferencesInstanceTests
         Assert.Same(first, Preferences.Instance);
         Assert.Equal(5, first.Rating_display_1);
         Assert.Equal(1, first.SmartUi);
-        Preferences.flagRatingTimeDelay = true;
+        Preferences.Instance.flagRatingTimeDelay = true;
 
         first.TruckUpgrades = 0;
         first.Save();
@@ -192,6 +192,6 @@ public class PreferencesInstanceTests
 
         Assert.NotSame(first, Preferences.Instance);
         Assert.Equal(0, Preferences.Instance.TruckUpgrades);
-        Assert.False(Preferences.flagRatingTimeDelay);
+        Assert.False(Preferences.Instance.flagRatingTimeDelay);
     }
 }

@@ -163,10 +163,11 @@ public class BuildingOrderManagerTests
     {
         var (w, _) = Fresh();
         using var world = w;
-        Assert.False(BuildingOrderManager.FlagIsWorldWindow);
-        BuildingOrderManager.FlagIsWorldWindow = true;
+        Assert.False(BuildingOrderManager.IsPreview);
+        BuildingOrderManager.Instance!.FlagIsWorldWindow = true;
+        Assert.True(BuildingOrderManager.IsPreview);
         w.Host.Restart();
-        Assert.False(BuildingOrderManager.FlagIsWorldWindow);
+        Assert.False(BuildingOrderManager.IsPreview);
         Assert.Null(BuildingOrderManager.Instance);
     }
 }

@@ -251,7 +251,7 @@ public class KitRegistrationTests
         Color before = default;
         world.Builders["first"] = () =>
         {
-            BuildingOrderManager.FlagIsWorldWindow = true;
+            new GameObject("Order").AddComponent<BuildingOrderManager>().FlagIsWorldWindow = true;
             var sun = new GameObject(BuildingBricksScript.LightObjectName).AddComponent<DirectionalLight>();
             before = sun.Color;
             var turn = new GameObject("turn").Transform;
@@ -267,7 +267,6 @@ public class KitRegistrationTests
         Assert.Equal(Color.Bytes(233, 233, 233), light.Color);
         Assert.Null(GameManager.Instance);
         Assert.Equal(0, school.RegisteredFloors);
-        BuildingOrderManager.FlagIsWorldWindow = false;
     }
 
     [Fact]

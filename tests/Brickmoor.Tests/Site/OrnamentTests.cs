@@ -87,12 +87,14 @@ public class OrnamentTests
         prefs.SetInt("_smartUiOrnaments", smartUiOrnaments);
         var fills = new List<bool>();
         int renamed = 0;
-        using var host = Start(FourHundred(), prefs, before: _ =>
+        var landmark = FourHundred();
+        landmark.ConfigureOrnaments = ornaments =>
         {
-            BuildingOrnamentScript.OrnamentPanelFillRequested += (_, s) => fills.Add(s);
-            BuildingOrnamentScript.OrnamentPanelFillRequested += (_, _) => throw new InvalidOperationException("panel not ready");
-            BuildingOrnamentScript.OrnamentNamesChanged += _ => renamed++;
-        });
+            ornaments.OrnamentPanelFillRequested += (_, s) => fills.Add(s);
+            ornaments.OrnamentPanelFillRequested += (_, _) => throw new InvalidOperationException("panel not ready");
+            ornaments.OrnamentNamesChanged += _ => renamed++;
+        };
+        using var host = Start(landmark, prefs);
         Assert.Equal(new[] { smart }, fills);
         EventManagerScript.UpdateLanguage();
         Assert.Equal(1, renamed);

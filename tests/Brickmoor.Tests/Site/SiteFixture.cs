@@ -60,6 +60,8 @@ internal sealed class SiteLandmark
     public string OrnamentName = "Ornaments of the fixture";
     /// <summary>Last touches on each group's brick script (group object as parent).</summary>
     public Action<BuildingBricksScript, Transform>? ConfigureBricks;
+    /// <summary>Last touches on the ornament script, before it starts (panels subscribe here).</summary>
+    public Action<BuildingOrnamentScript>? ConfigureOrnaments;
 
     public void RegisterAll(Platform.Engine engine)
     {
@@ -120,6 +122,7 @@ internal sealed class SiteLandmark
         }
         ornaments.icons = OrnamentThresholds.Select((_, i) => "icon" + i).ToArray();
         ornaments.ornamentsName = OrnamentThresholds.Select((_, i) => "ornament " + i).ToArray();
+        ConfigureOrnaments?.Invoke(ornaments);
         site.ornamentScript = ornamentObject.AddComponent(ornaments);
         siteObject.AddComponent(site);
         return root;

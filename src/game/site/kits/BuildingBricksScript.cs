@@ -71,10 +71,10 @@ public class BuildingBricksScript : Component
 
     protected override void Start()
     {
-        if (HasPreviewCheck && BuildingOrderManager.FlagIsWorldWindow) return;
+        if (HasPreviewCheck && BuildingOrderManager.IsPreview) return;
         var gm = GameManager.Instance;
         // The world map has no construction: nothing to register with.
-        if (gm is not null && ReferenceManager.Instance is not null && !BuildingOrderManager.FlagIsWorldWindow)
+        if (gm is not null && ReferenceManager.Instance is not null && !BuildingOrderManager.IsPreview)
         {
             RegisterFloors();
             // The driver's record is the group's: a multi-group landmark has one brick script per group, each at position 0.

@@ -68,8 +68,8 @@ public class BuildingPathScript : Component
 
     protected override void Start()
     {
-        if (HasPreviewCheck && BuildingOrderManager.FlagIsWorldWindow) return;
-        if (ReferenceManager.Instance is null || BuildingOrderManager.FlagIsWorldWindow) return;
+        if (HasPreviewCheck && BuildingOrderManager.IsPreview) return;
+        if (ReferenceManager.Instance is null || BuildingOrderManager.IsPreview) return;
         RegisterPaths();
     }
 

@@ -20,8 +20,8 @@ public class BuildingRamps : Component
 
     protected override void Start()
     {
-        if (HasPreviewCheck && BuildingOrderManager.FlagIsWorldWindow) return;
-        if (ReferenceManager.Instance is null || BuildingOrderManager.FlagIsWorldWindow) return;
+        if (HasPreviewCheck && BuildingOrderManager.IsPreview) return;
+        if (ReferenceManager.Instance is null || BuildingOrderManager.IsPreview) return;
         RegisterRamps();
     }
 
