@@ -75,7 +75,7 @@ public sealed class SiteCameraMount : Component
     // The driver is created after the camera, so it is looked up once everything has woken.
     protected override void Start()
     {
-        if (GameManager.Instance is { } gm) gm.LandmarkLoaded += Mount;
+        if (Need(GameManager.Instance) is { } gm) gm.LandmarkLoaded += Mount;
     }
 
     protected override void OnDisable()

@@ -77,7 +77,7 @@ public sealed class AssignSuperEmployeePoints : Component
             s.SuperEmployeeGroupIndex = workerGroupIndex;
             if (path.startPosition is not null) o.Transform.Position = path.startPosition.Position;
             superEmployees.Add(s);
-            ParticleManagerScript.Instance?.CreateFlyingBricks(BrickParticlesPerSuperWorker);
+            Need(ParticleManagerScript.Instance)?.CreateFlyingBricks(BrickParticlesPerSuperWorker);
         }
     }
 

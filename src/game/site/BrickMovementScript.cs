@@ -78,7 +78,7 @@ public sealed class BrickMovementScript : Component
     private void Landed()
     {
         _drop = null;
-        var particles = ParticleManagerScript.Instance;
+        var particles = Need(ParticleManagerScript.Instance);
         particles?.ShowPlacementEffect(Transform.Position);
         particles?.ShowTextPopUp(_upPosition);
         Reveal(park: true);

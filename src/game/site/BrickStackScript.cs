@@ -66,9 +66,9 @@ public sealed class BrickStackScript : Component
         if (brickCount < bricks.Length && bricks[brickCount] is { } shown) shown.GameObject.SetActive(false);
         brickCount++;
 
-        var gm = GameManager.Instance;
+        var gm = Need(GameManager.Instance);
         bool upgradeMode = Preferences.Instance.TruckUpgrades == 1 && gm is { CurrentWorkingIndex: > 0 };
-        var site = BuildingManagerScript.Instance;
+        var site = Need(BuildingManagerScript.Instance);
         if (upgradeMode && brickCount >= bricks.Length)
         {
             var unit = site?.UnitOfStackNumbers(index, group);
@@ -108,7 +108,7 @@ public sealed class BrickStackScript : Component
     /// <summary>The pile takes the current brick look with a short bounce.</summary>
     public void UpdateBrickMaterial()
     {
-        var gm = GameManager.Instance;
+        var gm = Need(GameManager.Instance);
         bool golden = gm is { UseGoldenBrick: true };
         _material = golden ? gm!.goldenBrickMaterial : gm?.tempBrickMaterial;
         goldenEffect?.SetActive(golden);
@@ -120,6 +120,6 @@ public sealed class BrickStackScript : Component
             b.SharedMaterial = _material;
             Engine.Tweens.Scale(b.Transform, new Vector3(x, 1f, 1f), LookBounceSeconds).SetEase(Ease.OutBounce);
         }
-        BuildingManagerScript.Instance?.RaiseTruckBricksRepaint(_material);
+        Need(BuildingManagerScript.Instance)?.RaiseTruckBricksRepaint(_material);
     }
 }

@@ -55,7 +55,7 @@ public sealed class BuildingManagerScript : Component
         }
         _created = true;
 
-        ReferenceManager.Instance?.AddNewWorkerUnits(workerGroup.Length);
+        Need(ReferenceManager.Instance)?.AddNewWorkerUnits(workerGroup.Length);
         for (int g = 0; g < workerGroup.Length; g++)
         {
             var group = workerGroup[g];

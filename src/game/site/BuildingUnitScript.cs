@@ -68,7 +68,7 @@ public sealed class BuildingUnitScript : Component
     public void Tick(float dt)
     {
         if (listOfEmployees.Count == 0 || !_isStart || NoMoreBricksLeft) return;
-        var gm = GameManager.Instance;
+        var gm = Need(GameManager.Instance);
         if (_time >= 0f)
         {
             _time -= dt * waitingFactor * (gm?.boostFactor ?? 1f);

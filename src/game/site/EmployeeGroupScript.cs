@@ -135,7 +135,7 @@ public sealed class EmployeeGroupScript : Component
 
     private void LetOut(BussScript bus)
     {
-        var worker = EmployeeSpawner.Instance?.GetEmployee();
+        var worker = Need(EmployeeSpawner.Instance)?.GetEmployee();
         if (worker is null) return;
         var path = EmployeeScript.FloorPathOf(workerGroupIndex, bus.index);
         if (path is not null) worker.SetPath(path);
@@ -143,6 +143,6 @@ public sealed class EmployeeGroupScript : Component
         worker.Transform.Position = at.Position;
         worker.Transform.Rotation = at.Rotation;
         worker.GameObject.SetActive(true);
-        BuildingManagerScript.Instance?.AddEmployeeToUnit(worker, bus.index, workerGroupIndex, true);
+        Need(BuildingManagerScript.Instance)?.AddEmployeeToUnit(worker, bus.index, workerGroupIndex, true);
     }
 }

@@ -83,7 +83,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         if (!other.GameObject.CompareTag("Point") || _collider is null || !_collider.Enabled) return;
         // Off until the exit point, so the stack point counts each worker once per trip.
         _collider.Enabled = false;
-        BuildingManagerScript.Instance?.Unit(unitIndex, workerGroupIndex)?.StartWorking();
+        Need(BuildingManagerScript.Instance)?.Unit(unitIndex, workerGroupIndex)?.StartWorking();
     }
 
     // ---- queue (driven by the unit) ----
@@ -141,7 +141,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     public void ReadyToMoveTowardTarget()
     {
-        var gm = GameManager.Instance;
+        var gm = Need(GameManager.Instance);
         var path = CurrentFloorPath();
         if (path is not null) SetPath(path);
         _currentIndex = 0;
@@ -167,7 +167,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
         // The hand-out may have moved the group to its next floor: that floor says what is carried.
         var kind = CurrentFloorPath() ?? path;
-        var particles = ParticleManagerScript.Instance;
+        var particles = Need(ParticleManagerScript.Instance);
         _tempBrick = null;
         if (kind is null || kind.isBrick)
         {
@@ -186,7 +186,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
             _tempBrick = particles?.GetFlyingMirror();
         }
 
-        BuildingManagerScript.Instance?.RemoveBrickFromStack(TempUnitIndex, TempGroupIndex);
+        Need(BuildingManagerScript.Instance)?.RemoveBrickFromStack(TempUnitIndex, TempGroupIndex);
         goldenBrickEffect?.SetActive(gm.UseGoldenBrick);
         employeeState = State.Forward;
         if (ForwardPath.Length > 0) TurnToward(ForwardPath[0].Position);
@@ -196,7 +196,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     {
         try
         {
-            var paths = BuildingManagerScript.Instance?.workerGroup[workerGroupIndex].buildingPaths;
+            var paths = Need(BuildingManagerScript.Instance)?.workerGroup[workerGroupIndex].buildingPaths;
             ForwardPath = paths is not null && unitIndex < paths.Length ? paths[unitIndex].pathTowardsInsideBuilding : Array.Empty<Transform>();
         }
         catch (Exception)
@@ -219,7 +219,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     /// <summary>One frame of the worker; called by the spawner after all ticks.</summary>
     public void CustomUpdate()
     {
-        var gm = GameManager.Instance;
+        var gm = Need(GameManager.Instance);
         if (gm is null) return;
         float dt = Time.DeltaTime;
         switch (employeeState)
@@ -301,7 +301,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         employeeState = State.Backward;
         _currentIndex = Math.Max(0, BackwardPath.Length - 1);
         _targetObject = null;
-        BuildingManagerScript.Instance?.AddEmployeeToUnit(this, unitIndex, workerGroupIndex, false);
+        Need(BuildingManagerScript.Instance)?.AddEmployeeToUnit(this, unitIndex, workerGroupIndex, false);
     }
 
     private void BackwardStep(GameManager gm, float dt)
@@ -315,7 +315,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
             PlayIdle();
             // Touched the stack point from the slot behind, before it was this worker's turn: its
             // arrival was spent on the one in front, so it counts again now that it stands there.
-            if (_currentIndex == 0 && _collider is { Enabled: false }) BuildingManagerScript.Instance?.Unit(unitIndex, workerGroupIndex)?.StartWorking();
+            if (_currentIndex == 0 && _collider is { Enabled: false }) Need(BuildingManagerScript.Instance)?.Unit(unitIndex, workerGroupIndex)?.StartWorking();
         }
         else
         {
@@ -352,7 +352,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     {
         employeeState = State.None;
         _currentIndex = int.MaxValue;
-        EmployeeSpawner.Instance?.HideEmployee();
+        Need(EmployeeSpawner.Instance)?.HideEmployee();
         GameObject.SetActive(false);
     }
 
@@ -381,7 +381,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         mirrorObject?.SetActive(false);
         goldenBrickEffect?.SetActive(false);
         PlayWalk();
-        GameManager.Instance?.UpdateMoney();
+        Need(GameManager.Instance)?.UpdateMoney();
         if (!_isRotate) _targetObject = null;
     }
 

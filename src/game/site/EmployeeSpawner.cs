@@ -216,7 +216,7 @@ public sealed class EmployeeSpawner : Component
         }
         if (AllWorkersHide) return;
         AllWorkersHide = true;
-        BuildingManagerScript.Instance?.FinalizeBuilding();
+        Need(BuildingManagerScript.Instance)?.FinalizeBuilding();
         OrnamentPanelRequested?.Invoke();
         foreach (var e in employeeList) GameObject.Destroy(e.GameObject);
         employeeList.Clear();

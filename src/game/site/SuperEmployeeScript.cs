@@ -101,7 +101,7 @@ public sealed class SuperEmployeeScript : Component
 
     private void PickBrick()
     {
-        var gm = GameManager.Instance;
+        var gm = Need(GameManager.Instance);
         if (gm is null || gm.IsBuildingCompleted)
         {
             HideSuperWorker();
@@ -111,7 +111,7 @@ public sealed class SuperEmployeeScript : Component
         Anim?.SetBool(StartFlag, true);
         bool upgradeMode = Preferences.Instance.TruckUpgrades == 1 && gm.CurrentWorkingIndex > 0;
         if (upgradeMode) return;
-        var site = BuildingManagerScript.Instance;
+        var site = Need(BuildingManagerScript.Instance);
         if (site is null) return;
         // The stack numbers a worker of this unit would use.
         if (site.IsMultiGroupBuilding) site.RemoveBrickFromStack(SuperEmployeeGroupIndex, SuperEmployeeIndex);
@@ -121,7 +121,7 @@ public sealed class SuperEmployeeScript : Component
 
     private void ThrowBrick()
     {
-        var gm = GameManager.Instance;
+        var gm = Need(GameManager.Instance);
         _targetBrick = gm?.GetCurrentBrick(SuperEmployeeGroupIndex);
         if (gm is null || _targetBrick is null)
         {
@@ -129,7 +129,7 @@ public sealed class SuperEmployeeScript : Component
             return;
         }
         var item = _targetBrick;
-        _brick = ParticleManagerScript.Instance?.GetFlyingBrick();
+        _brick = Need(ParticleManagerScript.Instance)?.GetFlyingBrick();
         if (_brick is not null)
         {
             _brick.Transform.LocalScale = item.Transform.LocalScale;
