@@ -18,6 +18,7 @@ public sealed class Engine
 {
     public const float CheckpointInterval = 30f;
 
+    [ThreadStatic]
     private static Engine? _current;
 
     private readonly List<GameObject> _objects = new();

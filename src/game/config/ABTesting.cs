@@ -13,6 +13,7 @@ namespace Brickmoor.Config;
 /// </summary>
 public sealed class ABTesting : Component
 {
+    [ThreadStatic]
     private static ABTesting? _instance;
 
     private RemoteConfig? _rules;

@@ -8,6 +8,7 @@ namespace Brickmoor.Config;
 /// <summary>The loading overlay other parts of the game show while a landmark or scene loads. Kept across scenes.</summary>
 public sealed class LoadingAnimation : Component
 {
+    [ThreadStatic]
     private static LoadingAnimation? _instance;
 
     static LoadingAnimation() => AppStatics.Register(static () => _instance = null);

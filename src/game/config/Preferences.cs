@@ -9,6 +9,7 @@ namespace Brickmoor.Config;
 /// </summary>
 public sealed partial class Preferences
 {
+    [ThreadStatic]
     private static Preferences? _instance;
 
     /// <summary>Set by the HUD once the first kind of rating prompt has been scheduled in this run; never stored.</summary>

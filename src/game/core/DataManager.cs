@@ -17,6 +17,7 @@ namespace Brickmoor.Core;
 /// </summary>
 public sealed class DataManager : Component
 {
+    [ThreadStatic]
     private static DataManager? _instance;
 
     static DataManager() => AppStatics.Register(static () => _instance = null);

@@ -22,6 +22,7 @@ public sealed partial class GameManager : Component
     public const string LandmarkKeyPrefix = "Building-";
     private const int MaxFlyingBricks = 150;
 
+    [ThreadStatic]
     private static GameManager? _instance;
 
     static GameManager()

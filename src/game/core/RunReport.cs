@@ -11,7 +11,9 @@ namespace Brickmoor.Core;
 /// </summary>
 public static class RunReport
 {
-    private static readonly Dictionary<string, object?> Remembered = new(StringComparer.Ordinal);
+    // Per thread, like the app run that fills it.
+    [ThreadStatic] private static Dictionary<string, object?>? _remembered;
+    private static Dictionary<string, object?> Remembered => _remembered ??= new(StringComparer.Ordinal);
     private static readonly List<Func<IDictionary<string, object?>?>> LiveSources = new();
 
     static RunReport() => AppStatics.Register(static () => { lock (Remembered) Remembered.Clear(); });

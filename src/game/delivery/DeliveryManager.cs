@@ -22,6 +22,7 @@ public sealed partial class DeliveryManager : Component
     public const int HighestModel = ModelCount - 1;
     public const float NotificationPeriod = 0.5f;
 
+    [ThreadStatic]
     private static DeliveryManager? _instance;
 
     static DeliveryManager()

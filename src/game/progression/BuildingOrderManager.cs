@@ -11,6 +11,7 @@ namespace Brickmoor.Progression;
 /// </summary>
 public sealed class BuildingOrderManager : Component
 {
+    [ThreadStatic]
     private static BuildingOrderManager? _instance;
 
     static BuildingOrderManager() => AppStatics.Register(static () => _instance = null);

@@ -12,6 +12,7 @@ namespace Brickmoor.Site;
 /// </summary>
 public sealed class BuildingManagerScript : Component
 {
+    [ThreadStatic]
     private static BuildingManagerScript? _instance;
 
     static BuildingManagerScript() => AppStatics.Register(static () => _instance = null);

@@ -20,6 +20,7 @@ public sealed class EmployeeSpawner : Component
 {
     public const float HiddenCheckSeconds = 1f;
 
+    [ThreadStatic]
     private static EmployeeSpawner? _instance;
 
     static EmployeeSpawner()

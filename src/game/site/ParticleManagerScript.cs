@@ -18,6 +18,7 @@ public sealed class ParticleManagerScript : Component
     public const int MaxWoodOrMirrorPieces = 50;
     public const float EffectSeconds = 0.6f;
 
+    [ThreadStatic]
     private static ParticleManagerScript? _instance;
 
     static ParticleManagerScript() => AppStatics.Register(static () => _instance = null);

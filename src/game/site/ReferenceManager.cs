@@ -44,6 +44,7 @@ public sealed class ReferenceManager : Component
 {
     public const float RampHideDelay = 8f;
 
+    [ThreadStatic]
     public static ReferenceManager? Instance;
 
     static ReferenceManager() => AppStatics.Register(() => Instance = null);

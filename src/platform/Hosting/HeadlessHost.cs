@@ -41,7 +41,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(SceneRegistry scenes, HeadlessOptions? options = null)
     {
-        AppStatics.ResetAll();
+        AppStatics.BeginRun();
         _scenes = scenes;
         _options = options ?? new HeadlessOptions();
         Log = new RecordingLog(_options.Log);
@@ -185,7 +185,7 @@ public sealed class HeadlessHost : IDisposable
     {
         if (!afterKill) Engine.Quit();
         else if (Prefs is MemoryPreferenceStore mem) Prefs = MemoryPreferenceStore.FromFlushed(mem, Log);
-        AppStatics.ResetAll();
+        AppStatics.BeginRun();
         App = new FakeAppControl(_options.DevelopmentBuild);
         Engine = CreateEngine();
     }
@@ -203,7 +203,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
-        AppStatics.ResetAll();
+        AppStatics.EndRun();
         (Prefs as IDisposable)?.Dispose();
     }
 }

@@ -8,7 +8,6 @@ using Brickmoor.Scenes;
 namespace Brickmoor.Tests.Config;
 
 /// <summary>The loading scene in a headless app, fetching from a real server on 127.0.0.1.</summary>
-[Collection("Engine")]
 public sealed class LoadingGateTests : IDisposable
 {
     private const string Money = "{\"value\":12.5,\"moneyPrefix\":2}";

@@ -170,7 +170,6 @@ public class PreferencesTests
     }
 }
 
-[Collection("Engine")]
 public class PreferencesInstanceTests
 {
     [Fact]

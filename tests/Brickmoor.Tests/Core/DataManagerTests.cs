@@ -3,7 +3,6 @@ using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Tests.Core;
 
-[Collection("Engine")]
 public class DataManagerTests
 {
     private static (CoreWorld World, DataManager Data) Fresh()

@@ -4,7 +4,6 @@ using Bus = Brickmoor.Core.EventManagerScript;
 
 namespace Brickmoor.Tests.Core;
 
-[Collection("Engine")]
 public sealed class EventManagerScriptTests : IDisposable
 {
     private readonly List<string> _calls = new();

@@ -9,7 +9,6 @@ using static Brickmoor.Tests.Core.FixtureLandmark;
 
 namespace Brickmoor.Tests.Core;
 
-[Collection("Engine")]
 public class GameManagerTests
 {
     // Group 0: a floor of sets 10 and 5, a second floor of 6, then 2 wooden parts and 1 mirror.

@@ -339,7 +339,6 @@ public class GameMoneyTests
     }
 }
 
-[Collection("Engine")]
 public class GameMoneyFailureLogTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using System.Text.Json;
 namespace Brickmoor.Tests.Core;
 
 /// <summary>The desktop process killed during play starts again from its last checkpoint.</summary>
-[Collection("Engine")]
 public class KillResumeTests
 {
     private static readonly string Exe = Path.Combine(AppContext.BaseDirectory, "Brickmoor.dll");

@@ -7,7 +7,6 @@ using static Brickmoor.Tests.Core.FixtureLandmark;
 
 namespace Brickmoor.Tests.Core;
 
-[Collection("Engine")]
 public class UpgradeAndEffectTests
 {
     private static HeadlessHost Start()

@@ -5,7 +5,6 @@ using static Brickmoor.Tests.Crew.WorkerTripTests;
 
 namespace Brickmoor.Tests.Crew;
 
-[Collection("Engine")]
 public class CrewArrivalTests
 {
     private static EmployeeSpawner Spawner => EmployeeSpawner.Instance!;
@@ -145,7 +144,6 @@ public class CrewArrivalTests
     }
 }
 
-[Collection("Engine")]
 public class HorseCartTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using State = Brickmoor.Site.EmployeeScript.State;
 
 namespace Brickmoor.Tests.Crew;
 
-[Collection("Engine")]
 public class EndOfConstructionTests
 {
     private static EmployeeSpawner Spawner => EmployeeSpawner.Instance!;

@@ -5,7 +5,6 @@ using State = Brickmoor.Site.EmployeeScript.State;
 
 namespace Brickmoor.Tests.Crew;
 
-[Collection("Engine")]
 public class QueueAndStackPointTests
 {
     private static EmployeeSpawner Spawner => EmployeeSpawner.Instance!;

@@ -9,7 +9,6 @@ using Brickmoor.Site;
 namespace Brickmoor.Tests.Crew;
 
 /// <summary>The shipped landmarks built to the end by their crew, headless.</summary>
-[Collection("Engine")]
 public class RealLandmarkTests
 {
     private static HeadlessHost StartAt(int position)
@@ -66,7 +65,6 @@ public class RealLandmarkTests
 }
 
 /// <summary>The crew each shipped landmark gets from its site markers.</summary>
-[Collection("Engine")]
 public class CrewSiteTests
 {
     public static IEnumerable<object[]> Numbers => Content.Landmarks.LandmarkManifest.Order.Select(n => new object[] { n });

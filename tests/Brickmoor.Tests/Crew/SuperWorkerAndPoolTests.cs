@@ -5,7 +5,6 @@ using Brickmoor.Site;
 
 namespace Brickmoor.Tests.Crew;
 
-[Collection("Engine")]
 public class SuperWorkerAndPoolTests
 {
     /// <summary>The site's worker stays in the queue: only the super workers place items.</summary>

@@ -7,7 +7,6 @@ using State = Brickmoor.Site.EmployeeScript.State;
 
 namespace Brickmoor.Tests.Crew;
 
-[Collection("Engine")]
 public class WorkerTripTests
 {
     private static GameManager Gm => GameManager.Instance!;

@@ -6,7 +6,6 @@ using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Tests.Delivery;
 
-[Collection("Engine")]
 public class AmbientTrafficTests
 {
     private static HeadlessHost Scene(Action build)

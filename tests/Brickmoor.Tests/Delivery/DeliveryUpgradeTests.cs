@@ -6,7 +6,6 @@ using static Brickmoor.Tests.Delivery.DeliveryWorld;
 
 namespace Brickmoor.Tests.Delivery;
 
-[Collection("Engine")]
 public class DeliveryUpgradeTests
 {
     public enum Kind { Frequency, Speed, Quality }

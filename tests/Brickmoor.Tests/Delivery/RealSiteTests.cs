@@ -4,7 +4,6 @@ using static Brickmoor.Tests.Delivery.DeliveryWorld;
 
 namespace Brickmoor.Tests.Delivery;
 
-[Collection("Engine")]
 public class RealSiteTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using static Brickmoor.Tests.Delivery.DeliveryWorld;
 
 namespace Brickmoor.Tests.Delivery;
 
-[Collection("Engine")]
 public class TruckCycleTests
 {
     [Fact]
@@ -155,7 +154,6 @@ public class TruckCycleTests
         Assert.Equal(seconds, LoaderTruckScript.CountdownSeconds(distance, step));
 }
 
-[Collection("Engine")]
 public class TruckVariantTests
 {
     [Fact]

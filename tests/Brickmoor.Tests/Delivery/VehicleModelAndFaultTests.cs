@@ -5,7 +5,6 @@ using static Brickmoor.Tests.Delivery.DeliveryWorld;
 
 namespace Brickmoor.Tests.Delivery;
 
-[Collection("Engine")]
 public class VehicleModelAndFaultTests
 {
     [Theory]

@@ -4,7 +4,6 @@ using Brickmoor.Tests.Storage;
 
 namespace Brickmoor.Tests.Desktop;
 
-[Collection("Engine")]
 public class HeadlessRunTests
 {
     [Fact]

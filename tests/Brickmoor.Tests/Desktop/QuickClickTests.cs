@@ -9,7 +9,6 @@ namespace Brickmoor.Tests.Desktop;
 /// The window host polls the mouse several times a frame and hands every press and release to
 /// the latched input; a click that starts and ends inside one frame must still press a button.
 /// </summary>
-[Collection("Engine")]
 public class QuickClickTests
 {
     [Fact]

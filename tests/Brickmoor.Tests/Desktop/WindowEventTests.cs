@@ -90,7 +90,6 @@ public class WindowEventTests
 }
 
 /// <summary>The same mapping delivered to a real engine: what components see, in order.</summary>
-[Collection("Engine")]
 public class WindowEventEngineTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Brickmoor.Platform.Scene;
 namespace Brickmoor.Tests.Engine;
 
 /// <summary>A component that needs a part which is missing: loud in development, one line in release.</summary>
-[Collection("Engine")]
 public class NeedTests
 {
     private sealed class Needed : Component;

@@ -4,7 +4,6 @@ using Brickmoor.Platform.UI;
 
 namespace Brickmoor.Tests.Engine;
 
-[Collection("Engine")]
 public class PhysicsAndUiTests
 {
     private sealed class Walker : Component

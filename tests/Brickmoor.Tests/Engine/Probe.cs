@@ -4,10 +4,11 @@ using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Tests.Engine;
 
-/// <summary>A component that writes every callback it gets into a shared journal.</summary>
+/// <summary>A component that writes every callback it gets into its thread's journal (test classes run in parallel).</summary>
 internal class Probe : Component
 {
-    public static readonly List<string> Journal = new();
+    [ThreadStatic] private static List<string>? _journal;
+    public static List<string> Journal => _journal ??= new();
     public string Id = "";
     public Action<Probe>? OnAwake;
 

@@ -3,7 +3,6 @@ using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Tests.Engine;
 
-[Collection("Engine")]
 public class SceneTests
 {
     [Fact]

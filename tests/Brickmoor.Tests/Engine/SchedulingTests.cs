@@ -4,7 +4,6 @@ using Brickmoor.Platform.Timing;
 
 namespace Brickmoor.Tests.Engine;
 
-[Collection("Engine")]
 public class SchedulingTests
 {
     private sealed class Owner : Component

@@ -4,7 +4,6 @@ using Brickmoor.Platform.Tweens;
 
 namespace Brickmoor.Tests.Engine;
 
-[Collection("Engine")]
 public class TweenTests
 {
     [Theory]

@@ -10,7 +10,6 @@ using Brickmoor.Site;
 namespace Brickmoor.Tests.Landmarks;
 
 /// <summary>Runs each landmark in the headless game scene: its registration and a replay of every item.</summary>
-[Collection("Engine")]
 public class LandmarkTests
 {
     public static TheoryData<int> Numbers()

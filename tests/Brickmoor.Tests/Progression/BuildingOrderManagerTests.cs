@@ -6,7 +6,6 @@ using Brickmoor.Tests.Core;
 
 namespace Brickmoor.Tests.Progression;
 
-[Collection("Engine")]
 public class BuildingOrderManagerTests
 {
     private static (CoreWorld World, BuildingOrderManager Order) Fresh()

@@ -7,7 +7,6 @@ using static Brickmoor.Tests.Site.SiteWorld;
 
 namespace Brickmoor.Tests.Site;
 
-[Collection("Engine")]
 public class KitRegistrationTests
 {
     private static SiteLandmark Kit4(Func<string, int> items) => new()

@@ -4,7 +4,6 @@ using static Brickmoor.Tests.Site.SiteWorld;
 
 namespace Brickmoor.Tests.Site;
 
-[Collection("Engine")]
 public class OrnamentTests
 {
     private const string Name = "Ornaments of the fixture";

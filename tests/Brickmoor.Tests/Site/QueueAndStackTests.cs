@@ -6,7 +6,6 @@ using static Brickmoor.Tests.Site.SiteWorld;
 
 namespace Brickmoor.Tests.Site;
 
-[Collection("Engine")]
 public class QueueAndStackTests
 {
     private static BuildingUnitScript Unit0 => SiteManager.workerGroup[0].buildingUnits[0];

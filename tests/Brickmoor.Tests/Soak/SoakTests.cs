@@ -10,7 +10,6 @@ using Brickmoor.Site;
 namespace Brickmoor.Tests.Soak;
 
 /// <summary>Whole landmarks built from a fresh install by the auto player, on the shipped content.</summary>
-[Collection("Engine")]
 public class SoakTests
 {
     private sealed class ErrorLog : ILog

@@ -14,7 +14,6 @@ namespace Brickmoor.Tests.Storage;
 /// code must not change it: a save written before the change has to read the same after it.
 /// Set BRICKMOOR_WRITE_GOLDEN=1 to write the expected file anew after a deliberate change.
 /// </summary>
-[Collection("Engine")]
 public class StoreSnapshotTests
 {
     private const string GoldenName = "store-after-fixed-run.txt";

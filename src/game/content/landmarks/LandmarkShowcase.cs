@@ -14,6 +14,7 @@ public static class LandmarkShowcase
     public const string SceneName = "LandmarkShowcase";
 
     /// <summary>What the last showcase built.</summary>
+    [field: ThreadStatic]
     public static BuiltLandmark? Last { get; private set; }
 
     public static void Build(int buildingNumber, bool built)
