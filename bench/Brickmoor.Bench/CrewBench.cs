@@ -5,6 +5,7 @@ using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Scenes;
 using Brickmoor.Site;
+using Brickmoor.Testing;
 
 namespace Brickmoor.Bench;
 
@@ -18,12 +19,8 @@ public static class CrewBench
     public static void Run(TextWriter output)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var prefs = new MemoryPreferenceStore();
         // Position 19 of the built-in order allows the largest pool.
-        prefs.SetInt("IsFirstTimeStart", 1);
-        prefs.SetInt("CurrentWorkingIndex", 19);
-        prefs.SetInt("TotalEmployeesUnlocked", 305);
-        prefs.SetFloat("EmployeeCurrentSpeed", 2f);
+        var prefs = (SavedGame.At(19) with { Workers = 305 }).Store();
         using var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
         {
             Prefs = prefs,

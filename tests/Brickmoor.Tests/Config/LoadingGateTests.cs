@@ -1,9 +1,11 @@
 using Brickmoor.Config;
+using Brickmoor.Core;
 using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Net;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Platform.UI;
 using Brickmoor.Scenes;
+using Brickmoor.Testing;
 
 namespace Brickmoor.Tests.Config;
 
@@ -18,8 +20,7 @@ public sealed class LoadingGateTests : IDisposable
     public LoadingGateTests()
     {
         // What the player had before this launch; none of it may be lost.
-        _store.SetInt("IsFirstTimeStart", 1);
-        _store.SetString("TotalMoney", Money);
+        (SavedGame.At(0) with { Money = GameMoney.FromJson(Money) }).WriteTo(_store);
         _store.SetInt("rewarded_count", 4);
         _store.Flush();
     }

@@ -8,6 +8,7 @@ using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Scenes;
 using Brickmoor.Site;
+using Brickmoor.Testing;
 
 namespace Brickmoor.Tests.Crew;
 
@@ -44,10 +45,7 @@ internal sealed class CrewLandmark
     public HeadlessHost Start(int workers = 1, string? maxWorkerOrder = null, Action<HeadlessHost>? before = null)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("IsFirstTimeStart", 1);
-        prefs.SetInt("TotalEmployeesUnlocked", workers);
-        prefs.SetFloat("EmployeeCurrentSpeed", 2f);
+        var prefs = (SavedGame.At(0) with { Workers = workers }).Store();
         var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions { Prefs = prefs, Setup = RegisterAll });
         if (maxWorkerOrder is not null) Brickmoor.Config.Preferences.Instance.Max_worker_order = maxWorkerOrder;
         before?.Invoke(host);

@@ -5,6 +5,7 @@ using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Scenes;
 using Brickmoor.Site;
+using Brickmoor.Testing;
 
 namespace Brickmoor.Tests.Crew;
 
@@ -14,12 +15,7 @@ public class RealLandmarkTests
     private static HeadlessHost StartAt(int position)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("IsFirstTimeStart", 1);
-        prefs.SetInt("CurrentWorkingIndex", position);
-        prefs.SetInt("TotalEmployeesUnlocked", 1);
-        prefs.SetFloat("EmployeeCurrentSpeed", 2f);
-        var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions { Prefs = prefs, Setup = Content.Landmarks.Landmarks.RegisterAll });
+        var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions { Prefs = SavedGame.At(position).Store(), Setup = Content.Landmarks.Landmarks.RegisterAll });
         host.Boot(GameScenes.Main);
         Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10), "the landmark should load");
         return host;

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using Brickmoor.Config;
 using Brickmoor.Core;
 using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Scenes;
 using Brickmoor.Site;
+using Brickmoor.Testing;
 
 namespace Brickmoor.Tests.Site;
 
@@ -207,16 +209,8 @@ internal static class SiteWorld
     }
 
     /// <summary>A saved game at landmark position <paramref name="working"/>.</summary>
-    public static MemoryPreferenceStore SavedAt(int working, int truckUpgrades = 0)
-    {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("IsFirstTimeStart", 1);
-        prefs.SetInt("CurrentWorkingIndex", working);
-        prefs.SetInt("TotalEmployeesUnlocked", 1);
-        prefs.SetFloat("EmployeeCurrentSpeed", 2f);
-        prefs.SetInt("_truckUpgrades", truckUpgrades);
-        return prefs;
-    }
+    public static MemoryPreferenceStore SavedAt(int working, int truckUpgrades = 0) =>
+        SavedGame.At(working).With(Setting.TruckUpgrades, truckUpgrades).Store();
 
     public static GameManager Gm => GameManager.Instance!;
     public static BuildingManagerScript SiteManager => BuildingManagerScript.Instance!;

@@ -1,0 +1,78 @@
+using Brickmoor.Config;
+using Brickmoor.Core;
+using Brickmoor.Platform.Services;
+using Brickmoor.Platform.Storage;
+
+namespace Brickmoor.Testing;
+
+/// <summary>
+/// A save as the game leaves it: "at landmark position N with these upgrades", for tests and
+/// benchmarks. Every store key such a save needs is named here and nowhere else in either project,
+/// so a change of key owners is a change of this one file.
+/// </summary>
+public sealed record SavedGame
+{
+    /// <summary>Position in the building order (not the building number).</summary>
+    public int Position { get; init; }
+    public int Workers { get; init; } = 1;
+    public float WorkerSpeed { get; init; } = 2f;
+    /// <summary>Cash; left out, the game starts the save with none.</summary>
+    public GameMoney? Money { get; init; }
+    /// <summary>Items handed out so far, per worker group; left out, the landmark starts unbuilt.</summary>
+    public IReadOnlyList<int> BricksPlaced { get; init; } = [];
+    /// <summary>The three worker upgrades; left out, the game derives them as for a first landmark.</summary>
+    public WorkerUpgrades? Upgrades { get; init; }
+    /// <summary>Tuning settings stored with the save (integer switches such as <see cref="Setting.TruckUpgrades"/>).</summary>
+    public IReadOnlyDictionary<Setting, int> Settings { get; init; } = new Dictionary<Setting, int>();
+
+    public static SavedGame At(int position) => new() { Position = position };
+
+    /// <summary>This save with tuning setting <paramref name="id"/> stored as <paramref name="value"/>.</summary>
+    public SavedGame With(Setting id, int value) =>
+        this with { Settings = new Dictionary<Setting, int>(Settings) { [id] = value } };
+
+    /// <summary>A new in-memory store holding this save (not yet flushed).</summary>
+    public MemoryPreferenceStore Store(ILog? log = null)
+    {
+        var store = new MemoryPreferenceStore(log);
+        WriteTo(store);
+        return store;
+    }
+
+    public void WriteTo(IPreferenceStore store)
+    {
+        store.SetInt(DataManager.Keys.IsFirstTimeStart, 1);
+        store.SetInt(DataManager.Keys.CurrentWorkingIndex, Position);
+        store.SetInt(DataManager.Keys.TotalEmployeesUnlocked, Workers);
+        store.SetFloat(DataManager.Keys.EmployeeCurrentSpeed, WorkerSpeed);
+        if (Money is not null) store.SetString(DataManager.Keys.TotalMoney, Money.ToJson());
+        for (int unit = 0; unit < BricksPlaced.Count; unit++) store.SetInt(DataManager.Keys.BrickIndex(unit), BricksPlaced[unit]);
+        Upgrades?.WriteTo(store);
+        foreach (var (id, value) in Settings) store.SetInt(SettingsTable.Row(id).Key, value);
+    }
+}
+
+/// <summary>Level counters and price-time factors of the worker upgrades, and the earning per brick.</summary>
+public sealed record WorkerUpgrades
+{
+    public const float StartFactor = 11.4f;
+
+    public int CountIndex { get; init; } = 1;
+    public int SpeedIndex { get; init; } = 1;
+    public int EarningIndex { get; init; } = 1;
+    public float CountFactor { get; init; } = StartFactor;
+    public float SpeedFactor { get; init; } = StartFactor;
+    public float EarningFactor { get; init; } = StartFactor;
+    public GameMoney EarningPerBrick { get; init; } = new(500);
+
+    public void WriteTo(IPreferenceStore store)
+    {
+        store.SetInt(DataManager.Keys.MultiplyFactor + "CountIndex", CountIndex);
+        store.SetInt(DataManager.Keys.MultiplyFactor + "SpeedIndex", SpeedIndex);
+        store.SetInt(DataManager.Keys.MultiplyFactor + "EarningIndex", EarningIndex);
+        store.SetFloat(DataManager.Keys.TimeToUpgrade + "timeToUpdateCountFactor", CountFactor);
+        store.SetFloat(DataManager.Keys.TimeToUpgrade + "timeToUpdateSpeedFactor", SpeedFactor);
+        store.SetFloat(DataManager.Keys.TimeToUpgrade + "timeToUpdateEarningFactor", EarningFactor);
+        store.SetString(DataManager.Keys.EmployeeCurrentEarningAmount, EarningPerBrick.ToJson());
+    }
+}
