@@ -19,6 +19,7 @@ public sealed class SaveNotice : Component
     private const int SortOrder = 200;
     private static readonly Color Warning = Color.Bytes(229, 72, 77);
 
+    [ThreadStatic]
     private static SaveNotice? _instance;
 
     static SaveNotice() => AppStatics.Register(static () => _instance = null);
