@@ -4,6 +4,7 @@ using Bus = Brickmoor.Core.EventManagerScript;
 
 namespace Brickmoor.Tests.Core;
 
+[Collection(ProcessWideCollection.Name)]
 public sealed class EventManagerScriptTests : IDisposable
 {
     private readonly List<string> _calls = new();

@@ -110,7 +110,7 @@ public sealed class FileLogTests : IDisposable
 }
 
 /// <summary>Swaps Console.Error, which is process-wide.</summary>
-[Collection(ConsoleCollection.Name)]
+[Collection(ProcessWideCollection.Name)]
 public sealed class FileLogStderrTests : IDisposable
 {
     private readonly TempFolder _folder = new();
