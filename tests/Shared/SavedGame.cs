@@ -41,12 +41,12 @@ public sealed record SavedGame
 
     public void WriteTo(IPreferenceStore store)
     {
-        store.SetInt(DataManager.Keys.IsFirstTimeStart, 1);
-        store.SetInt(DataManager.Keys.CurrentWorkingIndex, Position);
-        store.SetInt(DataManager.Keys.TotalEmployeesUnlocked, Workers);
-        store.SetFloat(DataManager.Keys.EmployeeCurrentSpeed, WorkerSpeed);
-        if (Money is not null) store.SetString(DataManager.Keys.TotalMoney, Money.ToJson());
-        for (int unit = 0; unit < BricksPlaced.Count; unit++) store.SetInt(DataManager.Keys.BrickIndex(unit), BricksPlaced[unit]);
+        store.SetInt(GameStateKeys.IsFirstTimeStart.Key, 1);
+        store.SetInt(GameStateKeys.CurrentWorkingIndex.Key, Position);
+        store.SetInt(GameStateKeys.TotalEmployeesUnlocked.Key, Workers);
+        store.SetFloat(GameStateKeys.EmployeeCurrentSpeed.Key, WorkerSpeed);
+        if (Money is not null) store.SetString(GameStateKeys.TotalMoney.Key, Money.ToJson());
+        for (int unit = 0; unit < BricksPlaced.Count; unit++) store.SetInt(GameStateKeys.CurrentBrickIndex.For(unit), BricksPlaced[unit]);
         Upgrades?.WriteTo(store);
         foreach (var (id, value) in Settings) store.SetInt(SettingsTable.Row(id).Key, value);
     }
@@ -55,7 +55,7 @@ public sealed record SavedGame
 /// <summary>Level counters and price-time factors of the worker upgrades, and the earning per brick.</summary>
 public sealed record WorkerUpgrades
 {
-    public const float StartFactor = 11.4f;
+    public const float StartFactor = GameStateKeys.HighestTimeFactor;
 
     public int CountIndex { get; init; } = 1;
     public int SpeedIndex { get; init; } = 1;
@@ -67,12 +67,12 @@ public sealed record WorkerUpgrades
 
     public void WriteTo(IPreferenceStore store)
     {
-        store.SetInt(DataManager.Keys.MultiplyFactor + "CountIndex", CountIndex);
-        store.SetInt(DataManager.Keys.MultiplyFactor + "SpeedIndex", SpeedIndex);
-        store.SetInt(DataManager.Keys.MultiplyFactor + "EarningIndex", EarningIndex);
-        store.SetFloat(DataManager.Keys.TimeToUpgrade + "timeToUpdateCountFactor", CountFactor);
-        store.SetFloat(DataManager.Keys.TimeToUpgrade + "timeToUpdateSpeedFactor", SpeedFactor);
-        store.SetFloat(DataManager.Keys.TimeToUpgrade + "timeToUpdateEarningFactor", EarningFactor);
-        store.SetString(DataManager.Keys.EmployeeCurrentEarningAmount, EarningPerBrick.ToJson());
+        store.SetInt(GameStateKeys.MultiplyFactor.For("CountIndex"), CountIndex);
+        store.SetInt(GameStateKeys.MultiplyFactor.For("SpeedIndex"), SpeedIndex);
+        store.SetInt(GameStateKeys.MultiplyFactor.For("EarningIndex"), EarningIndex);
+        store.SetFloat(GameStateKeys.TimeToUpgrade.For("timeToUpdateCountFactor"), CountFactor);
+        store.SetFloat(GameStateKeys.TimeToUpgrade.For("timeToUpdateSpeedFactor"), SpeedFactor);
+        store.SetFloat(GameStateKeys.TimeToUpgrade.For("timeToUpdateEarningFactor"), EarningFactor);
+        store.SetString(GameStateKeys.EmployeeCurrentEarningAmount.Key, EarningPerBrick.ToJson());
     }
 }

@@ -16,7 +16,7 @@ public class SavedGameTests
         WorkerSpeed = 2.5f,
         Money = new GameMoney(7, MoneyPrefix.K),
         BricksPlaced = [40],
-        Upgrades = new WorkerUpgrades { CountIndex = 3, SpeedIndex = 2, EarningIndex = 4, CountFactor = 12f, SpeedFactor = 13f, EarningFactor = 14f, EarningPerBrick = new GameMoney(900) },
+        Upgrades = new WorkerUpgrades { CountIndex = 3, SpeedIndex = 2, EarningIndex = 4, CountFactor = 10f, SpeedFactor = 9f, EarningFactor = 8f, EarningPerBrick = new GameMoney(900) },
     }.With(Setting.TruckUpgrades, 0);
 
     [Fact]
@@ -32,7 +32,7 @@ public class SavedGameTests
         Assert.Equal((7.0, MoneyPrefix.K), (Gm.totalMoney.value, Gm.totalMoney.moneyPrefix));
         Assert.InRange(Gm.bricks[0].currentBrickIndex, 40, 400);
         Assert.Equal((3, 2, 4), (Gm.countIndex, Gm.speedIndex, Gm.earningIndex));
-        Assert.Equal((12f, 13f, 14f), (Gm.timeToUpdateCountFactor, Gm.timeToUpdateSpeedFactor, Gm.timeToUpdateEarningFactor));
+        Assert.Equal((10f, 9f, 8f), (Gm.timeToUpdateCountFactor, Gm.timeToUpdateSpeedFactor, Gm.timeToUpdateEarningFactor));
         Assert.Equal(900, Gm.currentEarningAmount.value);
         Assert.Equal(0, Preferences.Instance.TruckUpgrades);
 
