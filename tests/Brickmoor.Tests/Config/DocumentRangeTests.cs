@@ -11,7 +11,6 @@ namespace Brickmoor.Tests.Config;
 /// Documents with members out of range or of the wrong type, served by a real server on 127.0.0.1
 /// to the loading scene: each is refused as a whole and the fail-over values apply.
 /// </summary>
-[Collection("Engine")]
 public sealed class DocumentRangeTests : IDisposable
 {
     private const string Money = "{\"value\":12.5,\"moneyPrefix\":2}";

@@ -7,7 +7,6 @@ using Brickmoor.Tests.Storage;
 
 namespace Brickmoor.Tests.Desktop;
 
-[Collection("Engine")]
 public class RunReportWriterTests
 {
     // A value a report source may hand in, and the JSON the report must hold for it.

@@ -12,7 +12,6 @@ using Brickmoor.Tests.Storage;
 namespace Brickmoor.Tests.Hud;
 
 /// <summary>The player is told, on screen, for as long as saves fail, and no longer.</summary>
-[Collection("Engine")]
 public class SaveNoticeTests
 {
     public static TheoryData<string, string, string> Failures => new()

@@ -8,7 +8,6 @@ using Brickmoor.Site;
 namespace Brickmoor.Tests.Landmarks;
 
 /// <summary>The landmark manifest against what ships beside it: the remote document, the defaults, the scripts and the assets.</summary>
-[Collection("Engine")]
 public class LandmarkManifestTests
 {
     private static readonly string DocumentPath = Path.Combine(ConfigEndpoint.BundledFolder, "game", "brickmoor_tycoon", "brickmoor_and.json");

@@ -12,7 +12,6 @@ using Brickmoor.Tests.Core;
 namespace Brickmoor.Tests.Storage;
 
 /// <summary>Each subsystem declares its stored keys in its own table; nothing is written outside them.</summary>
-[Collection("Engine")]
 public class KeyTableTests
 {
     private static IEnumerable<StoredKey> Rows => KeyOwners.All.SelectMany(t => t.Keys);

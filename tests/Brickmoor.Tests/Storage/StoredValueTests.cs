@@ -12,7 +12,6 @@ using static Brickmoor.Tests.Delivery.DeliveryWorld;
 namespace Brickmoor.Tests.Storage;
 
 /// <summary>A save spoiled by hand or by a fault: every value is checked where the game reads it back.</summary>
-[Collection("Engine")]
 public class StoredValueTests
 {
     private const string Money5M1 = """{"value":5,"moneyPrefix":-1}""";
