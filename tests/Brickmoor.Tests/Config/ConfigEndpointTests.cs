@@ -14,7 +14,7 @@ public class ConfigEndpointTests
     [InlineData(new[] { "--config-endpoint=http://127.0.0.1:8080" }, null, "http://127.0.0.1:8080", "command line")]
     [InlineData(new[] { "--headless" }, "https://env.example", "https://env.example", "environment")]
     [InlineData(new string[0], " ", Bundled, "bundled")]
-    public void TheCommandLineWinsOverTheEnvironmentOverTheBundledFolder(string[] args, string? env, string endpoint, string source)
+    public void The_command_line_wins_over_the_environment_over_the_bundled_folder(string[] args, string? env, string endpoint, string source)
     {
         var choice = Resolve(args, env);
         Assert.Equal(endpoint, choice.Endpoint);
@@ -23,7 +23,7 @@ public class ConfigEndpointTests
     }
 
     [Fact]
-    public void ARefusedAddressIsPassedOverWithAWarningThatHidesItsSecrets()
+    public void A_refused_address_is_passed_over_with_a_warning_that_hides_its_secrets()
     {
         var choice = Resolve(["--config-endpoint", "http://admin:hunter2@cfg.example/x?key=abc"], "https://env.example");
 
@@ -35,7 +35,7 @@ public class ConfigEndpointTests
     }
 
     [Fact]
-    public void AMissingValueFallsBackToTheBundledFolder()
+    public void A_missing_value_falls_back_to_the_bundled_folder()
     {
         var choice = Resolve(["--config-endpoint", "--headless"]);
         Assert.Equal(Bundled, choice.Endpoint);
@@ -64,11 +64,11 @@ public class ConfigEndpointTests
     [InlineData("https://cfg.example/v2/", "https://cfg.example/v2/game/brickmoor_tycoon/brickmoor_and.json")]
     [InlineData("https://cfg.example/v2?key=abc", "https://cfg.example/v2/game/brickmoor_tycoon/brickmoor_and.json?key=abc")]
     [InlineData("", "")]
-    public void TheDocumentPathFollowsTheEndpoint(string endpoint, string address) =>
+    public void The_document_path_follows_the_endpoint(string endpoint, string address) =>
         Assert.Equal(address, ConfigEndpoint.DocumentAddress(endpoint));
 
     [Fact]
-    public void TheBundledDefaultIsAFileAddressOfTheShippedFolder()
+    public void The_bundled_default_is_a_file_address_of_the_shipped_folder()
     {
         var address = ConfigEndpoint.DocumentAddress(ConfigEndpoint.BundledDefault);
         Assert.Null(ConfigEndpoint.Problem(ConfigEndpoint.BundledDefault));

@@ -85,7 +85,7 @@ public sealed class LoadingGateTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadInput))]
-    public void BadInputTakesItsPathOpensTheGateAndLosesNothing(string name, Serve mode, string body, string path, string line)
+    public void Bad_input_takes_its_path_opens_the_gate_and_loses_nothing(string name, Serve mode, string body, string path, string line)
     {
         _server.Mode = mode;
         _server.Body = body;
@@ -116,7 +116,7 @@ public sealed class LoadingGateTests : IDisposable
     }
 
     [Fact]
-    public void ThreeCohortsWithScriptedDrawsJoinTheThirdAndLaterLaunchesMakeNoRequest()
+    public void Three_cohorts_with_scripted_draws_join_the_third_and_later_launches_make_no_request()
     {
         _server.Body = """
             { "DefaultValues": { "ab_test_users": 100, "smart_ui": true, "rating_display_1": 5 },
@@ -148,7 +148,7 @@ public sealed class LoadingGateTests : IDisposable
     }
 
     [Fact]
-    public void ADocumentWithoutTestCasesIsFetchedAgainSoAChangeReachesThePlayer()
+    public void A_document_without_test_cases_is_fetched_again_so_a_change_reaches_the_player()
     {
         _server.Body = Good;
         var host = Host();
@@ -166,7 +166,7 @@ public sealed class LoadingGateTests : IDisposable
     }
 
     [Fact]
-    public void TheBundledDocumentIsReadFromTheShippedFolder()
+    public void The_bundled_document_is_read_from_the_shipped_folder()
     {
         var host = Host(ConfigEndpoint.BundledDefault);
 
@@ -183,7 +183,7 @@ public sealed class LoadingGateTests : IDisposable
     [Theory]
     [InlineData(Serve.Document)]
     [InlineData(Serve.NotFound)]
-    public void AStoreThatCannotBeWrittenStillOpensTheGate(Serve mode)
+    public void A_store_that_cannot_be_written_still_opens_the_gate(Serve mode)
     {
         _server.Mode = mode;
         _server.Body = Good;
@@ -216,7 +216,7 @@ public sealed class LoadingGateTests : IDisposable
     }
 
     [Fact]
-    public void NoAddressFallsOverAndOpensTheGateAfterTwoSeconds()
+    public void No_address_falls_over_and_opens_the_gate_after_two_seconds()
     {
         var host = Host(endpoint: "");
 
@@ -228,7 +228,7 @@ public sealed class LoadingGateTests : IDisposable
     }
 
     [Fact]
-    public void ADevelopmentBuildLogsTheAddressWithoutItsCredentials()
+    public void A_development_build_logs_the_address_without_its_credentials()
     {
         _server.Body = Good;
         var host = Host($"http://builder:s3cret@127.0.0.1:{_server.Port}/base?token=abc123", development: true);
@@ -241,7 +241,7 @@ public sealed class LoadingGateTests : IDisposable
     }
 
     [Fact]
-    public void TheLoadingScreenShowsItsTitleAndABarThatOnlyMovesForward()
+    public void The_loading_screen_shows_its_title_and_a_bar_that_only_moves_forward()
     {
         _server.Body = Good;
         var host = Host();
@@ -264,7 +264,7 @@ public sealed class LoadingGateTests : IDisposable
     }
 
     [Fact]
-    public void TheConfigurationAndTheOverlayOutliveTheLoadingSceneAndStayUnique()
+    public void The_configuration_and_the_overlay_outlive_the_loading_scene_and_stay_unique()
     {
         _server.Body = Good;
         var host = Host();

@@ -10,7 +10,7 @@ public class PreferencesTests
 {
     // A typo in a key or a property of the wrong kind would silently read another setting's slot.
     [Fact]
-    public void EveryRowHasItsPropertyAndTheRecordRoundTripsThroughTheStore()
+    public void Every_row_has_its_property_and_the_record_round_trips_through_the_store()
     {
         var f = new ConfigFixture();
         var type = typeof(Preferences);
@@ -63,7 +63,7 @@ public class PreferencesTests
     }
 
     [Fact]
-    public void AFreshReleaseInstallHasEverySwitchOffAndTheBuiltInDefaults()
+    public void A_fresh_release_install_has_every_switch_off_and_the_built_in_defaults()
     {
         var p = new ConfigFixture().Prefs;
 
@@ -98,7 +98,7 @@ public class PreferencesTests
     }
 
     [Fact]
-    public void FloatZeroIsIgnoredWhereTheRowSaysSo()
+    public void Float_zero_is_ignored_where_the_row_says_so()
     {
         var p = new ConfigFixture().Prefs;
         p.OE_Hours_cap = 0f;
@@ -109,7 +109,7 @@ public class PreferencesTests
     }
 
     [Fact]
-    public void AMemorySetterIsLostOnAKillUntilTheRecordIsSaved()
+    public void A_memory_setter_is_lost_on_a_kill_until_the_record_is_saved()
     {
         var f = new ConfigFixture();
 
@@ -126,7 +126,7 @@ public class PreferencesTests
     [InlineData(true, 0, 0)]       // a stored 0 stays 0 on a development build
     [InlineData(false, null, 0)]
     [InlineData(false, 1, 1)]
-    public void ADevelopmentBuildReadsMissingInterfaceSwitchesAsOn(bool development, int? stored, int expected)
+    public void A_development_build_reads_missing_interface_switches_as_on(bool development, int? stored, int expected)
     {
         var store = new MemoryPreferenceStore();
         if (stored is { } s)
@@ -139,7 +139,7 @@ public class PreferencesTests
     }
 
     [Fact]
-    public void LoadTakesStoredValuesAndDefaultsForMissingOrMistypedKeys()
+    public void Load_takes_stored_values_and_defaults_for_missing_or_mistyped_keys()
     {
         var store = new MemoryPreferenceStore();
         store.SetInt("working_manager", 1);
@@ -156,7 +156,7 @@ public class PreferencesTests
     }
 
     [Fact]
-    public void ResetDeletesTheWholeStoreAndLoadsTheDefaults()
+    public void Reset_deletes_the_whole_store_and_loads_the_defaults()
     {
         var f = new ConfigFixture();
         f.Store.SetString("TotalMoney", "{}");
@@ -173,7 +173,7 @@ public class PreferencesTests
 public class PreferencesInstanceTests
 {
     [Fact]
-    public void TheInstanceComesFromTheRunningAppAndIsNewForEachRun()
+    public void The_instance_comes_from_the_running_app_and_is_new_for_each_run()
     {
         var store = new MemoryPreferenceStore();
         store.SetInt("rating_display_1", 5);

@@ -44,7 +44,7 @@ public class DefaultValuesTests
     }
 
     [Fact]
-    public void AbsentFloatParametersKeepTheirValuesAndGivenOnesApply()
+    public void Absent_float_parameters_keep_their_values_and_given_ones_apply()
     {
         var f = new ConfigFixture();
 
@@ -57,7 +57,7 @@ public class DefaultValuesTests
     }
 
     [Fact]
-    public void DefaultsReachTheDiskIncludingMemoryOnlySettingsAndNoDecisionIsMade()
+    public void Defaults_reach_the_disk_including_memory_only_settings_and_no_decision_is_made()
     {
         var f = new ConfigFixture();
         f.Store.SetString("TotalMoney", "{\"value\":5.0,\"moneyPrefix\":1}");
@@ -74,7 +74,7 @@ public class DefaultValuesTests
     }
 
     [Fact]
-    public void TheBundledDocumentIsTheFailOverValuesWithTheShippedFeaturesOn()
+    public void The_bundled_document_is_the_fail_over_values_with_the_shipped_features_on()
     {
         var path = Path.Combine(ConfigEndpoint.BundledFolder, "game", "brickmoor_tycoon", "brickmoor_and.json");
         var f = new ConfigFixture();
@@ -129,7 +129,7 @@ public class CohortTests
     }
 
     [Fact]
-    public void TheJoinedCohortIsOnDiskBeforeTheDecisionThatStopsLaterFetches()
+    public void The_joined_cohort_is_on_disk_before_the_decision_that_stops_later_fetches()
     {
         var f = new ConfigFixture();
         f.Random.Enqueue(0, 100);
@@ -148,7 +148,7 @@ public class CohortTests
     [InlineData(0, 0, true)]      // 0 still admits a draw of 0
     [InlineData(0, 1, false)]
     [InlineData(40, 41, false)]
-    public void AbTestUsersIsThePercentThresholdOfTheAdmissionDraw(int threshold, int draw, bool admitted)
+    public void Ab_test_users_is_the_percent_threshold_of_the_admission_draw(int threshold, int draw, bool admitted)
     {
         var f = new ConfigFixture();
         f.Random.Enqueue(draw, 0);
@@ -163,7 +163,7 @@ public class CohortTests
     }
 
     [Fact]
-    public void AllPanelSizesZeroJoinNoCohortButTheDecisionIsMade()
+    public void All_panel_sizes_zero_join_no_cohort_but_the_decision_is_made()
     {
         var f = new ConfigFixture();
         f.Random.Enqueue(0, 0);
@@ -182,7 +182,7 @@ public class CohortTests
     [Theory]
     [InlineData("", "D")]
     [InlineData(", \"E\": {\"id\": \"e\", \"panel_size\": 0}", "D")]
-    public void ADrawAboveTheLastShareJoinsTheLastCohortThatTakesPlayers(string tail, string cohort)
+    public void A_draw_above_the_last_share_joins_the_last_cohort_that_takes_players(string tail, string cohort)
     {
         var f = new ConfigFixture();
         f.Random.Enqueue(0, 100);
@@ -223,7 +223,7 @@ public class TestCaseTests
     }
 
     [Fact]
-    public void ADisabledTextSwitchWinsOverTheDefaultsAndOverItsOwnBoolean()
+    public void A_disabled_text_switch_wins_over_the_defaults_and_over_its_own_boolean()
     {
         var f = Join("\"bonus_golden\": true, \"bonus_team\": true", "\"bonus_golden_s\": \"disabled\", \"bonus_team\": true, \"bonus_team_s\": \"disabled\"");
         Assert.Equal(0, f.Prefs.Bonus_golden);
@@ -231,7 +231,7 @@ public class TestCaseTests
     }
 
     [Fact]
-    public void OnlySetMembersOverlayTheDefaults()
+    public void Only_set_members_overlay_the_defaults()
     {
         var f = Join(
             "\"idle_production\": true, \"interstitial_frequency\": 90, \"building_order\": \"1,2,5\", \"max_worker_order\": \"20,35,50\", \"gem_bonus_reward_order\": \"1,2,5\", \"gem_bonus_time_order\": \"600,1800,3600\"",
@@ -253,7 +253,7 @@ public class TestCaseTests
     }
 
     [Fact]
-    public void OrderListsInATestCaseAreNotedInTheLog()
+    public void Order_lists_in_a_test_case_are_noted_in_the_log()
     {
         var f = Join("", "\"building_order\": \"1,2,5,3,4,6,7,9,12,13,14,16,17,18,19,20,22,23,24,25\", \"max_worker_order\": \"" + SettingsTable.DefaultMaxWorkerOrder + "\", \"visitor_time_order\": \"1\"");
         Assert.Equal(1, f.Log.Count("buiding order have something"));
@@ -266,7 +266,7 @@ public class TestCaseTests
 public class FailOverTests
 {
     [Fact]
-    public void FailOverWritesEveryFailOverValueAndLeavesTheRestAlone()
+    public void Fail_over_writes_every_fail_over_value_and_leaves_the_rest_alone()
     {
         var f = new ConfigFixture();
         f.Prefs.TruckCallingStartParameter = 42f;
@@ -291,7 +291,7 @@ public class FailOverTests
     [InlineData("{\"DefaultValues\": {\"rating_display_1\": 5,")]
     [InlineData("")]
     [InlineData("[1]")]
-    public void ADocumentThatCannotBeReadFallsOverAndWritesNothingOfItself(string text)
+    public void A_document_that_cannot_be_read_falls_over_and_writes_nothing_of_itself(string text)
     {
         var f = new ConfigFixture();
         f.Store.SetString("TotalMoney", "kept");

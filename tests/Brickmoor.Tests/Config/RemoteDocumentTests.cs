@@ -7,7 +7,7 @@ namespace Brickmoor.Tests.Config;
 public class RemoteDocumentTests
 {
     [Fact]
-    public void MembersMapByExactNameAndAbsentOnesStayApartFromZeroOrEmpty()
+    public void Members_map_by_exact_name_and_absent_ones_stay_apart_from_zero_or_empty()
     {
         var log = new RecordingLog();
         var doc = RemoteDocument.Parse("""
@@ -61,7 +61,7 @@ public class RemoteDocumentTests
     }
 
     [Fact]
-    public void UnknownMembersAreIgnoredAndListedInOneLine()
+    public void Unknown_members_are_ignored_and_listed_in_one_line()
     {
         var log = new RecordingLog();
         var doc = RemoteDocument.Parse("""

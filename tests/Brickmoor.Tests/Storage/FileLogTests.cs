@@ -26,7 +26,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void LinesCarryTimeAndLevelAndAreOnDiskAtOnce()
+    public void Lines_carry_time_and_level_and_are_on_disk_at_once()
     {
         using var log = Open();
         log.Debug("starting");
@@ -44,7 +44,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void ANewLogAppendsToASmallOne()
+    public void A_new_log_appends_to_a_small_one()
     {
         File.WriteAllText(LogPath, "earlier run\n");
         using (var log = Open()) log.Debug("this run");
@@ -79,7 +79,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void LinesFromManyThreadsStayWhole()
+    public void Lines_from_many_threads_stay_whole()
     {
         const int threads = 8, perThread = 400;
         using (var log = Open())
@@ -120,7 +120,7 @@ public sealed class FileLogStderrTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void StderrGetsTheSameLinesUnlessSwitchedOff(bool toStderr)
+    public void Stderr_gets_the_same_lines_unless_switched_off(bool toStderr)
     {
         var previous = Console.Error;
         var captured = new StringWriter();

@@ -64,7 +64,7 @@ public sealed class PreferenceStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void MissingKeysReadAsTheGivenDefault(string kind)
+    public void Missing_keys_read_as_the_given_default(string kind)
     {
         using var h = Harness.Create(kind);
         var s = h.Store;
@@ -98,7 +98,7 @@ public sealed class PreferenceStoreContractTests
 
     [Theory]
     [MemberData(nameof(StoredValues))]
-    public void ValuesComeBackExactlyBeforeAndAfterARestart(string kind, object value)
+    public void Values_come_back_exactly_before_and_after_a_restart(string kind, object value)
     {
         using var h = Harness.Create(kind);
         Set(h.Store, "v", value);
@@ -114,7 +114,7 @@ public sealed class PreferenceStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void ReadingAnotherKindGivesTheDefaultAndOneWarningEach(string kind)
+    public void Reading_another_kind_gives_the_default_and_one_warning_each(string kind)
     {
         using var h = Harness.Create(kind);
         h.Store.SetInt("count", 5);
@@ -147,7 +147,7 @@ public sealed class PreferenceStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void SettingAnotherKindReplacesTheKind(string kind)
+    public void Setting_another_kind_replaces_the_kind(string kind)
     {
         using var h = Harness.Create(kind);
         h.Store.SetInt("k", 5);
@@ -162,7 +162,7 @@ public sealed class PreferenceStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void DeletesTakeEffectAtOnceAndPersistOnFlush(string kind)
+    public void Deletes_take_effect_at_once_and_persist_on_flush(string kind)
     {
         using var h = Harness.Create(kind);
         h.Store.SetInt("a", 1);
@@ -194,7 +194,7 @@ public sealed class PreferenceStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void ChangesAfterTheLastFlushAreGoneAfterARestart(string kind)
+    public void Changes_after_the_last_flush_are_gone_after_a_restart(string kind)
     {
         using var h = Harness.Create(kind);
         h.Store.SetInt("kept", 1);
@@ -224,7 +224,7 @@ public sealed class PreferenceStoreContractTests
 
     [Theory]
     [MemberData(nameof(Stores))]
-    public void KeysAreOnlyData(string kind)
+    public void Keys_are_only_data(string kind)
     {
         using var h = Harness.Create(kind);
         for (var i = 0; i < HostileKeys.Length; i++) h.Store.SetInt(HostileKeys[i], i + 100);

@@ -21,7 +21,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(DbPath, _log, _clock);
 
     [Fact]
-    public void AFlushWritesOnlyWhenSomethingChanged()
+    public void A_flush_writes_only_when_something_changed()
     {
         using (var s = Open())
         {
@@ -55,7 +55,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void DisposeDropsUnflushedChangesAndAFlushAfterDisposeThrows()
+    public void Dispose_drops_unflushed_changes_and_a_flush_after_dispose_throws()
     {
         var s = Open();
         s.SetInt("a", 1);
@@ -67,7 +67,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFailedFlushIsLoggedAndKeepsTheChangesForTheNextFlush()
+    public void A_failed_flush_is_logged_and_keeps_the_changes_for_the_next_flush()
     {
         using var s = SqlitePreferenceStore.Open(DbPath, _log, _clock, busyTimeoutSeconds: 1);
         s.SetInt("a", 1);
@@ -102,7 +102,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void FileRunsInWalModeAndKeepsTheKindOfEachValue()
+    public void File_runs_in_wal_mode_and_keeps_the_kind_of_each_value()
     {
         using (var s = Open())
         {
@@ -122,7 +122,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void UnreadableRowsAreSkippedWithAWarningAndTheRestLoads()
+    public void Unreadable_rows_are_skipped_with_a_warning_and_the_rest_loads()
     {
         using (var s = Open())
         {
@@ -145,7 +145,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void MissingFoldersAreCreatedAndAnEmptyFileIsAFreshStore()
+    public void Missing_folders_are_created_and_an_empty_file_is_a_fresh_store()
     {
         var nested = _folder.File(Path.Combine("a", "b", "prefs.db"));
         using (var s = SqlitePreferenceStore.Open(nested, _log, _clock))
@@ -167,7 +167,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void ADamagedFileIsSetAsideIntactAndAFreshStoreStarts(string damage)
+    public void A_damaged_file_is_set_aside_intact_and_a_fresh_store_starts(string damage)
     {
         var bytes = MakeDamaged(damage);
         File.WriteAllBytes(DbPath, bytes);
@@ -199,7 +199,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void AFileLockedByAnotherWriterIsLeftAloneNotSetAside()
+    public void A_file_locked_by_another_writer_is_left_alone_not_set_aside()
     {
         using (var s = Open())
         {
@@ -224,7 +224,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void JournalFilesGoAlongAndAnExistingSetAsideNameIsNeverReused()
+    public void Journal_files_go_along_and_an_existing_set_aside_name_is_never_reused()
     {
         var first = "first damaged file"u8.ToArray();
         var second = "second damaged file"u8.ToArray();

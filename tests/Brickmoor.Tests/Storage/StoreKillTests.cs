@@ -22,7 +22,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void AKillMidSaveKeepsTheLastWholeSave()
+    public void A_kill_mid_save_keeps_the_last_whole_save()
     {
         var probe = ProbePath();
         var db = _folder.File("prefs.db");
