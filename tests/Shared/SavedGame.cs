@@ -24,12 +24,22 @@ public sealed record SavedGame
     public WorkerUpgrades? Upgrades { get; init; }
     /// <summary>Tuning settings stored with the save (integer switches such as <see cref="Setting.TruckUpgrades"/>).</summary>
     public IReadOnlyDictionary<Setting, int> Settings { get; init; } = new Dictionary<Setting, int>();
+    /// <summary>Tuning settings stored as decimals.</summary>
+    public IReadOnlyDictionary<Setting, float> DecimalSettings { get; init; } = new Dictionary<Setting, float>();
+    /// <summary>False: a fresh install that has only its tuning settings stored (no game has run yet).</summary>
+    public bool Started { get; init; } = true;
 
     public static SavedGame At(int position) => new() { Position = position };
+
+    /// <summary>No game played yet, only tuning settings on disk.</summary>
+    public static SavedGame FreshInstall() => new() { Started = false };
 
     /// <summary>This save with tuning setting <paramref name="id"/> stored as <paramref name="value"/>.</summary>
     public SavedGame With(Setting id, int value) =>
         this with { Settings = new Dictionary<Setting, int>(Settings) { [id] = value } };
+
+    public SavedGame With(Setting id, float value) =>
+        this with { DecimalSettings = new Dictionary<Setting, float>(DecimalSettings) { [id] = value } };
 
     /// <summary>A new in-memory store holding this save (not yet flushed).</summary>
     public MemoryPreferenceStore Store(ILog? log = null)
@@ -41,6 +51,9 @@ public sealed record SavedGame
 
     public void WriteTo(IPreferenceStore store)
     {
+        foreach (var (id, value) in Settings) store.SetInt(SettingsTable.Row(id).Key, value);
+        foreach (var (id, value) in DecimalSettings) store.SetFloat(SettingsTable.Row(id).Key, value);
+        if (!Started) return;
         store.SetInt(GameStateKeys.IsFirstTimeStart.Key, 1);
         store.SetInt(GameStateKeys.CurrentWorkingIndex.Key, Position);
         store.SetInt(GameStateKeys.TotalEmployeesUnlocked.Key, Workers);
@@ -48,7 +61,6 @@ public sealed record SavedGame
         if (Money is not null) store.SetString(GameStateKeys.TotalMoney.Key, Money.ToJson());
         for (int unit = 0; unit < BricksPlaced.Count; unit++) store.SetInt(GameStateKeys.CurrentBrickIndex.For(unit), BricksPlaced[unit]);
         Upgrades?.WriteTo(store);
-        foreach (var (id, value) in Settings) store.SetInt(SettingsTable.Row(id).Key, value);
     }
 }
 

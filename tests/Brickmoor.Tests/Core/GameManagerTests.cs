@@ -5,6 +5,7 @@ using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Scenes;
 using Brickmoor.Site;
+using Brickmoor.Testing;
 using static Brickmoor.Tests.Core.FixtureLandmark;
 
 namespace Brickmoor.Tests.Core;
@@ -30,17 +31,8 @@ public class GameManagerTests
     private static int Visible(GameManager gm, int group = 0) =>
         gm.bricks[group].listOfBricks.Count(b => b.ActiveSelf) + gm.bricks[group].listOfDoorAndWindows.Count(b => b.ActiveSelf);
 
-    private static MemoryPreferenceStore SavedAt(int index, int working = 0)
-    {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("IsFirstTimeStart", 1);
-        prefs.SetInt("CurrentBrickIndex0", index);
-        prefs.SetInt("CurrentWorkingIndex", working);
-        prefs.SetInt("TotalEmployeesUnlocked", 3);
-        prefs.SetFloat("EmployeeCurrentSpeed", 2.5f);
-        prefs.SetString("TotalMoney", """{"value":12.5,"moneyPrefix":1}""");
-        return prefs;
-    }
+    private static MemoryPreferenceStore SavedAt(int index, int working = 0) =>
+        (SavedGame.At(working) with { BricksPlaced = [index], Workers = 3, WorkerSpeed = 2.5f, Money = new GameMoney(12.5, MoneyPrefix.K) }).Store();
 
     [Fact]
     public void A_fresh_install_resets_saves_marks_the_first_start_and_shows_nothing()

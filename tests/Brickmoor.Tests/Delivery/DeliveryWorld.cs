@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brickmoor.Config;
 using Brickmoor.Content.Vehicles;
 using Brickmoor.Core;
 using Brickmoor.Delivery;
@@ -9,6 +10,7 @@ using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Scenes;
 using Brickmoor.Site;
+using Brickmoor.Testing;
 
 namespace Brickmoor.Tests.Delivery;
 
@@ -41,26 +43,16 @@ internal sealed class DeliveryWorld : IDisposable
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         save ??= new Save();
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("_truckUpgrades", save.TruckUpgrades ? 1 : 0);
-        prefs.SetInt("_upgradeSecondsTr", 90);
-        prefs.SetFloat("_brickQualityStepParameter", 0.05f);
-        if (save.WorkingIndex > 0 || save.CountIndex != 1)
-        {
-            prefs.SetInt("IsFirstTimeStart", 1);
-            prefs.SetInt("CurrentWorkingIndex", save.WorkingIndex);
-            prefs.SetInt("TotalEmployeesUnlocked", 1);
-            prefs.SetFloat("EmployeeCurrentSpeed", 2f);
-            prefs.SetInt("MultiplyFactorCountIndex", save.CountIndex);
-            prefs.SetInt("MultiplyFactorSpeedIndex", 1);
-            prefs.SetInt("MultiplyFactorEarningIndex", 1);
-            prefs.SetFloat("TimeToUpgradetimeToUpdateCountFactor", save.CountFactor);
-            prefs.SetFloat("TimeToUpgradetimeToUpdateSpeedFactor", 11.4f);
-            prefs.SetFloat("TimeToUpgradetimeToUpdateEarningFactor", 11.4f);
-            prefs.SetString("EmployeeCurrentEarningAmount", new GameMoney(500).ToJson());
-        }
-        prefs.SetInt("IsTruckCallingTutorialCompleted", save.TutorialDone ? 1 : 0);
-        prefs.SetInt("SmartUILastTruckMaxLevel", save.LastTruckLevel);
+        var saved = save.WorkingIndex > 0 || save.CountIndex != 1
+            ? SavedGame.At(save.WorkingIndex) with { Upgrades = new WorkerUpgrades { CountIndex = save.CountIndex, CountFactor = save.CountFactor } }
+            : SavedGame.FreshInstall();
+        var prefs = saved
+            .With(Setting.TruckUpgrades, save.TruckUpgrades ? 1 : 0)
+            .With(Setting.UpgradeSecondsTr, 90)
+            .With(Setting.BrickQualityStepParameter, 0.05f)
+            .Store();
+        prefs.SetInt(Brickmoor.Tutorials.TutorialKeys.IsTruckCallingTutorialCompleted.Key, save.TutorialDone ? 1 : 0);
+        prefs.SetInt(DeliveryKeys.LastTruckLevel.Key, save.LastTruckLevel);
         edit?.Invoke(prefs);
 
         var road = save.Road;

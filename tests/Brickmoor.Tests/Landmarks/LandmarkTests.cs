@@ -6,6 +6,7 @@ using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Scenes;
 using Brickmoor.Site;
+using Brickmoor.Testing;
 
 namespace Brickmoor.Tests.Landmarks;
 
@@ -23,11 +24,7 @@ public class LandmarkTests
     private static HeadlessHost Start(int number, int workers = 1)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("IsFirstTimeStart", 1);
-        prefs.SetInt("CurrentWorkingIndex", LandmarkManifest.PositionOf(number));
-        prefs.SetInt("TotalEmployeesUnlocked", workers);
-        prefs.SetFloat("EmployeeCurrentSpeed", 4f);
+        var prefs = (SavedGame.At(LandmarkManifest.PositionOf(number)) with { Workers = workers, WorkerSpeed = 4f }).Store();
         var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions { Prefs = prefs, Setup = Brickmoor.Content.Landmarks.Landmarks.RegisterAll });
         host.Boot(GameScenes.Main);
         host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10f);
