@@ -1,3 +1,4 @@
+using Brickmoor.Testing;
 using System.Globalization;
 using Brickmoor.Core;
 using Brickmoor.Delivery;
@@ -174,10 +175,7 @@ public class StoredValueTests
         var log = new RecordingLog();
         using (var store = SqlitePreferenceStore.Open(folder.File("prefs.db"), log))
         {
-            store.SetInt("IsFirstTimeStart", 1);
-            store.SetInt("TotalEmployeesUnlocked", 2);
-            store.SetFloat("EmployeeCurrentSpeed", 2.5f);
-            store.SetString("TotalMoney", new GameMoney(40).ToJson());
+            (SavedGame.At(0) with { Workers = 2, WorkerSpeed = 2.5f, Money = new GameMoney(40) }).WriteTo(store);
             Put(store, key, stored);
             store.Flush();
         }
