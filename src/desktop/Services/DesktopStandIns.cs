@@ -44,6 +44,8 @@ public sealed class DesktopAnalytics(ILog log) : IAnalyticsService
 public sealed class DesktopPrivacy(ILog log) : IPrivacyService
 {
     public bool IsReady => true;
+    // No consent question is asked on the desktop yet, so nothing has been declined.
+    public bool AnalyticsDeclined => false;
 
     // Ready from the start; a deletion request can only come from the (absent) privacy menu.
     public event Action? Ready { add { } remove { } }

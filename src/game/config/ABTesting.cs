@@ -155,7 +155,5 @@ public sealed class ABTesting : Component
         return new RemoteConfig(Preferences.Instance, s.Prefs, s.Random, s.Log, JoinPanel);
     }
 
-    // The analytics join event; its name and parameter are those of the analytics facade.
-    private void JoinPanel(string letter) =>
-        Engine.Services.Analytics.Send("JoinPanel", [new KeyValuePair<string, object>("Panel", letter)]);
+    private static void JoinPanel(string letter) => Services.AnalyticEvents.Instance?.LogJoinABTestPanelEvent(letter);
 }

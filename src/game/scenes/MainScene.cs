@@ -99,6 +99,7 @@ public static class KeptObjects
     {
         if (DataManager.Instance is null) new GameObject("DataManager").AddComponent<DataManager>();
         if (BuildingOrderManager.Instance is null) new GameObject("BuildingOrderManager").AddComponent<BuildingOrderManager>();
+        Services.AnalyticEvents.Ensure();
         Hud.SaveNotice.Ensure();
     }
 }

@@ -50,6 +50,7 @@ public static class SingletonScene
         screen.fill = fill;
         screen.percent = percent;
 
+        Services.AnalyticEvents.Ensure();
         new GameObject("ABTesting").AddComponent<ABTesting>();
         Hud.SaveNotice.Ensure();
 

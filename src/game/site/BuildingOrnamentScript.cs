@@ -1,8 +1,8 @@
-using System.Globalization;
 using Brickmoor.Config;
 using Brickmoor.Core;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Progression;
+using Brickmoor.Services;
 
 namespace Brickmoor.Site;
 
@@ -20,12 +20,6 @@ public sealed class BuildingOrnamentScript : Component
 
     /// <summary>The language changed: both panels rewrite the translated names.</summary>
     public event Action<BuildingOrnamentScript>? OrnamentNamesChanged;
-
-    /// <summary>
-    /// How a purchase is logged (world number, ornament object name). The analytics facade replaces it
-    /// when it exists; until then the event goes straight to the analytics service.
-    /// </summary>
-    public Action<int, string>? LogOrnamentPurchased;
 
     public List<GameObject> ornamentsList = new();
     public List<float> progressValue = new();
@@ -95,9 +89,7 @@ public sealed class BuildingOrnamentScript : Component
         Engine.Services.Prefs.Flush();
         int world = Need(GameManager.Instance)?.CurrentWorkingIndex ?? 0;
         string name = ornamentsList[index]?.Name ?? "";
-        if (LogOrnamentPurchased is { } log) log(world, name);
-        else Engine.Services.Analytics.Send("ornament_purchased",
-            [new KeyValuePair<string, object>("Ornament", "ornament_" + name + "_" + world.ToString(CultureInfo.InvariantCulture))]);
+        AnalyticEvents.Instance?.LogOrnament_purchasedEvent(world, name);
     }
 
     /// <summary>Every ornament added, as the landmark's completion requires.</summary>

@@ -4,6 +4,8 @@ namespace Brickmoor.Platform.Services;
 public interface IPrivacyService
 {
     bool IsReady { get; }
+    /// <summary>The player declined analytics; nothing of theirs is then recorded. False until they answer.</summary>
+    bool AnalyticsDeclined { get; }
     event Action? Ready;
     void OpenMenu();
     void OpenSupport();

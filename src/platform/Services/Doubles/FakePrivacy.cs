@@ -4,6 +4,7 @@ namespace Brickmoor.Platform.Services;
 public sealed class FakePrivacy : IPrivacyService
 {
     public bool IsReady { get; set; } = true;
+    public bool AnalyticsDeclined { get; set; }
     public event Action? Ready;
     public event Action? DataDeletionRequested;
     public int MenuOpened { get; private set; }
