@@ -100,6 +100,7 @@ public static class KeptObjects
         if (DataManager.Instance is null) new GameObject("DataManager").AddComponent<DataManager>();
         if (BuildingOrderManager.Instance is null) new GameObject("BuildingOrderManager").AddComponent<BuildingOrderManager>();
         Services.AnalyticEvents.Ensure();
+        Services.AdsIntegration.Ensure();
         Hud.SaveNotice.Ensure();
     }
 }

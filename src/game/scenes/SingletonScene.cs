@@ -52,6 +52,7 @@ public static class SingletonScene
 
         Services.AnalyticEvents.Ensure();
         new GameObject("ABTesting").AddComponent<ABTesting>();
+        Services.AdsIntegration.Ensure();
         Hud.SaveNotice.Ensure();
 
         Overlay();
