@@ -58,7 +58,7 @@ public sealed class DesktopHost
             Notifications = new DesktopNotifications(log),
             App = _app,
             Ads = _ads,
-            Analytics = new DesktopAnalytics(log),
+            Analytics = new AnalyticsLog(o.DataDir, log, () => DateTime.UtcNow),
             Privacy = new DesktopPrivacy(log),
             ConfigEndpoint = endpoint,
         };

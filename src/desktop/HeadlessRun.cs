@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brickmoor.Content;
+using Brickmoor.Desktop.Services;
 using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Net;
 using Brickmoor.Platform.Services;
@@ -38,12 +39,15 @@ public static class HeadlessRun
         }
         if (endpointWarning is not null) log.Warning(endpointWarning);
 
+        HeadlessHost? running = null;
         using var host = new HeadlessHost(scenes, new HeadlessOptions
         {
             Setup = GameApp.RegisterContent,
             Prefs = store,
             Http = new SystemHttp(),
             Log = log,
+            // Stamped with the game's clock, which moves with simulated time.
+            Analytics = new AnalyticsLog(o.DataDir, log, () => running?.WallClock.Now.ToUniversalTime() ?? DateTime.UtcNow),
             Localization = GameApp.Localization,
             ThrowOnCallbackError = false,
             DevelopmentBuild = DesktopApp.IsDevelopment(o),
@@ -52,6 +56,7 @@ public static class HeadlessRun
             Start = DateTime.Now,
         });
 
+        running = host;
         long frames = (long)Math.Ceiling(o.RunFor!.Value / Step - 1e-6);
         long done = 0;
         try

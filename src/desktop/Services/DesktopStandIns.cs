@@ -31,15 +31,6 @@ public sealed class DesktopNotifications(ILog log) : INotifications
         $"Notifications: #{n.Id} \"{n.Title}\" in {(n.DelayMs / 1000.0).ToString("0.#", CultureInfo.InvariantCulture)} s on \"{n.Channel}\" (not shown on the desktop)");
 }
 
-/// <summary>Analytics go to the log only.</summary>
-public sealed class DesktopAnalytics(ILog log) : IAnalyticsService
-{
-    public void Send(string name, IReadOnlyList<KeyValuePair<string, object>>? parameters = null) =>
-        log.Debug(parameters is null || parameters.Count == 0
-            ? $"Analytics: {name}"
-            : $"Analytics: {name} {string.Join(", ", parameters.Select(p => $"{p.Key}={Convert.ToString(p.Value, CultureInfo.InvariantCulture)}"))}");
-}
-
 /// <summary>Privacy service stand-in: ready from the start, menus are logged.</summary>
 public sealed class DesktopPrivacy(ILog log) : IPrivacyService
 {

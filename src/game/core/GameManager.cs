@@ -7,6 +7,7 @@ using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Timing;
 using Brickmoor.Progression;
+using Brickmoor.Services;
 using Brickmoor.Site;
 using Brickmoor.Tutorials;
 using G = Brickmoor.Core.GameStateKeys;
@@ -339,9 +340,12 @@ public sealed partial class GameManager : Component
         if (CurrentWorkingIndex >= count - 1)
         {
             CanResetData = true;
+            AnalyticEvents.Instance?.LogWorld_X_completedEvent(CurrentWorkingIndex, currentLevel);
             return;
         }
+        AnalyticEvents.Instance?.LogWorld_X_completedEvent(CurrentWorkingIndex, currentLevel);
         CurrentWorkingIndex++;
+        AnalyticEvents.Instance?.LogWorld_X_unlockEvent(CurrentWorkingIndex, currentLevel);
         foreach (var b in bricks) b.currentBrickIndex = 0;
         CanResetData = false;
         SaveData();

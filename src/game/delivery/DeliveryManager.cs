@@ -97,6 +97,7 @@ public sealed partial class DeliveryManager : Component
         }
         BindUpgrades();
         TruckReset.GemsCollected += AddGems;
+        LogX_upgradesEvent += n => Services.AnalyticEvents.Instance?.LogX_upgradesEvent(n);
         IsUpgradeMode = Settings.TruckUpgrades == 1 && (DataManager.Instance is { } data ? data.CurrentWorkingIndex : 0) > 0;
     }
 

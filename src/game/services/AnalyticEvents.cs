@@ -1,7 +1,9 @@
 using System.Globalization;
+using Brickmoor.Config;
 using Brickmoor.Core;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
+using Brickmoor.Platform.Timing;
 
 namespace Brickmoor.Services;
 
@@ -46,8 +48,25 @@ public sealed class AnalyticEvents : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this) RunReport.Remember(ReportEntries());
+        if (ReferenceEquals(_instance, this)) RunReport.Remember(ReportEntries());
         Live.Release(ref _instance, this);
+    }
+
+    /// <summary>
+    /// Stores the local date-time of the first launch (the advertising milestones count from it);
+    /// a later launch keeps the first date.
+    /// </summary>
+    public void RecordLaunchDate()
+    {
+        try
+        {
+            var settings = Preferences.Instance;
+            if (settings.Launch_date.Length == 0) settings.Launch_date = StoredTime.ToDefaultText(Engine.Services.Wall.Now);
+        }
+        catch (Exception e)
+        {
+            Engine.Services.Log.Warning("Exception occur at MemoryManager line 48 " + e.Message);
+        }
     }
 
     /// <summary>The run report's entry: how many times each event was sent this run.</summary>

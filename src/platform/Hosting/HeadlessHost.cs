@@ -15,6 +15,8 @@ public sealed class HeadlessOptions
     public IPreferenceStore? Prefs { get; init; }
     public IHttp? Http { get; init; }
     public ILog? Log { get; init; }
+    /// <summary>Where analytics events go besides the recorder (a headless game run's event file).</summary>
+    public IAnalyticsService? Analytics { get; init; }
     public Func<ILog, ILocalization>? Localization { get; init; }
     public DateTime? Start { get; init; }
     public int Seed { get; init; } = 1;
@@ -75,7 +77,7 @@ public sealed class HeadlessHost : IDisposable
     private Engine CreateEngine()
     {
         Ads = new FakeAds(Log);
-        Analytics = new RecordingAnalytics();
+        Analytics = new RecordingAnalytics(forward: _options.Analytics);
         Audio = new RecordingAudio();
         var services = new AppServices
         {
