@@ -48,21 +48,7 @@ public sealed class AnalyticsLog : IAnalyticsService
 
     public void Send(string name, IReadOnlyList<KeyValuePair<string, object>>? parameters = null)
     {
-        lock (_gate)
-        {
-            byte[] line;
-            try
-            {
-                line = Line(name, parameters);
-            }
-            catch (ArgumentException e)
-            {
-                // Text that cannot be encoded (a broken surrogate pair); the event is left out.
-                _log.Warning($"Analytics event \"{name}\" could not be written as JSON ({e.Message}); left out");
-                return;
-            }
-            Append(line);
-        }
+        lock (_gate) Append(Line(name, parameters));
     }
 
     /// <summary>One event as a JSON line: {"time":…,"event":…,"parameters":{…}} and a line feed.</summary>
