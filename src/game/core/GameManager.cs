@@ -337,13 +337,12 @@ public sealed partial class GameManager : Component
     private void AdvanceBuildingIndex()
     {
         int count = Order?.GetTotalBuildingsCount() ?? 1;
+        AnalyticEvents.Instance?.LogWorld_X_completedEvent(CurrentWorkingIndex, currentLevel);
         if (CurrentWorkingIndex >= count - 1)
         {
             CanResetData = true;
-            AnalyticEvents.Instance?.LogWorld_X_completedEvent(CurrentWorkingIndex, currentLevel);
             return;
         }
-        AnalyticEvents.Instance?.LogWorld_X_completedEvent(CurrentWorkingIndex, currentLevel);
         CurrentWorkingIndex++;
         AnalyticEvents.Instance?.LogWorld_X_unlockEvent(CurrentWorkingIndex, currentLevel);
         foreach (var b in bricks) b.currentBrickIndex = 0;
