@@ -44,6 +44,7 @@ public sealed class AnalyticEvents : Component
             return;
         }
         if (GameObject.Transform.Parent is null) GameObject.KeepAcrossScenes();
+        RecordLaunchDate();
     }
 
     protected override void OnDestroy()

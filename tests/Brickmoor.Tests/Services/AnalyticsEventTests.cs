@@ -187,8 +187,7 @@ public class AnalyticsEventTests
     {
         using var host = Host();
         var settings = Preferences.Instance;
-        Assert.Equal("", settings.Launch_date);
-        Facade.RecordLaunchDate();
+        // The facade records it when it is created, at the first launch.
         string first = settings.Launch_date;
         Assert.Equal(host.WallClock.Now.ToString(CultureInfo.CurrentCulture), first);
 
@@ -196,6 +195,7 @@ public class AnalyticsEventTests
         host.WallClock.Advance(TimeSpan.FromDays(3));
         host.Boot(Bare);
         host.Step();
+        Assert.Equal(first, Preferences.Instance.Launch_date);
         Facade.RecordLaunchDate();
         Assert.Equal(first, Preferences.Instance.Launch_date);
     }
