@@ -117,6 +117,8 @@ public sealed partial class GameManager : Component
     public event Action? CompletionEffectShown;
     /// <summary>Every worker repaints the brick it carries.</summary>
     public event Action? CarriedBricksRepaint;
+    /// <summary>A booster was running at the last save: the booster system restarts its saved boosters.</summary>
+    public event Action? SavedBoostersRequested;
 
     private DataManager Data => DataManager.Instance ?? throw new InvalidOperationException("No DataManager in the scene");
     private ILog Log => Engine.Services.Log;
@@ -287,6 +289,7 @@ public sealed partial class GameManager : Component
         {
             Log.Debug("my wait value" + waitTimeInQueue);
             QueueTimeRequested?.Invoke(waitTimeInQueue);
+            SavedBoostersRequested?.Invoke();
         }
         else if (countIndex > 24)
         {

@@ -4,6 +4,7 @@ using Brickmoor.Delivery;
 using Brickmoor.Hud;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Progression;
+using Brickmoor.Rewards;
 using Brickmoor.Site;
 using Brickmoor.Tutorials;
 
@@ -34,7 +35,8 @@ public static class KeyOwners
     public static readonly IReadOnlyList<KeyTable> All =
     [
         GameStateKeys.Table, DeliveryKeys.Table, OrnamentKeys.Table, TutorialKeys.Table, OfflineKeys.Table,
-        ManagerKeys.Table, WorldKeys.Table, PanelKeys.Table, AudioKeys.Table, Settings, Cohort,
+        ManagerKeys.Table, WorldKeys.Table, PanelKeys.Table, AudioKeys.Table, BoosterKeys.Table, EarningBoosterKeys.Table,
+        Settings, Cohort,
     ];
 
     /// <summary>The row that declares <paramref name="key"/>, or null when no owner does.</summary>

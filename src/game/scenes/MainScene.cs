@@ -6,6 +6,7 @@ using Brickmoor.Hud;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.UI;
 using Brickmoor.Progression;
+using Brickmoor.Rewards;
 using Brickmoor.Site;
 
 namespace Brickmoor.Scenes;
@@ -48,6 +49,15 @@ public static class MainScene
         delivery.AddComponent<DeliveryUpgradePanel>();
         delivery.AddComponent<TruckRoads>();
         delivery.AddComponent<DeliveryShortcuts>();
+
+        var boosters = new GameObject("BoosterManager");
+        boosters.AddComponent<TimeJumpScript>();
+        boosters.AddComponent<BoosterManager>();
+        boosters.AddComponent<BoosterPanels>();
+        var earning = new GameObject("PermanentEarningBonus");
+        var offer = new GameObject("PermanentEarningButton", earning.Transform, active: false).AddComponent<RewardButton>();
+        offer.myRewardType = RewardType.x2Permanent;
+        earning.AddComponent<PermanentEarningBonus>().permanentEarningButton = offer;
 
         var canvas = Ui.Canvas("HUD");
         var bar = Ui.Panel(canvas.Transform, "MoneyBar", new Vector2(0, -90), new Vector2(620, 120), new Color(0.1f, 0.12f, 0.18f, 0.75f), radius: 40, anchor: new Vector2(0.5f, 1f));

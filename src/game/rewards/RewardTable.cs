@@ -1,0 +1,67 @@
+using Brickmoor.Config;
+using Brickmoor.Core;
+using Brickmoor.Delivery;
+using Brickmoor.Platform;
+
+namespace Brickmoor.Rewards;
+
+/// <summary>One reward type: its placement text, whether the placement is sent before the effect, and the effect.</summary>
+public sealed record RewardRow(RewardType Type, string? Placement, Action<Engine> Grant, bool PlacementFirst = false);
+
+/// <summary>What each reward type grants when a video was watched to the end.</summary>
+public static class RewardTable
+{
+    /// <summary>Gems of the free-gems reward when the truck upgrades are off, and when the setting is unusable.</summary>
+    public const int PlainGems = 30, FallbackGems = 15;
+
+    public static readonly IReadOnlyList<RewardRow> Rows =
+    [
+        new(RewardType.BOOST1MIN, "Booster2x", Nothing),
+        new(RewardType.Offline, "OfflineReward", NotBuilt("offline earnings five-fold")),
+        new(RewardType.DOUBLELEVELUP, "LevelUp", NotBuilt("level-up reward five-fold")),
+        new(RewardType.InGameBonus, "InGame", Nothing),
+        new(RewardType.GetGems, "FreeGems", GiveGems),
+        new(RewardType.SpinWheelBonus, "SpinWheel", NotBuilt("spin wheel turn")),
+        new(RewardType.FreeBooster, "Booster2x", _ => BoosterManager.Instance?.GetFreeBooster()),
+        // The earnings booster sends its own placement, by its stage.
+        new(RewardType.x2Permanent, null, _ => PermanentEarningBonus.Instance?.RewardedToUser()),
+        new(RewardType.bonusTimedSpeed, "speed", _ => GameManager.Instance?.GiveSpeedBoosterReward()),
+        new(RewardType.bonusGoldenBricks, "gold brick", _ => GameManager.Instance?.GiveGoldenBrickReward()),
+        new(RewardType.bonusTeam, "team", _ => GameManager.Instance?.GiveSuperWorkerBoosterReward()),
+        new(RewardType.bonusVIP, "VIP", NotBuilt("VIP reward")),
+        new(RewardType.Gain10PercentBonus, "Prestige10percent", Nothing),
+        new(RewardType.doublePrestige, "PrestigeDouble", NotBuilt("double prestige")),
+        new(RewardType.x2ChristmasReward, "x2ChristmasRewards", NotBuilt("event mode double reward")),
+        new(RewardType.DeliveryManagerReRoll, "DeliveryManagerReRoll", NotBuilt("delivery manager re-roll")),
+        new(RewardType.TruckReset, "TruckResell", _ => DeliveryManager.Instance?.GetDoubleTruckResetReward(), PlacementFirst: true),
+        new(RewardType.TruckBooster, "TruckDouble", NotBuilt("truck booster of the upgrade panels"), PlacementFirst: true),
+        new(RewardType.WorkerManagerReRoll, "WorkerManagerReRoll", NotBuilt("worker manager re-roll")),
+        new(RewardType.HireManagerWithAds, "HireWorkerManagerWithAds", NotBuilt("hiring a manager with a video")),
+        new(RewardType.DOUBLECOINS, null, Nothing),
+        new(RewardType.DOUBLEOFFLINE, null, Nothing),
+        new(RewardType.RESET, null, Nothing),
+    ];
+
+    public static RewardRow Of(RewardType type) => Rows.First(r => r.Type == type);
+
+    /// <summary>Diamonds of the free-gems reward.</summary>
+    public static int GemsReward(Preferences settings)
+    {
+        if (settings.TruckUpgrades != 1) return PlainGems;
+        int n = settings.FreeGemsQuantity;
+        return n < 0 ? FallbackGems : n;
+    }
+
+    private static void Nothing(Engine _) { }
+
+    // Parts of later issues replace these.
+    private static Action<Engine> NotBuilt(string what) => e => e.Services.Log.Warning("Reward not built yet: " + what);
+
+    private static void GiveGems(Engine e)
+    {
+        if (GameManager.Instance is not { } gm) return;
+        int n = GemsReward(Preferences.Instance);
+        gm.UpdateDiamonds(n);
+        NotBuilt("diamond reward panel")(e);
+    }
+}
