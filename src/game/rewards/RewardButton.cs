@@ -3,6 +3,7 @@ using Brickmoor.Core;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.UI;
 using Brickmoor.Progression;
+using Brickmoor.Services;
 
 namespace Brickmoor.Rewards;
 
@@ -10,18 +11,13 @@ namespace Brickmoor.Rewards;
 /// A button that plays a rewarded video and, when the viewer earned it, grants the reward of its type once.
 /// The advertising facade enables it while a video is available.
 /// </summary>
-public sealed class RewardButton : Component
+public sealed class RewardButton : Component, IRewardedVideoButton
 {
-    /// <summary>The one placement every reward button asks the service for.</summary>
-    public const string VideoPlacement = "double_levelUp_Earning";
-
     public RewardType myRewardType;
     public UiButton? myButton;
     /// <summary>Hide the button, rather than grey it, while no video is available.</summary>
     public bool enabeState;
     public bool rvLoaded;
-
-    private bool _awaitingReward;
 
     /// <summary>A reward was granted (after its effect and placement).</summary>
     public event Action<RewardType>? RewardGranted;
@@ -32,28 +28,11 @@ public sealed class RewardButton : Component
         myButton?.OnClick.Add(btnOnClick);
     }
 
-    /// <summary>Asks for a rewarded video for this button.</summary>
+    /// <summary>Asks the advertising facade for a rewarded video for this button; it pays through <see cref="Rewarded"/>.</summary>
     public void btnOnClick()
     {
-        _awaitingReward = true;
-        AskForVideo();
-    }
-
-    // The one place that reaches the advertising side.
-    private void AskForVideo()
-    {
-        var ads = Engine.Services.Ads;
-        if (!ads.RewardedAvailable)
-        {
-            _awaitingReward = false;
-            Engine.Services.Log.Debug("_rewarded failed to load ");
-            return;
-        }
-        ads.ShowRewarded(VideoPlacement, earned =>
-        {
-            if (earned) Rewarded();
-            else _awaitingReward = false;
-        });
+        if (AdsIntegration.Instance is { } ads) ads.ShowRewarded(this);
+        else Engine.Services.Log.Warning("No advertising facade: no video for " + myRewardType);
     }
 
     public void EnableMe()
@@ -69,15 +48,10 @@ public sealed class RewardButton : Component
         rvLoaded = false;
     }
 
-    /// <summary>Grants the reward of this button's type; at most once per video asked for.</summary>
+    /// <summary>Grants the reward of this button's type (the facade calls it once per earned video).</summary>
     public void Rewarded()
     {
-        if (IsDestroyed || !_awaitingReward)
-        {
-            Engine.Services.Log.Warning($"A reward report for {myRewardType} came without a video asked for; nothing paid");
-            return;
-        }
-        _awaitingReward = false;
+        if (IsDestroyed) return;
         var row = RewardTable.Of(myRewardType);
         if (row.PlacementFirst && row.Placement is { } first) RewardEvents.AdRewardedShown(first);
         row.Grant(Engine);

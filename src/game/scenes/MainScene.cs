@@ -58,6 +58,7 @@ public static class MainScene
         var offer = new GameObject("PermanentEarningButton", earning.Transform, active: false).AddComponent<RewardButton>();
         offer.myRewardType = RewardType.x2Permanent;
         earning.AddComponent<PermanentEarningBonus>().permanentEarningButton = offer;
+        new GameObject("RVListManager").AddComponent<Services.RVListManager>().btnx2Permanent = offer;
 
         var canvas = Ui.Canvas("HUD");
         var bar = Ui.Panel(canvas.Transform, "MoneyBar", new Vector2(0, -90), new Vector2(620, 120), new Color(0.1f, 0.12f, 0.18f, 0.75f), radius: 40, anchor: new Vector2(0.5f, 1f));
