@@ -42,6 +42,7 @@ public static class Phrases
         ("TIME WARP", "TIME WARP", "SAUT DANS LE TEMPS"),
         ("Workers speed", "Workers speed", "Vitesse des ouvriers"),
         ("min", "min", "min"),
+        ("h", "h", "h"),
         ("Earn now", "Earn now", "Gagnez maintenant"),
         ("Collect", "Collect", "Récupérer"),
         ("You earned", "You earned", "Vous avez gagné"),

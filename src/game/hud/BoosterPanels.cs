@@ -88,12 +88,12 @@ public sealed class BoosterPanels : Component
     private GameObject ShopPanel(Transform parent, BoosterManager m)
     {
         int n = m.boosterFactor.Count;
-        float h = 260 + n * 264;
+        float h = 460 + (n - 1) * 264;
         var card = Frame(parent, ShopPanelName, Tr("BOOSTERS"), h, CloseShops);
         for (int i = 0; i < n; i++)
         {
             int index = i;
-            float y = h / 2 - 240 - i * 264;
+            float y = h / 2 - 300 - i * 264;
             var row = Ui.Panel(card.Transform, "BoosterRow" + i, new Vector2(0, y), new Vector2(880, 240), Row, radius: 22);
             var factor = Ui.Text(row.Transform, "BoosterFactor" + i, "x" + m.boosterFactor[i].ToString(CultureInfo.InvariantCulture), new Vector2(-340, 0), new Vector2(160, 120), 72, Primary);
             factor.Bold = true;
@@ -108,13 +108,13 @@ public sealed class BoosterPanels : Component
     private GameObject TimeWarpPanel(Transform parent, BoosterManager m)
     {
         int n = m.jumpTime.Count;
-        float h = 260 + n * 264;
+        float h = 460 + (n - 1) * 264;
         var card = Frame(parent, TimeWarpPanelName, Tr("TIME WARP"), h, CloseShops);
         _warpMoney.Clear();
         for (int i = 0; i < n; i++)
         {
             int index = i;
-            float y = h / 2 - 240 - i * 264;
+            float y = h / 2 - 300 - i * 264;
             var row = Ui.Panel(card.Transform, "TimeWarpRow" + i, new Vector2(0, y), new Vector2(880, 240), Row, radius: 22);
             var len = Ui.Text(row.Transform, "TimeWarpLength" + i, Minutes(m.jumpTime[i]), new Vector2(-250, 40), new Vector2(340, 70), 44, Ink);
             len.Bold = true;
@@ -123,7 +123,7 @@ public sealed class BoosterPanels : Component
             money.Align = TextAlign.Left;
             var coin = Ui.Panel(row.Transform, "TimeWarpCoin" + i, new Vector2(-395, -40), new Vector2(44, 44), Coin, radius: 22);
             coin.RaycastTarget = false;
-            money.Rect.AnchoredPosition = new Vector2(-210, -40);
+            money.Rect.AnchoredPosition = new Vector2(-185, -40);
             _warpMoney.Add(money);
             var buy = Ui.Button(row.Transform, TimeWarpBuyName(i), PriceText(m.timeWarpGemsRequired[i]), new Vector2(300, 0), new Vector2(240, 140), Diamond, () => m.On_Time_Warp_ButtonClick(index));
             DarkLabel(buy, DiamondInk);
@@ -178,7 +178,7 @@ public sealed class BoosterPanels : Component
     private string PriceText(int gems) => gems.ToString(CultureInfo.CurrentCulture) + " " + Tr("gems");
 
     private string Minutes(int minutes) =>
-        minutes % 60 == 0 ? (minutes / 60).ToString(CultureInfo.CurrentCulture) + " h" : minutes.ToString(CultureInfo.CurrentCulture) + " " + Tr("min");
+        minutes % 60 == 0 ? (minutes / 60).ToString(CultureInfo.CurrentCulture) + " " + Tr("h") : minutes.ToString(CultureInfo.CurrentCulture) + " " + Tr("min");
 
     private static void DarkLabel(UiButton b, Color ink)
     {

@@ -40,6 +40,9 @@ public sealed class EarningBoosterTimer : Component
 
     protected override void OnAppQuit() => SaveBoosterTime();
 
+    // A kill keeps what the last checkpoint wrote.
+    protected override void OnCheckpoint() => SaveBoosterTime();
+
     protected override void OnAppFocus(bool focused)
     {
         if (!focused) SaveBoosterTime();
