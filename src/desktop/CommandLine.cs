@@ -2,6 +2,7 @@ using System.Globalization;
 using Brickmoor.Config;
 using Brickmoor.Content;
 using Brickmoor.Platform.Net;
+using Brickmoor.Services;
 
 namespace Brickmoor.Desktop;
 
@@ -33,6 +34,8 @@ public static class CommandLine
           --report FILE           at quit, write one JSON object describing the run
           --config-endpoint URL   where the remote configuration is fetched from
                                   (https; http only to this machine; or a file:// folder)
+          --ads ready|none|fail   what rewarded videos do: a sponsor break that pays (ready, the default),
+                                  none available (reward buttons stay disabled), or always closed early
           --dev                   development build behaviour
           --help                  this text
 
@@ -82,7 +85,7 @@ public static class CommandLine
                 return Fail($"{name} is given twice");
 
             bool takesValue = name is "--data-dir" or "--run-for" or "--screenshot" or "--report"
-                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark";
+                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads";
             string value = "";
             if (takesValue)
             {
@@ -136,6 +139,10 @@ public static class CommandLine
                     if (ConfigEndpoint.Problem(value) is { } why)
                         problem = $"--config-endpoint \"{SafeUrl.ForLog(value)}\" is refused: {why}";
                     else o = o with { ConfigEndpoint = value.Trim() };
+                    break;
+                case "--ads":
+                    if (ParseAds(value) is { } answer) o = o with { Ads = answer };
+                    else problem = $"--ads needs ready, none or fail, not \"{value}\"";
                     break;
                 case "--window":
                     if (!TryParseSize(value, out var size))
@@ -196,9 +203,17 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--run-for" or "--screenshot"
-        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay";
+        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
+
+    private static AdsAnswer? ParseAds(string value) => value switch
+    {
+        "ready" => AdsAnswer.Ready,
+        "none" => AdsAnswer.None,
+        "fail" => AdsAnswer.Fail,
+        _ => null,
+    };
 
     private static string? FolderProblem(string value, out string full)
     {

@@ -11,6 +11,7 @@ using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Scenes;
+using Brickmoor.Services;
 using Raylib_cs;
 
 namespace Brickmoor.Desktop;
@@ -26,7 +27,6 @@ public sealed class DesktopHost
     private readonly SqlitePreferenceStore _store;
     private readonly GameWindow _window;
     private readonly RaylibAudio _audio;
-    private readonly DesktopAds _ads;
     private readonly DesktopAppControl _app;
     private readonly LatchedInput _input = new();
     private readonly RaylibInput _rayInput;
@@ -42,7 +42,6 @@ public sealed class DesktopHost
         _window = window;
         _development = DesktopApp.IsDevelopment(o);
         _audio = new RaylibAudio(log);
-        _ads = new DesktopAds(log);
         _app = new DesktopAppControl(_development, log, url => Raylib.OpenURL(url));
         _rayInput = new RaylibInput(_input);
         var services = new AppServices
@@ -57,7 +56,7 @@ public sealed class DesktopHost
             Haptics = new DesktopHaptics(log),
             Notifications = new DesktopNotifications(log),
             App = _app,
-            Ads = _ads,
+            Ads = new SponsorBreakAds(log, o.Ads),
             Analytics = new AnalyticsLog(o.DataDir, log, () => DateTime.UtcNow),
             Privacy = new DesktopPrivacy(log),
             ConfigEndpoint = endpoint,
@@ -156,8 +155,6 @@ public sealed class DesktopHost
                     : (float)Math.Min(now - last, 0.1);
                 last = now;
 
-                _ads.Update(dt);
-                _rayInput.PointerBlocked = _ads.Playing is not null;
                 _rayInput.UpdateScreen();
                 _engine.Step(dt);
                 _audio.Update();
@@ -165,7 +162,7 @@ public sealed class DesktopHost
                 simulated += dt;
 
                 Raylib.BeginDrawing();
-                _window.DrawFrame(_engine, now, _ads.Playing, _development);
+                _window.DrawFrame(_engine, now, _development);
                 Raylib.EndDrawing();
                 _rayInput.Sample();
                 if (firstFrame is null)
@@ -233,6 +230,6 @@ public sealed class DesktopHost
             return;
         }
         double now = Raylib.GetTime();
-        _screenshotFailed = !_window.SaveScreenshot(path, () => _window.DrawFrame(_engine, now, _ads.Playing, _development), _log);
+        _screenshotFailed = !_window.SaveScreenshot(path, () => _window.DrawFrame(_engine, now, _development), _log);
     }
 }

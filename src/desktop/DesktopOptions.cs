@@ -1,3 +1,5 @@
+using Brickmoor.Services;
+
 namespace Brickmoor.Desktop;
 
 /// <summary>What the command line asked for, checked and with full paths.</summary>
@@ -17,6 +19,8 @@ public sealed record DesktopOptions
     /// <summary>The address given with --config-endpoint (the game resolves the environment and the default).</summary>
     public string? ConfigEndpoint { get; init; }
     public bool Dev { get; init; }
+    /// <summary>What the advertising stand-in answers for rewarded videos.</summary>
+    public AdsAnswer Ads { get; init; } = AdsAnswer.Ready;
     public bool Help { get; init; }
     public bool BenchRender { get; init; }
     public int BenchFrames { get; init; } = DefaultBenchFrames;

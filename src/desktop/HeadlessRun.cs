@@ -6,6 +6,7 @@ using Brickmoor.Platform.Net;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Platform.Scene;
+using Brickmoor.Services;
 
 namespace Brickmoor.Desktop;
 
@@ -43,6 +44,7 @@ public static class HeadlessRun
         using var host = new HeadlessHost(scenes, new HeadlessOptions
         {
             Setup = GameApp.RegisterContent,
+            Ads = l => new SponsorBreakAds(l, o.Ads),
             Prefs = store,
             Http = new SystemHttp(),
             Log = log,

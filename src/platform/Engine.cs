@@ -43,7 +43,7 @@ public sealed class Engine
     public Engine(AppServices services, SceneRegistry scenes, IInputSource input, IScreen screen)
     {
         Services = services;
-        Input = input;
+        HostInput = input;
         Screen = screen;
         _current = this;
         Lifecycle = new Lifecycle(this);
@@ -53,6 +53,7 @@ public sealed class Engine
         Scenes = new SceneManager(this, scenes);
         Assets = new AssetLoader(this);
         Ui = new UiSystem(this);
+        Input = new GatedInput(input, () => Ui.InputHeld);
         Physics = new PhysicsWorld(this);
     }
 
@@ -64,7 +65,10 @@ public sealed class Engine
     public SceneManager Scenes { get; }
     public AssetLoader Assets { get; }
     public Tweener Tweens { get; }
+    /// <summary>The input components read; empty while a UI layer holds the input (<see cref="UiSystem.HoldInput"/>).</summary>
     public IInputSource Input { get; }
+    /// <summary>The host's input as it is, for the UI system.</summary>
+    internal IInputSource HostInput { get; }
     public IScreen Screen { get; }
     public UiSystem Ui { get; }
     public PhysicsWorld Physics { get; }

@@ -77,7 +77,7 @@ public static unsafe class RenderBench
                 if (expected >= 0 && window.Scene.DrawCalls != 1) stderr.WriteLine($"warning: scene graph drew {window.Scene.DrawCalls} batches for one look");
                 double gm = Percentile(graph, 0.5), g95 = Percentile(graph, 0.95), bm = Percentile(raw, 0.5), b95 = Percentile(raw, 0.95);
                 if (o.Screenshot is { } shot)
-                    window.SaveScreenshot(Path.ChangeExtension(shot, null) + $"-{(expected >= 0 ? expected.ToString(culture) : "landmark")}.png", () => window.DrawFrame(engine, Raylib.GetTime(), null, false), log);
+                    window.SaveScreenshot(Path.ChangeExtension(shot, null) + $"-{(expected >= 0 ? expected.ToString(culture) : "landmark")}.png", () => window.DrawFrame(engine, Raylib.GetTime(), false), log);
                 stdout.WriteLine(string.Create(culture,
                     $"{label} ({bare.Count} boxes)  scene graph: median {gm:0.00} ms, p95 {g95:0.00} ms | bare DrawMeshInstanced: median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
                 if (expected < 0)
@@ -145,7 +145,7 @@ public static unsafe class RenderBench
         input.Height = Raylib.GetScreenHeight();
         engine.Step(1f / 60);
         Raylib.BeginDrawing();
-        window.DrawFrame(engine, Raylib.GetTime(), null, development: false);
+        window.DrawFrame(engine, Raylib.GetTime(), development: false);
         Raylib.EndDrawing();
     }
 

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Brickmoor.Desktop.Rendering;
 
-/// <summary>What the host itself draws over the game: the save-recovery notice, the stand-in advert, the development tag.</summary>
+/// <summary>What the host itself draws over the game: the save-recovery notice and the development tag.</summary>
 public sealed class Overlays
 {
     public const double NoticeSeconds = 6;
@@ -23,17 +23,10 @@ public sealed class Overlays
 
     public bool NoticeVisible(double now) => _notice is not null && now < _noticeUntil;
 
-    public void Draw(double now, string? advert, bool development, int fps)
+    public void Draw(double now, bool development, int fps)
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         float unit = h / 1920f;
-
-        if (advert is not null)
-        {
-            Raylib.DrawRectangle(0, 0, w, h, new Color(10, 12, 18, 235));
-            Centred("Advertisement", h * 0.45f, 72 * unit, new Color(255, 255, 255, 255), bold: true, w);
-            Centred($"(stand-in for \"{advert}\")", h * 0.45f + 100 * unit, 40 * unit, new Color(180, 186, 200, 255), bold: false, w);
-        }
 
         if (NoticeVisible(now))
         {
@@ -59,11 +52,5 @@ public sealed class Overlays
             float size = MathF.Max(12, 28 * unit);
             _fonts.Draw($"DEV {fps} fps", new Vector2(8 * unit + 4, h - size - 6), size, new Color(255, 255, 255, 150));
         }
-    }
-
-    private void Centred(string text, float y, float size, Color color, bool bold, int width)
-    {
-        var m = _fonts.Measure(text, size, bold);
-        _fonts.Draw(text, new Vector2((width - m.X) / 2, y), size, color, bold);
     }
 }

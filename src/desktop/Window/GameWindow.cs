@@ -43,12 +43,12 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>The whole picture of one frame: world, world texts, UI, then the host's overlays.</summary>
-    public void DrawFrame(Engine engine, double now, string? advert, bool development)
+    public void DrawFrame(Engine engine, double now, bool development)
     {
         engine.PrepareDraw();
         Scene.Draw(engine);
         Ui.Draw(engine);
-        Overlays.Draw(now, advert, development, Raylib.GetFPS());
+        Overlays.Draw(now, development, Raylib.GetFPS());
     }
 
     /// <summary>Draws the frame again and saves it as a PNG (written beside the target, then renamed over it).</summary>

@@ -22,9 +22,6 @@ public sealed class RaylibInput
 
     public RaylibInput(LatchedInput input) => _input = input;
 
-    /// <summary>While true (a stand-in advert covers the screen) the pointer reaches nothing.</summary>
-    public bool PointerBlocked { get; set; }
-
     /// <summary>The window's size, for the UI layout and the camera of the next frame.</summary>
     public void UpdateScreen()
     {
@@ -42,22 +39,15 @@ public sealed class RaylibInput
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
 
-        if (PointerBlocked)
+        if (pressed) _input.Down(p);
+        else if (down && p != _last) _input.MoveTo(p);
+        if (released)
         {
-            if (_input.PrimaryDown) _input.Up();
+            _input.MoveTo(p);
+            _input.Up();
         }
-        else
-        {
-            if (pressed) _input.Down(p);
-            else if (down && p != _last) _input.MoveTo(p);
-            if (released)
-            {
-                _input.MoveTo(p);
-                _input.Up();
-            }
-            // A release the window never reported (while minimised, or outside it) ends the press.
-            else if (!down && !pressed && _input.PrimaryDown) _input.Up();
-        }
+        // A release the window never reported (while minimised, or outside it) ends the press.
+        else if (!down && !pressed && _input.PrimaryDown) _input.Up();
         _last = p;
 
         foreach (var (rk, key) in KeyMap.Keys)

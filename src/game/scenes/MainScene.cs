@@ -27,6 +27,7 @@ public static class MainScene
         tap.tapParticle1 = TapParticle("TapParticle1");
         tap.tapParticle2 = TapParticle("TapParticle2");
         cam.AddComponent<DevShortcuts>();
+        cam.AddComponent<Services.AdsDevShortcut>();
         cam.AddComponent<SiteCameraMount>();
 
         var sun = new GameObject("Directional light");

@@ -16,8 +16,6 @@ public static class SingletonScene
 
     private static readonly Color Sky = Color.Bytes(46, 94, 140);
     private static readonly Color Ground = Color.Bytes(92, 140, 70);
-    private static readonly Color Brick = Color.Bytes(178, 74, 52);
-    private static readonly Color BrickDark = Color.Bytes(140, 56, 40);
     private static readonly Color BarBack = Color.Bytes(20, 36, 56, 220);
     private static readonly Color BarFill = Color.Bytes(246, 178, 60);
 
@@ -28,7 +26,7 @@ public static class SingletonScene
         var ground = Ui.Panel(canvas.Transform, "LoadingGround", new Vector2(0, 160), new Vector2(0, 320), Ground, anchor: new Vector2(.5f, 0));
         ground.Rect.AnchorMin = new Vector2(0, 0);
         ground.Rect.AnchorMax = new Vector2(1, 0);
-        BrickLogo(canvas.Transform, new Vector2(0, 560));
+        Hud.BrickArtwork.Logo(canvas.Transform, new Vector2(0, 560), "LoadingBrick");
         var title = Ui.Text(canvas.Transform, "LoadingTitle", Title, new Vector2(0, 300), new Vector2(1000, 180), 150, Color.White);
         title.Bold = true;
 
@@ -76,23 +74,5 @@ public static class SingletonScene
         Ui.Text(panel.Transform, "LoadingLabel", label, new Vector2(0, -790), new Vector2(600, 70), 40, Color.White);
         overlay.pnLoading = panel;
         overlay.spinner = ring;
-    }
-
-    // Three courses of bricks, each offset by half a brick like a real wall.
-    private static void BrickLogo(Transform parent, Vector2 centre)
-    {
-        const float w = 132, h = 56, gap = 8;
-        for (var row = 0; row < 3; row++)
-        {
-            var count = row == 1 ? 4 : 3;
-            var y = centre.Y + (row - 1) * (h + gap);
-            var startX = centre.X - (count - 1) * (w + gap) / 2f;
-            for (var i = 0; i < count; i++)
-            {
-                var colour = (row + i) % 3 == 0 ? BrickDark : Brick;
-                var brick = Ui.Panel(parent, $"LoadingBrick{row}{i}", new Vector2(startX + i * (w + gap), y), new Vector2(w, h), colour, radius: 6);
-                brick.RaycastTarget = false;
-            }
-        }
     }
 }

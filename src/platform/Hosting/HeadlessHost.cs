@@ -24,6 +24,8 @@ public sealed class HeadlessOptions
     public string ConfigEndpoint { get; init; } = "";
     /// <summary>Tests want a failing callback to fail the test; a headless game run logs and goes on.</summary>
     public bool ThrowOnCallbackError { get; init; } = true;
+    /// <summary>The advertising service of each new app run; null: a <see cref="FakeAds"/>.</summary>
+    public Func<ILog, IAdService>? Ads { get; init; }
     /// <summary>Registers content (assets) with each new engine, before the first scene is built.</summary>
     public Action<Engine>? Setup { get; init; }
     public int ScreenWidth { get; init; } = 1080;
@@ -66,7 +68,9 @@ public sealed class HeadlessHost : IDisposable
     public ScriptedRandom Random { get; }
     public FakeAppControl App { get; private set; }
     public RecordingAudio Audio { get; private set; } = new();
-    public FakeAds Ads { get; private set; } = null!;
+    public IAdService Ads { get; private set; } = null!;
+    /// <summary>The advertising double, when the host runs one (the default).</summary>
+    public FakeAds FakeAds => Ads as FakeAds ?? throw new InvalidOperationException("This host runs another advertising service");
     public RecordingAnalytics Analytics { get; private set; } = null!;
     public RecordingHaptics Haptics { get; private set; } = new();
     public FakeNotifications Notifications { get; private set; } = new();
@@ -76,7 +80,7 @@ public sealed class HeadlessHost : IDisposable
 
     private Engine CreateEngine()
     {
-        Ads = new FakeAds(Log);
+        Ads = _options.Ads?.Invoke(Log) ?? new FakeAds(Log);
         Analytics = new RecordingAnalytics(forward: _options.Analytics);
         Audio = new RecordingAudio();
         var services = new AppServices

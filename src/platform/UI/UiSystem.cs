@@ -12,8 +12,22 @@ public sealed class UiSystem
     private IPointerClickHandler? _pressed;
     private UiScroll? _dragging;
     private Vector2 _lastDrag;
+    private GameObject? _holder;
 
     internal UiSystem(Engine engine) => _engine = engine;
+
+    /// <summary>
+    /// While an active layer holds the input, only its widgets take the pointer, and components read
+    /// no pointer and no keys (no world taps, no shortcuts): a modal layer over a running game.
+    /// </summary>
+    public void HoldInput(GameObject layer) => _holder = layer;
+
+    public void ReleaseInput(GameObject layer)
+    {
+        if (ReferenceEquals(_holder, layer)) _holder = null;
+    }
+
+    public bool InputHeld => _holder is { IsDestroyed: false, ActiveInHierarchy: true };
 
     /// <summary>Clicks handed to a click handler so far.</summary>
     public long ClicksDelivered { get; private set; }
@@ -40,13 +54,22 @@ public sealed class UiSystem
     public UiRect? HitTest(Vector2 screen)
     {
         CollectDrawOrder(_order);
+        var holder = InputHeld ? _holder!.Transform : null;
         for (int i = _order.Count - 1; i >= 0; i--)
         {
             var r = _order[i];
             if (!IsTarget(r.GameObject)) continue;
+            if (holder is not null && !IsWithin(r.Transform, holder)) continue;
             if (r.ScreenRect.Contains(screen)) return r;
         }
         return null;
+    }
+
+    private static bool IsWithin(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
     }
 
     private static bool IsTarget(GameObject o)
@@ -63,7 +86,7 @@ public sealed class UiSystem
     /// <summary>Whether any UI element catches the pointer at that touch (−1: the primary pointer).</summary>
     public bool IsPointerOverUi(int fingerId = -1)
     {
-        var input = _engine.Input;
+        var input = _engine.HostInput;
         if (fingerId < 0) return (input.PrimaryDown || input.PrimaryReleasedThisFrame) && HitTest(input.PrimaryPosition) is not null;
         for (int i = 0; i < input.TouchCount; i++)
         {
@@ -92,7 +115,7 @@ public sealed class UiSystem
 
     internal void ProcessPointer()
     {
-        var input = _engine.Input;
+        var input = _engine.HostInput;
         if (input.PrimaryPressedThisFrame)
         {
             var hit = HitTest(input.PrimaryPosition);

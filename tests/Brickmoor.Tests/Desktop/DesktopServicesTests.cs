@@ -45,26 +45,6 @@ public class DesktopServicesTests
     }
 
     [Fact]
-    public void A_rewarded_video_succeeds_after_one_second_and_a_second_one_meanwhile_is_refused()
-    {
-        var log = new RecordingLog();
-        var ads = new DesktopAds(log);
-        var results = new List<string>();
-        ads.ShowRewarded("shop", ok => results.Add($"shop {ok}"));
-        ads.ShowRewarded("wheel", ok => results.Add($"wheel {ok}"));
-        Assert.Equal(new[] { "wheel False" }, results);
-        Assert.Equal("shop", ads.Playing);
-
-        for (int i = 0; i < 29; i++) ads.Update(1f / 30);
-        Assert.Equal(new[] { "wheel False" }, results);
-        ads.Update(1f / 30);
-        ads.Update(1f / 30);
-        Assert.Equal(new[] { "wheel False", "shop True" }, results);
-        Assert.Null(ads.Playing);
-        Assert.True(log.Contains("rewarded video at \"shop\" completed"));
-    }
-
-    [Fact]
     public void The_synthesised_sounds_are_short_audible_wave_files()
     {
         foreach (var (name, make) in SoundSynth.All)
