@@ -60,6 +60,8 @@ public sealed class AdsIntegration : Component
     public bool IsShowingRewarded => _playing != 0;
 
     private IAdService Service => Engine.Services.Ads;
+    // Optional by design: a bare test scene may run the facade without analytics.
+    private static AnalyticEvents? Analytics => AnalyticEvents.Instance;
     private ILog Log => Engine.Services.Log;
     private float AppTime => Time.Time;
 
@@ -205,14 +207,14 @@ public sealed class AdsIntegration : Component
         var p = Preferences.Instance;
         int count = p.Rewarded_count + 1;
         p.Rewarded_count = count;
-        if (count == 30) Milestones.Rewarded30th();
-        else if (count == 20) Milestones.Rewarded20th();
+        if (count == 30) Analytics?.LogRewarded_30thEvent();
+        else if (count == 20) Analytics?.LogRewarded_20thEvent();
 
         AccumulatePlayTime();
 
         double hours = (Engine.Services.Wall.Now - StoredTime.ParseDefaultText(p.Launch_date)).TotalHours;
-        if (hours >= 48 && count == 10) Milestones.Rewarded10thFirst48h();
-        if (hours >= 72 && count == 15) Milestones.Rewarded15thFirst72h();
+        if (hours >= 48 && count == 10) Analytics?.LogRewarded_10th_first_48hEvent();
+        if (hours >= 72 && count == 15) Analytics?.LogRewarded_15th_first_72hEvent();
     }
 
     /// <summary>A video that ended without a reward: buttons off until the next check 0.1 s later.</summary>
@@ -258,7 +260,7 @@ public sealed class AdsIntegration : Component
 
     public void InterstitialShown(string unit)
     {
-        Milestones.InterstitialShown("level up");
+        Analytics?.LogAd_interstitial_shownEvent("level up");
         Log.Debug("_interstitial ad shown");
         AfterAdvert();
     }
@@ -332,17 +334,5 @@ public sealed class AdsIntegration : Component
             try { change(b); }
             catch (Exception e) { Log.Warning($"Ads: a reward button could not follow the video's availability: {e.Message}"); }
         }
-    }
-
-    private AdMilestones Milestones => new(this);
-
-    /// <summary>The analytics events the facade sends.</summary>
-    private readonly struct AdMilestones(AdsIntegration ads)
-    {
-        public void Rewarded20th() => ads.Log.Debug("20th rewarded video");
-        public void Rewarded30th() => ads.Log.Debug("30th rewarded video");
-        public void Rewarded10thFirst48h() => ads.Log.Debug("10th rewarded video, 48 h after the first launch");
-        public void Rewarded15thFirst72h() => ads.Log.Debug("15th rewarded video, 72 h after the first launch");
-        public void InterstitialShown(string placement) => ads.Log.Debug("interstitial shown at " + placement);
     }
 }

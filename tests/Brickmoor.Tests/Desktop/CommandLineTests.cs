@@ -1,4 +1,5 @@
 using Brickmoor.Desktop;
+using Brickmoor.Services;
 using Brickmoor.Tests.Storage;
 
 namespace Brickmoor.Tests.Desktop;
@@ -40,6 +41,9 @@ public class CommandLineTests
         Assert.True(o.Dev);
         Assert.Equal((960, 540), o.Window);
         Assert.False(o.Headless);
+        Assert.Equal(AdsAnswer.Ready, o.Ads);
+        Assert.Equal(AdsAnswer.None, CommandLine.Parse(new[] { "--ads", "none", "--data-dir", "d" }, Env()).Options!.Ads);
+        Assert.Equal(AdsAnswer.Fail, CommandLine.Parse(new[] { "--ads=fail", "--data-dir", "d" }, Env()).Options!.Ads);
 
         var headless = CommandLine.Parse(new[] { "--headless", "--run-for", "1e3", "--data-dir", "relative/dir" }, Env());
         Assert.True(headless.Ok, headless.Error);
@@ -90,6 +94,9 @@ public class CommandLineTests
         { new[] { "--dev", "--built" }, "--built goes with --show-landmark" },
         { new[] { "--autoplay" }, "--autoplay is a development aid" },
         { new[] { "--dev", "--show-landmark", "1", "--crew" }, "--crew goes with --bench-render" },
+        { new[] { "--ads", "always" }, "--ads needs ready, none or fail, not \"always\"" },
+        { new[] { "--ads", "Ready" }, "--ads needs ready, none or fail" },
+        { new[] { "--ads" }, "--ads needs a value" },
     };
 
     [Theory]

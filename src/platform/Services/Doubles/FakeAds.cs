@@ -7,8 +7,13 @@ public sealed class FakeAds : IAdService
     public FakeAds(ILog? log = null) => _log = log ?? NullLog.Instance;
     public bool RewardedAvailable { get; set; } = true;
     public bool NextSucceeds { get; set; } = true;
+    public bool InterstitialSucceeds { get; set; } = true;
     public List<string> Requests { get; } = new();
     public bool BannerShown { get; private set; }
+    /// <summary>When set, a rewarded video stays playing until the test reports through <see cref="Completion"/>.</summary>
+    public bool HoldRewarded { get; set; }
+    /// <summary>The completion report of the last rewarded video asked for (a test may call it more than once).</summary>
+    public Action<bool>? Completion { get; private set; }
 
     public void RewardedOpportunity(string placement) => Requests.Add($"opportunity {placement}");
 
@@ -16,13 +21,14 @@ public sealed class FakeAds : IAdService
     {
         Requests.Add($"rewarded {placement}");
         _log.Debug($"Rewarded video at \"{placement}\"");
-        completed(NextSucceeds && RewardedAvailable);
+        Completion = completed;
+        if (!HoldRewarded) completed(NextSucceeds && RewardedAvailable);
     }
 
     public void ShowInterstitial(string placement, Action<bool> completed)
     {
         Requests.Add($"interstitial {placement}");
-        completed(true);
+        completed(InterstitialSucceeds);
     }
 
     public void ShowBanner() => BannerShown = true;
