@@ -102,7 +102,8 @@ public sealed class SponsorBreakAds(ILog log, AdsAnswer answer = AdsAnswer.Ready
         if (now < p.Interstitial_first_delay) return $"the first may play {p.Interstitial_first_delay} s after the start";
         if (_lastInterstitial is { } last && now - last < p.Interstitial_frequency) return $"at most one every {p.Interstitial_frequency} s";
         if (_lastRewarded is { } rv && now - rv < p.Inter_pause_after_RV) return $"{p.Inter_pause_after_RV} s pause after a rewarded video";
-        if (DataManager.Instance is { } data && data.CurrentLevel < p.Interstitial_first_level) return $"from level {p.Interstitial_first_level} on";
+        int? level = GameManager.Instance?.currentLevel ?? DataManager.Instance?.CurrentLevel;
+        if (level < p.Interstitial_first_level) return $"from level {p.Interstitial_first_level} on";
         return null;
     }
 
