@@ -74,14 +74,15 @@ public sealed class AdsIntegration : Component
         }
         if (GameObject.Transform.Parent is null) GameObject.KeepAcrossScenes();
         _timeRvNetworkLoad = AppTime;
-        if (Engine.Services.App.IsDevelopmentBuild || isDebugBuild)
-            Log.Debug("This is development build setting rvIds " + TestRewardedUnitId);
     }
 
     protected override void OnDestroy() => Live.Release(ref _instance, this);
 
     protected override void Start()
     {
+        // Here rather than at creation, so that a scene's isDebugBuild is already set.
+        if (Engine.Services.App.IsDevelopmentBuild || isDebugBuild)
+            Log.Debug("This is development build setting rvIds " + TestRewardedUnitId);
         if (Service.RewardedAvailable)
         {
             RewardedVideoLoaded();

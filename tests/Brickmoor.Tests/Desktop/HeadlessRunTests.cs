@@ -30,4 +30,23 @@ public class HeadlessRunTests
         // The temporary file of the atomic write is gone.
         Assert.Equal(new[] { "run.json" }, tmp.Names());
     }
+
+    [Theory]
+    [InlineData("ready", true)]
+    [InlineData("none", false)]
+    [InlineData("fail", true)]
+    public void A_headless_run_answers_rewarded_videos_as_the_ads_option_says_and_still_plays(string answer, bool offered)
+    {
+        using var tmp = new TempFolder();
+        var data = tmp.File("data");
+
+        var (code, _, stderr) = CommandLineTests.Run(
+            new[] { "--headless", "--run-for", "8", "--ads", answer, "--data-dir", data },
+            _ => null);
+
+        Assert.True(code == 0, stderr);
+        var log = File.ReadAllText(Path.Combine(data, "brickmoor.log"));
+        Assert.Equal(offered, log.Contains("_rewarded loaded ", StringComparison.Ordinal));
+        Assert.Contains("Scene \"Main Scene\" loaded", log, StringComparison.Ordinal);
+    }
 }
