@@ -8,6 +8,7 @@ using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Input;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.UI;
+using Brickmoor.Rewards;
 using Brickmoor.Services;
 using Xunit;
 
@@ -79,6 +80,32 @@ public class AdsSponsorBreakTests
         host.RunFor(2);
         Assert.Equal(1, host.Log.Count(TestRewardLine));
         Assert.True(AdsIntegration.IsRvLoaded);
+    }
+
+    [Fact]
+    public void A_reward_button_pressed_by_name_plays_the_break_and_its_gems_are_paid_once_after_collect()
+    {
+        using var host = Game(AdsAnswer.Ready);
+        var canvas = Ui.Canvas("TestCanvas");
+        var ui = Ui.Button(canvas.Transform, "GemsReward", "Watch", Vector2.Zero, new Vector2(300, 140), Color.White);
+        ui.GameObject.AddComponent<RewardButton>().myRewardType = RewardType.GetGems;
+        host.Step();
+        var gm = GameManager.Instance!;
+        int before = gm.totalDiamonds;
+        int gems = RewardTable.GemsReward(Preferences.Instance);
+
+        Assert.True(host.Press("GemsReward"));
+        Assert.True(Shown(host, SponsorBreak.LayerName));
+        // The button lies under the break now: pressing it again reaches nothing.
+        host.TapScreen(ui.GetComponent<UiRect>()!.ScreenRect.Center);
+        Assert.Equal(1, host.Log.Count("Ads: sponsor break for"));
+        host.RunFor(SponsorBreak.CountdownSeconds);
+        Assert.Equal(before, gm.totalDiamonds);
+        Assert.True(host.Press(SponsorBreak.CollectName));
+        host.RunFor(1);
+
+        Assert.Equal(before + gems, gm.totalDiamonds);
+        Assert.Equal(1, Preferences.Instance.Rewarded_count);
     }
 
     [Fact]
