@@ -80,7 +80,7 @@ public sealed class BoosterPanels : Component
         var t = Ui.Text(card.Transform, name + "Title", title, new Vector2(0, height / 2 - 90), new Vector2(760, 90), 60, Ink);
         t.Bold = true;
         if (close is not null)
-            Ui.Button(card.Transform, name + "Close", "X", new Vector2(960 / 2 - 100, height / 2 - 90), new Vector2(120, 120), InkSoft, close);
+            CloseButton.Add(card.Transform, name + "Close", new Vector2(960 / 2 - 100, height / 2 - 90), close);
         root.SetActive(false);
         return card.GameObject;
     }

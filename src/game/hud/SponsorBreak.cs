@@ -32,7 +32,6 @@ public sealed class SponsorBreak : Component
     private static readonly Color RewardPale = Color.Bytes(124, 77, 255, 51);
     private static readonly Color Primary = Color.Bytes(255, 138, 31);
     private static readonly Color PrimaryEdge = Color.Bytes(224, 110, 0);
-    private static readonly Color CloseBack = Color.Bytes(229, 231, 235);
 
     private Action<bool>? _done;
     private string _tipKey = SponsorPhrases.Tips[0];
@@ -76,12 +75,7 @@ public sealed class SponsorBreak : Component
 
         _title = Ui.Text(p, "SponsorBreakTitle", "", new Vector2(0, 460), new Vector2(600, 90), 60, Text);
         _title.Bold = true;
-        var close = Ui.Button(p, CloseName, "", new Vector2(368, 468), new Vector2(120, 120), CloseBack, () => Finish(false));
-        close.GetComponent<UiImage>()!.CornerRadius = 60;
-        var cross = Ui.Panel(close.Transform, "SponsorBreakCloseIcon", Vector2.Zero, new Vector2(56, 56), TextSecondary);
-        cross.Icon = "close";
-        cross.RaycastTarget = false;
-        _close = close.GameObject;
+        _close = CloseButton.Add(p, CloseName, new Vector2(368, 468), () => Finish(false)).GameObject;
 
         BrickArtwork.Logo(p, new Vector2(0, 250), "SponsorBreakBrick");
         _tip = Ui.Text(p, TipName, "", new Vector2(0, 30), new Vector2(800, 200), 40, TextSecondary);

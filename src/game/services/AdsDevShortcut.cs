@@ -6,7 +6,7 @@ namespace Brickmoor.Services;
 
 /// <summary>
 /// Development build only: V asks for a rewarded video as a reward button would; watched to the
-/// end it pays the money of ten placed bricks, so the payment shows on the counter. B shows or
+/// end it pays the money of ten placed bricks, so the payment shows on the counter. N shows or
 /// hides the banner (the HUD decides that in play).
 /// </summary>
 public sealed class AdsDevShortcut : Component, IRewardedVideoButton
@@ -23,7 +23,7 @@ public sealed class AdsDevShortcut : Component, IRewardedVideoButton
     protected override void Update()
     {
         var input = Engine.Input;
-        bool video = input.KeyPressedThisFrame(Key.V), banner = input.KeyPressedThisFrame(Key.B);
+        bool video = input.KeyPressedThisFrame(Key.V), banner = input.KeyPressedThisFrame(Key.N);
         if (!video && !banner) return;
         if (Need(AdsIntegration.Instance) is not { } ads) return;
         if (video) ads.ShowRewarded(this);
