@@ -21,6 +21,18 @@ public sealed class LoadingAnimation : Component
     /// <summary>The ring that turns while the overlay is up.</summary>
     public UiImage? spinner;
 
+    /// <summary>The ring with its label; hidden while a splash shows progress of its own.</summary>
+    public GameObject? indicator;
+
+    private int _splashes;
+
+    /// <summary>A splash with its own progress bar is up (true) or gone (false): one indicator at a time.</summary>
+    public void SplashShown(bool shown)
+    {
+        _splashes = Math.Max(0, _splashes + (shown ? 1 : -1));
+        indicator?.SetActive(_splashes == 0);
+    }
+
     public bool IsShown => pnLoading is { ActiveSelf: true, IsDestroyed: false };
 
     protected override void Awake()

@@ -14,10 +14,30 @@ public sealed class LoadingScreen : Component
     /// <summary>What the bar shows, 0 … 1.</summary>
     public float Shown { get; private set; }
 
+    private LoadingAnimation? _overlay;
+
     protected override void Start() => Show(0f);
+
+    // The bar is this screen's indicator; the overlay's ring stays hidden while it shows.
+    // The overlay may be built after this screen, so it is looked for until found.
+    protected override void OnEnable() => HoldOverlay();
+
+    private void HoldOverlay()
+    {
+        if (_overlay is not null || LoadingAnimation.Instance is not { } overlay) return;
+        _overlay = overlay;
+        overlay.SplashShown(true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (Live.Is(_overlay)) _overlay.SplashShown(false);
+        _overlay = null;
+    }
 
     protected override void Update()
     {
+        HoldOverlay();
         if (!Live.Is(gate)) return;
         var target = gate.Progress;
         // Eased so the bar glides rather than jumps when a step finishes at once.

@@ -69,3 +69,91 @@ public sealed class CameraScript : Component
         gm.IsTap = false;
     }
 }
+
+/// <summary>
+/// What the site camera must show: points (landmark corners, stacks, desk, pad) and the view's turn.
+/// Sits on the landmark's camera marker; the mount asks it for a position fitted to the window.
+/// </summary>
+public sealed class SiteFrame : Component
+{
+    /// <summary>Share of the frame's height kept clear at the top for the money counter.</summary>
+    public const float TopReserve = 0.11f;
+    /// <summary>Share kept clear at each other edge, so nothing framed touches it.</summary>
+    public const float EdgeMargin = 0.04f;
+
+    public Vector3[] Points = Array.Empty<Vector3>();
+
+    /// <summary>The position from which every point lies inside the frame of a camera turned like this marker.</summary>
+    public Vector3 PositionFor(float fieldOfView, float aspect) =>
+        Fit(Points, Transform.Rotation, fieldOfView, aspect, TopReserve, EdgeMargin);
+
+    /// <summary>Puts a camera where it frames every point in the current window, turned like this marker.</summary>
+    public void Aim(Camera camera)
+    {
+        var screen = Engine.Screen;
+        float aspect = screen.Height <= 0 ? 9f / 16f : screen.Width / (float)screen.Height;
+        var local = PositionFor(camera.FieldOfView, aspect);
+        camera.Transform.Position = Transform.Parent is { } parent ? parent.TransformPoint(local) : local;
+        camera.Transform.Rotation = Transform.Rotation;
+    }
+
+    /// <summary>
+    /// Closest camera position, for a fixed turn, that holds every point inside the frame: each frame
+    /// edge is a plane through the camera, so the tightest position solves two linear bounds per axis.
+    /// </summary>
+    public static Vector3 Fit(IReadOnlyList<Vector3> points, Quaternion rotation, float fieldOfView, float aspect, float topReserve, float margin)
+    {
+        if (points.Count == 0 || !float.IsFinite(aspect) || aspect <= 0) return Vector3.Zero;
+        var inverse = Quaternion.Inverse(rotation);
+        float tanV = MathF.Tan(fieldOfView * Geo.Deg2Rad / 2f);
+        float tanH = tanV * aspect * (1f - 2f * margin);
+        // Screen heights run from -tanV (bottom) to +tanV (top); the usable band is narrowed at both ends.
+        float tTop = tanV * (1f - 2f * topReserve);
+        float tBottom = tanV * (1f - 2f * margin);
+        float a = float.MinValue, bx = float.MinValue, c = float.MinValue, dy = float.MinValue;
+        foreach (var p in points)
+        {
+            var l = Vector3.Transform(p, inverse);
+            a = MathF.Max(a, l.X - tanH * l.Z);
+            bx = MathF.Max(bx, -l.X - tanH * l.Z);
+            c = MathF.Max(c, l.Y - tTop * l.Z);
+            dy = MathF.Max(dy, -l.Y - tBottom * l.Z);
+        }
+        float zH = -(a + bx) / (2f * tanH);
+        float zV = -(c + dy) / (tTop + tBottom);
+        float z = MathF.Min(zH, zV);
+        float x = (a - bx) / 2f;
+        // Between the lowest and highest heights that still hold every point: the middle.
+        float yLow = c + tTop * z, yHigh = -dy - tBottom * z;
+        float y = (yLow + yHigh) / 2f;
+        return Vector3.Transform(new Vector3(x, y, z), rotation);
+    }
+}
+
+/// <summary>Keeps a camera on its site frame: aimed when the frame is set and again whenever the window changes shape.</summary>
+public sealed class FramedCamera : Component
+{
+    private SiteFrame? _frame;
+    private Camera? _camera;
+    private (int W, int H) _aimedFor;
+
+    public void Follow(SiteFrame frame)
+    {
+        _frame = frame;
+        _aimedFor = default;
+        Aim();
+    }
+
+    protected override void Awake() => _camera = GetComponent<Camera>();
+
+    protected override void LateUpdate() => Aim();
+
+    private void Aim()
+    {
+        if (_camera is null || !Live.Is(_frame)) return;
+        var size = (Engine.Screen.Width, Engine.Screen.Height);
+        if (size == _aimedFor) return;
+        _aimedFor = size;
+        _frame.Aim(_camera);
+    }
+}

@@ -101,6 +101,9 @@ public sealed class SiteCameraMount : Component
         if (marker is null) return;
         Transform.Position = marker.Position;
         Transform.Rotation = marker.Rotation;
+        // Fitted to the window: the marker's frame says what must be in view.
+        if (marker.GameObject.GetComponent<SiteFrame>() is { } frame)
+            (GetComponent<FramedCamera>() ?? GameObject.AddComponent<FramedCamera>()).Follow(frame);
     }
 }
 

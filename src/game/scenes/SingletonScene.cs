@@ -65,14 +65,18 @@ public static class SingletonScene
         panel.AddComponent<UiRect>().Stretch();
         // Transparent but a raycast target: nothing underneath takes a tap while loading.
         panel.AddComponent<UiImage>().Color = Color.Clear;
-        var ringBack = Ui.Panel(panel.Transform, "LoadingSpinnerBack", new Vector2(0, -680), new Vector2(110, 110), new Color(1, 1, 1, 0.25f), radius: 55);
+        // The ring and its label, one object the overlay hides while the splash shows its own bar.
+        var indicator = new GameObject("LoadingIndicator", panel.Transform);
+        indicator.AddComponent<UiRect>().Stretch();
+        var ringBack = Ui.Panel(indicator.Transform, "LoadingSpinnerBack", new Vector2(0, -680), new Vector2(110, 110), new Color(1, 1, 1, 0.25f), radius: 55);
         ringBack.Fill = FillKind.Radial;
-        var ring = Ui.Panel(panel.Transform, "LoadingSpinner", new Vector2(0, -680), new Vector2(110, 110), Color.White, radius: 55);
+        var ring = Ui.Panel(indicator.Transform, "LoadingSpinner", new Vector2(0, -680), new Vector2(110, 110), Color.White, radius: 55);
         ring.Fill = FillKind.Radial;
         ring.FillAmount = 0.1f;
         var label = Engine.Current?.Services.Localization.Get("Loading") ?? "Loading…";
-        Ui.Text(panel.Transform, "LoadingLabel", label, new Vector2(0, -790), new Vector2(600, 70), 40, Color.White);
+        Ui.Text(indicator.Transform, "LoadingLabel", label, new Vector2(0, -790), new Vector2(600, 70), 40, Color.White);
         overlay.pnLoading = panel;
         overlay.spinner = ring;
+        overlay.indicator = indicator;
     }
 }

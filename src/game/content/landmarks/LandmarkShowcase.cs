@@ -45,6 +45,8 @@ public static class LandmarkShowcase
         if (LandmarkManifest.Get(buildingNumber).Scripts.Bricks() is LandmarkBricksScript { SceneLightColor: { } c }) light.Color = c;
         cam.Transform.Position = b.CameraPosition.Position;
         cam.Transform.Rotation = b.CameraPosition.Rotation;
+        if (b.CameraPosition.GameObject.GetComponent<Brickmoor.Core.SiteFrame>() is { } frame)
+            cam.AddComponent<Brickmoor.Core.FramedCamera>().Follow(frame);
         Last = b;
     }
 

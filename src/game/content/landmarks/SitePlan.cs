@@ -61,6 +61,8 @@ public sealed class BuiltLandmark
     public Transform CameraPosition = null!;
     public Vector3 Focus;
     public float Height, Reach;
+    /// <summary>The items' bounds on the ground: lowest and highest X and Z.</summary>
+    public Vector2 Low, High;
     public int ItemCount;
 }
 
@@ -86,14 +88,20 @@ public static class SitePlan
 
         // Overall bounds of the landmark.
         float reach = 1f, top = 1f;
+        Vector2 low = new(-1f), high = new(1f);
         foreach (var g in d.Groups)
             foreach (var f in g.Floors)
                 foreach (var it in f.Items)
                 {
+                    float half = MathF.Max(it.Size.X, it.Size.Z) * 0.5f;
                     reach = MathF.Max(reach, new Vector2(it.Position.X, it.Position.Z).Length() + it.Size.X * 0.5f);
                     top = MathF.Max(top, it.Position.Y + it.Size.Y * 0.5f);
+                    low = Vector2.Min(low, new Vector2(it.Position.X - half, it.Position.Z - half));
+                    high = Vector2.Max(high, new Vector2(it.Position.X + half, it.Position.Z + half));
                 }
         b.Reach = reach;
+        b.Low = low;
+        b.High = high;
         b.Height = top;
         b.Focus = new Vector3(0, top * 0.45f, 0);
 
@@ -150,6 +158,7 @@ public static class SitePlan
 
         Markers(b, frontZ);
         Props(b, frontZ);
+        Frame(b);
         Ornaments(b, itemsVisible);
         return b;
     }
@@ -399,15 +408,21 @@ public static class SitePlan
             Mark(lane, SiteMarkers.TruckTimerPoint, stop + new Vector3(0, 3.2f, 0));
         }
         // Road arrows guide the trucks; the site hides them until they are needed.
+        // Each arrow lies flat on the lane, a shaft behind a head, pointing the way the trucks come in.
         for (int i = 0; i < 3; i++)
         {
             var arrow = new GameObject($"RoadArrow {i}", road);
-            arrow.Transform.LocalPosition = new Vector3(-b.Reach - 6f - i * 5f, 0.1f, laneZ);
+            arrow.Transform.LocalPosition = new Vector3(StacksLow(b) - 5.2f - i * 1.9f, 0.1f, laneZ);
             arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
             var ar = arrow.AddComponent<MeshRenderer>();
             ar.Mesh = MeshKind.Cone;
             ar.SharedMaterial = Looks.Arrow;
-            ar.Size = new Vector3(1.2f, 1.4f, 0.2f);
+            ar.Size = new Vector3(0.08f, 0.9f, 1.1f);
+            var shaft = new GameObject("Shaft", arrow.Transform);
+            shaft.Transform.LocalPosition = new Vector3(0, -0.8f, 0);
+            var sr = shaft.AddComponent<MeshRenderer>();
+            sr.SharedMaterial = Looks.Arrow;
+            sr.Size = new Vector3(0.08f, 0.8f, 0.45f);
             b.RoadArrows.Add(arrow);
         }
 
@@ -429,16 +444,12 @@ public static class SitePlan
             }
         }
 
-        var vip = Mark(root, SiteMarkers.VipPad, new Vector3(b.Reach + 6f, 0, frontZ - 4f));
-        Part(vip, "Pad", new Vector3(0, 0.03f, 0), new Vector3(4f, 0.05f, 4f), Looks.Marker);
+        // The VIP pad lies left of the stacks, in front of the truck lane, where the camera sees it whole.
+        var vip = Mark(root, SiteMarkers.VipPad, new Vector3(StacksLow(b) - 3.4f, 0, frontZ - 1.7f));
+        Part(vip, "Pad", new Vector3(0, 0.03f, 0), new Vector3(3.2f, 0.05f, 3.2f), Looks.Marker, MeshKind.Cylinder);
+        Part(vip, "PadCentre", new Vector3(0, 0.05f, 0), new Vector3(2.2f, 0.05f, 2.2f), Looks.Road, MeshKind.Cylinder);
+        Part(vip, "Star", new Vector3(0, 0.08f, 0), new Vector3(1.1f, 0.05f, 1.1f), Looks.Arrow, MeshKind.Cylinder);
 
-        // The camera: in front and above, so one tall picture holds the landmark, its works and the bus stop.
-        var target = new Vector3(0, b.Height * 0.4f, busZ * 0.42f);
-        float span = MathF.Max(b.Height * 1.3f, b.Reach - busZ);
-        float dist = span * 1.12f + 3f;
-        var cam = Mark(root, SiteMarkers.CameraPosition, target + Vector3.Normalize(new Vector3(0.1f, 0.62f, -1f)) * dist);
-        cam.LookAt(target);
-        b.CameraPosition = cam;
     }
 
     private static void Props(BuiltLandmark b, float frontZ)
@@ -448,14 +459,63 @@ public static class SitePlan
         Part(root, "Yard", new Vector3(0, 0.015f, frontZ), new Vector3(Math.Max(14f, b.Stacks.Count * 5.5f + 6f), 0.03f, 6f), Looks.Paving);
         // Manager desk area beside the stacks.
         b.Managers = new GameObject("Managers", root);
-        b.Managers.Transform.LocalPosition = new Vector3(b.Stacks.Count * 2.75f + 4.5f, 0, frontZ - 1.5f);
-        Part(b.Managers.Transform, "Desk", new Vector3(0, 0.45f, 0), new Vector3(1.6f, 0.9f, 0.8f), Looks.Wood);
-        Part(b.Managers.Transform, "Chair", new Vector3(0, 0.3f, -0.9f), new Vector3(0.6f, 0.6f, 0.6f), Looks.DarkWood);
-        Part(b.Managers.Transform, "Umbrella", new Vector3(0, 2.2f, 0), new Vector3(2.6f, 0.2f, 2.6f), Looks.Cloth, MeshKind.Cone);
+        // Right of the stacks, behind the super workers' walk and clear of the queues (trucks come from the left).
+        b.Managers.Transform.LocalPosition = new Vector3(StacksHigh(b) + 3.1f, 0, frontZ + 0.7f);
+        var desk = b.Managers.Transform;
+        Part(desk, "Desk", new Vector3(0, 0.75f, 0), new Vector3(1.6f, 0.1f, 0.8f), Looks.Wood);
+        foreach (var (lx, lz) in new[] { (-0.7f, -0.3f), (0.7f, -0.3f), (-0.7f, 0.3f), (0.7f, 0.3f) })
+            Part(desk, "DeskLeg", new Vector3(lx, 0.35f, lz), new Vector3(0.08f, 0.7f, 0.08f), Looks.DarkWood);
+        Part(desk, "Papers", new Vector3(0.3f, 0.82f, 0), new Vector3(0.5f, 0.04f, 0.35f), Looks.Cream);
+        Part(desk, "Chair", new Vector3(0, 0.25f, -0.75f), new Vector3(0.55f, 0.5f, 0.5f), Looks.DarkWood);
+        Part(desk, "ChairBack", new Vector3(0, 0.75f, -0.98f), new Vector3(0.55f, 0.6f, 0.08f), Looks.DarkWood);
+        Part(desk, "UmbrellaPole", new Vector3(0.9f, 1.2f, 0.4f), new Vector3(0.08f, 2.4f, 0.08f), Looks.Pole, MeshKind.Cylinder);
+        Part(desk, "Umbrella", new Vector3(0.9f, 2.55f, 0.4f), new Vector3(2.6f, 0.5f, 2.6f), Looks.Cloth, MeshKind.Cone);
         // A fence line and cones around the works, hidden with the scaffolding.
         var temp = b.TemporaryObjects.Transform;
+        // Cones stand along the paving's back half at both sides: the ramps, piles and canal are all in front.
         for (int i = 0; i < 6; i++)
-            Part(temp, "Cone", new Vector3(-b.Reach - 1.5f + i * (2 * b.Reach + 3) / 5f, 0.35f, -b.Reach - 2f), new Vector3(0.45f, 0.7f, 0.45f), Looks.Marker, MeshKind.Cone);
+        {
+            float x = i < 3 ? b.Low.X - 1.2f : b.High.X + 1.2f;
+            float z = Geo.Lerp(0.2f * b.High.Y, b.High.Y + 1f, (i % 3) / 2f);
+            Part(temp, "Cone", new Vector3(x, 0.35f, z), new Vector3(0.45f, 0.7f, 0.45f), Looks.Marker, MeshKind.Cone);
+        }
+    }
+
+    private static float StacksLow(BuiltLandmark b) => b.Stacks.Min(st => st.Root.Transform.LocalPosition.X);
+    private static float StacksHigh(BuiltLandmark b) => b.Stacks.Max(st => st.Root.Transform.LocalPosition.X);
+
+    /// <summary>
+    /// The camera marker: looking down at the works from the front, its position left to the window's
+    /// shape; it frames the landmark's bounds, the stacks with the head of their queues, the desk, the pad.
+    /// </summary>
+    private static void Frame(BuiltLandmark b)
+    {
+        var points = new List<Vector3>();
+        void Box(Vector3 low, Vector3 high)
+        {
+            for (int i = 0; i < 8; i++)
+                points.Add(new Vector3((i & 1) == 0 ? low.X : high.X, (i & 2) == 0 ? low.Y : high.Y, (i & 4) == 0 ? low.Z : high.Z));
+        }
+        Box(new Vector3(b.Low.X, 0, b.Low.Y), new Vector3(b.High.X, b.Height, b.High.Y));
+        foreach (var st in b.Stacks)
+        {
+            var at = st.Root.Transform.LocalPosition;
+            Box(at + new Vector3(-1.4f, 0, -3.2f), at + new Vector3(1.4f, 1.8f, 0.9f));
+        }
+        var desk = b.Managers.Transform.LocalPosition;
+        Box(desk + new Vector3(-1.3f, 0, -1.3f), desk + new Vector3(2.2f, 2.8f, 1.7f));
+        var pad = b.Root.Transform.Find(SiteMarkers.VipPad)!.LocalPosition;
+        Box(pad - new Vector3(1.6f, 0, 1.6f), pad + new Vector3(1.6f, 0.1f, 1.6f));
+        foreach (var arrow in b.RoadArrows) points.Add(arrow.Transform.LocalPosition);
+
+        var root = b.Root.Transform;
+        var cam = new GameObject(SiteMarkers.CameraPosition, root).Transform;
+        cam.LocalRotation = Geo.LookRotation(-Vector3.Normalize(new Vector3(0.1f, 0.62f, -1f)), Vector3.UnitY);
+        var frame = cam.GameObject.AddComponent<Brickmoor.Core.SiteFrame>();
+        frame.Points = points.ToArray();
+        // A portrait phone's shape until a window says otherwise.
+        cam.LocalPosition = frame.PositionFor(50f, 9f / 16f);
+        b.CameraPosition = cam;
     }
 
     private static void Ornaments(BuiltLandmark b, bool visible)
