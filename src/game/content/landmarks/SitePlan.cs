@@ -297,20 +297,30 @@ public static class SitePlan
         inside.LocalPosition = new Vector3(0, 0, 0);
         unit.InsidePath = new[] { leave, door, inside };
 
-        if (b.Stacks.Count <= stackNumber) b.Stacks.Add(Stack(b, stackPos, b.Stacks.Count));
+        if (b.Stacks.Count <= stackNumber)
+        {
+            // The pile lies to the side the workers do not walk: they leave past it toward their ramps.
+            float toRamps = shared.Count == 0 ? 0f : shared.Average(sf => sf.Climb[0].LocalPosition.X) - leave.LocalPosition.X;
+            b.Stacks.Add(Stack(b, stackPos, b.Stacks.Count, toRamps < 0 ? 1f : -1f));
+        }
         return unit;
     }
 
-    private static StackObjects Stack(BuiltLandmark b, Vector3 at, int number)
+    /// <summary>How far a pile lies beside its stack point, clear of the workers who walk past it.</summary>
+    public const float PileAside = 1.3f;
+
+    private static StackObjects Stack(BuiltLandmark b, Vector3 at, int number, float side)
     {
         var s = new StackObjects { Root = new GameObject("BrickStack " + number, b.Site.Transform) };
         s.Root.Transform.LocalPosition = at;
-        var pallet = new GameObject("Pallet", s.Root.Transform);
+        var heap = new GameObject("Heap", s.Root.Transform).Transform;
+        heap.LocalPosition = new Vector3(side * PileAside, 0, -0.1f);
+        var pallet = new GameObject("Pallet", heap);
         pallet.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
         var pr = pallet.AddComponent<MeshRenderer>();
         pr.SharedMaterial = Looks.Plank;
         pr.Size = new Vector3(2.4f, 0.12f, 1.6f);
-        s.BrickPile = new GameObject("Bricks", s.Root.Transform);
+        s.BrickPile = new GameObject("Bricks", heap);
         // 70 bricks: 7 layers of 2 rows by 5, each layer turned to the last.
         for (int layer = 0; layer < 7; layer++)
             for (int row = 0; row < 2; row++)
@@ -323,7 +333,7 @@ public static class SitePlan
                     r.Size = new Vector3(0.4f, 0.2f, 0.68f);
                     s.Bricks.Add(r);
                 }
-        s.WoodPile = new GameObject("Wood", s.Root.Transform, active: false);
+        s.WoodPile = new GameObject("Wood", heap, active: false);
         for (int i = 0; i < 8; i++)
         {
             var o = new GameObject("Plank", s.WoodPile.Transform);
@@ -332,7 +342,7 @@ public static class SitePlan
             r.SharedMaterial = Looks.Wood;
             r.Size = new Vector3(2f, 0.14f, 0.36f);
         }
-        s.GoldenEffect = new GameObject("GoldenEffect", s.Root.Transform, active: false);
+        s.GoldenEffect = new GameObject("GoldenEffect", heap, active: false);
         s.GoldenEffect.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
         var fx = s.GoldenEffect.AddComponent<ParticleEffect>();
         fx.Kind = "sparkle";
@@ -356,18 +366,23 @@ public static class SitePlan
         float busZ = frontZ - QueueSlots * QueueSpacing - 4f;
         var bus = Mark(root, SiteMarkers.BusRoad, new Vector3(0, 0, busZ));
         Part(bus, "Road", new Vector3(0, 0.02f, 0), new Vector3(120, 0.04f, 4.4f), Looks.Road);
+        var tails = b.Groups.SelectMany(g => g.Units).Select(unit => unit.Queue[^1].LocalPosition).ToList();
+        var parked = BusStops(tails.Select(t => t.X).ToList());
         int u = 0;
         foreach (var g in b.Groups)
             foreach (var unit in g.Units)
             {
-                var tail = unit.Queue[^1].LocalPosition;
+                var tail = tails[u];
+                // Each whole trip moves with its stop, so the bus drives as far as before and the crew
+                // steps out at the same spot beside it.
+                float shift = parked[u] - tail.X;
                 var grp = Mark(bus, $"Bus {u}", Vector3.Zero);
                 var come = Mark(grp, SiteMarkers.BusComing, Vector3.Zero);
-                Mark(come, "0", new Vector3(-60, 0, busZ));
-                Mark(come, "1", new Vector3(tail.X, 0, busZ));
+                Mark(come, "0", new Vector3(-60 + shift, 0, busZ));
+                Mark(come, "1", new Vector3(tail.X + shift, 0, busZ));
                 var go = Mark(grp, SiteMarkers.BusGoing, Vector3.Zero);
-                Mark(go, "0", new Vector3(tail.X + 8, 0, busZ));
-                Mark(go, "1", new Vector3(60, 0, busZ));
+                Mark(go, "0", new Vector3(tail.X + 8 + shift, 0, busZ));
+                Mark(go, "1", new Vector3(60 + shift, 0, busZ));
                 // world positions: the folders sit at the road's own position
                 foreach (var t in come.Children.Concat(go.Children)) t.Position = t.LocalPosition;
                 var spawn = Mark(grp, SiteMarkers.BusSpawnPoint, Vector3.Zero);
@@ -479,6 +494,28 @@ public static class SitePlan
             float z = Geo.Lerp(0.2f * b.High.Y, b.High.Y + 1f, (i % 3) / 2f);
             Part(temp, "Cone", new Vector3(x, 0.35f, z), new Vector3(0.45f, 0.7f, 0.45f), Looks.Marker, MeshKind.Cone);
         }
+    }
+
+    /// <summary>Space a parked bus takes along the road, its length and a gap.</summary>
+    public const float BusBay = 7.5f;
+
+    /// <summary>
+    /// Where each bus parks: at its queue's tail where that leaves a bay free to the next, else pushed
+    /// apart (in road order) and the row recentred, so buses never park through each other.
+    /// </summary>
+    public static List<float> BusStops(IReadOnlyList<float> tails)
+    {
+        var order = Enumerable.Range(0, tails.Count).OrderBy(i => tails[i]).ToList();
+        var stops = tails.ToList();
+        bool moved = false;
+        for (int k = 1; k < order.Count; k++)
+        {
+            float least = stops[order[k - 1]] + BusBay;
+            if (stops[order[k]] < least) { stops[order[k]] = least; moved = true; }
+        }
+        if (!moved) return stops;
+        float shift = (tails.Sum() - stops.Sum()) / tails.Count;
+        return stops.Select(x => x + shift).ToList();
     }
 
     private static float StacksLow(BuiltLandmark b) => b.Stacks.Min(st => st.Root.Transform.LocalPosition.X);
