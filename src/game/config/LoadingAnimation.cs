@@ -47,7 +47,11 @@ public sealed class LoadingAnimation : Component
 
     protected override void OnDestroy() => Live.Release(ref _instance, this);
 
-    public void EnableMe() => pnLoading?.SetActive(true);
+    public void EnableMe()
+    {
+        pnLoading?.SetActive(true);
+        indicator?.SetActive(_splashes == 0);
+    }
 
     public void DisableMe()
     {

@@ -66,7 +66,8 @@ public static class SingletonScene
         // Transparent but a raycast target: nothing underneath takes a tap while loading.
         panel.AddComponent<UiImage>().Color = Color.Clear;
         // The ring and its label, one object the overlay hides while the splash shows its own bar.
-        var indicator = new GameObject("LoadingIndicator", panel.Transform);
+        // Built hidden: it is first shown once this scene's splash, which has its own bar, has gone.
+        var indicator = new GameObject("LoadingIndicator", panel.Transform, active: false);
         indicator.AddComponent<UiRect>().Stretch();
         var ringBack = Ui.Panel(indicator.Transform, "LoadingSpinnerBack", new Vector2(0, -680), new Vector2(110, 110), new Color(1, 1, 1, 0.25f), radius: 55);
         ringBack.Fill = FillKind.Radial;

@@ -2,6 +2,7 @@ using Brickmoor.Config;
 using Brickmoor.Core;
 using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Net;
+using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Platform.UI;
 using Brickmoor.Scenes;
@@ -65,6 +66,24 @@ public sealed class LoadingGateTests : IDisposable
         Assert.Equal(Money, host.Prefs.GetString("TotalMoney"));
         Assert.Equal(4, Preferences.Instance.Rewarded_count);
         Assert.Equal(Money, ((MemoryPreferenceStore)host.Prefs).Flushed["TotalMoney"]);
+    }
+
+    [Fact]
+    public void The_launch_shows_one_loading_indicator_at_a_time()
+    {
+        using var host = Host();
+        _server.Body = Good;
+        host.Boot(GameScenes.Singleton);
+        bool barSeen = false;
+        var reached = host.RunUntil(() =>
+        {
+            bool bar = GameObject.Find("LoadingProgressBar") is { ActiveInHierarchy: true };
+            bool ring = GameObject.Find("LoadingSpinner") is { ActiveInHierarchy: true };
+            barSeen |= bar;
+            Assert.False(bar && ring, "the splash's bar and the overlay's ring show at once");
+            return host.Engine.Scenes.ActiveName == GameScenes.Main;
+        }, maxSeconds: 20);
+        Assert.True(reached && barSeen);
     }
 
     private const string Good = "{\"DefaultValues\": {\"rating_display_1\": 5, \"smart_ui\": true}}";

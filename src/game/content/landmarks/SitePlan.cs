@@ -63,6 +63,8 @@ public sealed class BuiltLandmark
     public float Height, Reach;
     /// <summary>The items' bounds on the ground: lowest and highest X and Z.</summary>
     public Vector2 Low, High;
+    /// <summary>Depth of the truck lane (or the canal's middle) in front of the landmark.</summary>
+    public float LaneZ;
     public int ItemCount;
 }
 
@@ -75,6 +77,13 @@ public sealed class BuiltLandmark
 public static class SitePlan
 {
     public const int QueueSlots = 14;
+    public const float StackSpacing = 5.5f;
+    /// <summary>Stacks by the water lie a berth apart: the longest boat moors between two bridges.</summary>
+    public const float BoatBerth = 12f;
+    /// <summary>Canal's middle behind the stack line, and its width and the bridges' length across it.</summary>
+    public const float WaterLane = 3.0f, CanalWidth = 4.6f, BridgeLength = 4.9f;
+    /// <summary>A boat's nose stops this far short of its stack's bridge middle.</summary>
+    public const float BoatNose = 1.2f;
     public const float QueueSpacing = 0.7f;
 
     public static BuiltLandmark Build(LandmarkDraft d, bool itemsVisible)
@@ -107,7 +116,10 @@ public static class SitePlan
 
         var landmark = new GameObject("Landmark", root).Transform;
         int totalUnits = d.Groups.Sum(g => g.Units);
-        float frontZ = -(reach + 4.5f);
+        // By the water the works stand further out: the canal lies between the stacks and the landmark.
+        float frontZ = -(reach + (d.Waterside ? 6.5f : 4.5f));
+        b.LaneZ = frontZ + (d.Waterside ? WaterLane : 2.4f);
+        float spacing = d.Waterside ? BoatBerth : StackSpacing;
         int unitCounter = 0;
 
         for (int gi = 0; gi < d.Groups.Count; gi++)
@@ -148,7 +160,7 @@ public static class SitePlan
 
             for (int u = 0; u < gd.Units; u++, unitCounter++)
             {
-                float sx = (unitCounter - (totalUnits - 1) / 2f) * 5.5f;
+                float sx = (unitCounter - (totalUnits - 1) / 2f) * spacing;
                 if (totalUnits == 1) sx = -3f;
                 var stackPos = new Vector3(sx, 0, frontZ);
                 var unit = Unit(b, gi, u, stackPos, paths, shared, d.Groups.Count > 1 ? gi : unitCounter);
@@ -250,6 +262,17 @@ public static class SitePlan
                 loop = new[] { P("OnFloor", entry - outward * 0.8f) };
             }
             var exit = P("ExitPoint", foot + Vector3.Cross(Vector3.UnitY, outward) * 1.2f);
+            if (h > 0.3f)
+            {
+                // The way down: workers leave the floor for the exit point beside the foot, so that walk has planks too.
+                var downFrom = entry + Vector3.Cross(Vector3.UnitY, outward) * 0.6f;
+                var down = new GameObject("RampDown", ramp.Transform);
+                down.Transform.Position = (downFrom + exit.LocalPosition) / 2 - new Vector3(0, 0.08f, 0);
+                down.Transform.Rotation = Geo.LookRotation(exit.LocalPosition - downFrom, Vector3.UnitY);
+                var dr = down.AddComponent<MeshRenderer>();
+                dr.SharedMaterial = Looks.Plank;
+                dr.Size = new Vector3(1.2f, 0.12f, Vector3.Distance(downFrom, exit.LocalPosition) + 0.4f);
+            }
             var height = P("HeightPoint", centre);
             list.Add(new SharedFloor(climb, loop, exit, height, slot.Rotating));
         }
@@ -279,15 +302,25 @@ public static class SitePlan
 
         var leave = new GameObject("Leave", folder).Transform;
         leave.LocalPosition = front + new Vector3(0, 0, 1.2f);
+        // By the water the way out and back runs over the unit's bridge: out along it, and the walk
+        // back starts at its landmark end, from where the queue's tail lies straight across it.
+        var onward = new[] { leave };
+        Transform? ashore = null;
+        if (d.Waterside)
+        {
+            ashore = new GameObject("BridgeEnd", folder).Transform;
+            ashore.LocalPosition = new Vector3(front.X, 0, b.LaneZ + BridgeLength / 2 + 0.4f);
+            onward = new[] { leave, ashore };
+        }
         foreach (var s in shared)
         {
             var fp = new FloorPathObjects
             {
-                ExitPoint = s.Exit,
+                ExitPoint = ashore ?? s.Exit,
                 HeightPoint = s.Height,
                 Backward = unit.Queue,
                 Rotating = s.Rotating,
-                Forward = new[] { leave }.Concat(s.Climb).Concat(s.Loop).ToArray(),
+                Forward = onward.Concat(s.Climb).Concat(s.Loop).ToArray(),
             };
             unit.Floors.Add(fp);
         }
@@ -295,26 +328,26 @@ public static class SitePlan
         door.LocalPosition = new Vector3(stackPos.X * 0.3f, 0, -b.Reach * 0.6f);
         var inside = new GameObject("Inside", folder).Transform;
         inside.LocalPosition = new Vector3(0, 0, 0);
-        unit.InsidePath = new[] { leave, door, inside };
+        unit.InsidePath = onward.Append(door).Append(inside).ToArray();
 
         if (b.Stacks.Count <= stackNumber)
         {
-            // The pile lies to the side the workers do not walk: they leave past it toward their ramps.
-            float toRamps = shared.Count == 0 ? 0f : shared.Average(sf => sf.Climb[0].LocalPosition.X) - leave.LocalPosition.X;
-            b.Stacks.Add(Stack(b, stackPos, b.Stacks.Count, toRamps < 0 ? 1f : -1f));
+            // The pile lies beside the head of the queue, on the side the queue does not lean to: every
+            // way out of the queue runs from the stack point toward the landmark, away from it.
+            b.Stacks.Add(Stack(b, stackPos, b.Stacks.Count, stackPos.X < 0 ? 1f : -1f));
         }
         return unit;
     }
 
     /// <summary>How far a pile lies beside its stack point, clear of the workers who walk past it.</summary>
-    public const float PileAside = 1.3f;
+    public const float PileAside = 1.7f, PileBack = -2.3f;
 
     private static StackObjects Stack(BuiltLandmark b, Vector3 at, int number, float side)
     {
         var s = new StackObjects { Root = new GameObject("BrickStack " + number, b.Site.Transform) };
         s.Root.Transform.LocalPosition = at;
         var heap = new GameObject("Heap", s.Root.Transform).Transform;
-        heap.LocalPosition = new Vector3(side * PileAside, 0, -0.1f);
+        heap.LocalPosition = new Vector3(side * PileAside, 0, PileBack);
         var pallet = new GameObject("Pallet", heap);
         pallet.Transform.LocalPosition = new Vector3(0, 0.06f, 0);
         var pr = pallet.AddComponent<MeshRenderer>();
@@ -393,7 +426,7 @@ public static class SitePlan
         // Truck (or boat) road: in from the far side to beside each stack, and back.
         var truckName = d.Waterside ? SiteMarkers.WaterRoad : SiteMarkers.TruckRoad;
         var road = Mark(root, truckName, Vector3.Zero);
-        float laneZ = frontZ + 2.4f;
+        float laneZ = b.LaneZ;
         if (d.Waterside)
         {
             // A canal along the front of the works: boats sail in along it to each stack, workers cross on planks.
@@ -402,15 +435,15 @@ public static class SitePlan
             water.Transform.LocalPosition = new Vector3((east - 90f) / 2, 0.03f, laneZ);
             var wr = water.AddComponent<MeshRenderer>();
             wr.SharedMaterial = Looks.Water;
-            wr.Size = new Vector3(east + 90f, 0.05f, 4.6f);
+            wr.Size = new Vector3(east + 90f, 0.05f, CanalWidth);
             foreach (var st in b.Stacks)
-                Part(road, "Bridge", new Vector3(st.Root.Transform.LocalPosition.X + 0.2f, 0.09f, laneZ), new Vector3(1.6f, 0.1f, 5.2f), Looks.Plank);
+                Part(road, "Bridge", new Vector3(st.Root.Transform.LocalPosition.X + 0.2f, 0.09f, laneZ + 0.05f), new Vector3(1.4f, 0.1f, BridgeLength), Looks.Plank);
         }
         for (int s = 0; s < b.Stacks.Count; s++)
         {
             var at = b.Stacks[s].Root.Transform.LocalPosition;
             // Boats stay in the canal beside their stack's bridge; trucks pull up beside the pile.
-            var stop = d.Waterside ? new Vector3(at.X - 1.9f, 0, laneZ) : new Vector3(at.X - 1.9f, 0, at.Z + 1.8f);
+            var stop = d.Waterside ? new Vector3(at.X + 0.2f - BoatNose, 0, laneZ) : new Vector3(at.X - 1.9f, 0, at.Z + 1.8f);
             var lane = Mark(road, $"Truck {s}", Vector3.Zero);
             var come = Mark(lane, SiteMarkers.TruckComing, Vector3.Zero);
             Mark(come, "0", new Vector3(-70, 0, laneZ));

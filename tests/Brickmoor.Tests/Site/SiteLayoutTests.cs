@@ -1,0 +1,179 @@
+using System.Numerics;
+using Brickmoor.Content;
+using Brickmoor.Content.Landmarks;
+using Brickmoor.Core;
+using Brickmoor.Platform.Hosting;
+using Brickmoor.Platform.Scene;
+
+namespace Brickmoor.Tests.Site;
+
+/// <summary>What the player sees of a site: the camera's frame, and where workers, piles, cones, buses and boats stand.</summary>
+public class SiteLayoutTests
+{
+    public static TheoryData<int> Numbers()
+    {
+        var data = new TheoryData<int>();
+        foreach (var n in LandmarkManifest.Order) data.Add(n);
+        return data;
+    }
+
+    private static HeadlessHost Showcase(int number, int width = 1080, int height = 1920)
+    {
+        var host = new HeadlessHost(new SceneRegistry().Add(0, "showcase", () => LandmarkShowcase.Build(number, built: true)),
+            new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
+        host.Boot("showcase");
+        host.Step(1 / 30f);
+        return host;
+    }
+
+    [Theory]
+    [InlineData(1, 540, 960)]
+    [InlineData(1, 1280, 720)]
+    [InlineData(9, 540, 960)]
+    [InlineData(19, 1280, 720)]
+    [InlineData(24, 540, 960)]
+    [InlineData(25, 540, 960)]
+    [InlineData(25, 1280, 720)]
+    public void The_camera_holds_the_landmark_and_its_works_tightly_below_the_money_counter(int number, int width, int height)
+    {
+        using var host = Showcase(number, width, height);
+        var camera = Camera.Main!;
+        var frame = LandmarkShowcase.Last!.CameraPosition.GameObject.GetComponent<SiteFrame>()!;
+        var shown = frame.Points.Select(p => camera.WorldToScreenPoint(p)).ToList();
+        // Screen y runs up from the bottom; the counter sits in the top band.
+        float counterBottom = height * (1f - SiteFrame.TopReserve) + 0.5f;
+        Assert.All(shown, s =>
+        {
+            Assert.True(s.Z > 0, "a framed point lies behind the camera");
+            Assert.InRange(s.X, -0.5f, width + 0.5f);
+            Assert.InRange(s.Y, -0.5f, counterBottom);
+        });
+        // Tight: the works reach across the window one way or the other, not a small picture in the middle.
+        float spanX = shown.Max(s => s.X) - shown.Min(s => s.X);
+        float spanY = shown.Max(s => s.Y) - shown.Min(s => s.Y);
+        Assert.True(spanX >= width * 0.88f || spanY >= height * 0.8f, $"the site fills {spanX / width:P0} of the width and {spanY / height:P0} of the height");
+    }
+
+    [Fact]
+    public void A_window_that_changes_shape_reframes_the_site()
+    {
+        using var host = Showcase(5, 540, 960);
+        var portrait = Camera.Main!.Transform.Position;
+        host.Input.Width = 1280;
+        host.Input.Height = 720;
+        host.Step(1 / 30f);
+        Assert.NotEqual(portrait, Camera.Main!.Transform.Position);
+        var frame = LandmarkShowcase.Last!.CameraPosition.GameObject.GetComponent<SiteFrame>()!;
+        Assert.All(frame.Points, p => Assert.InRange(Camera.Main!.WorldToScreenPoint(p).X, -0.5f, 1280.5f));
+    }
+
+    private static (Vector2 Low, Vector2 High) Footprint(GameObject pallet)
+    {
+        var r = pallet.GetComponent<MeshRenderer>()!;
+        var at = pallet.Transform.Position;
+        var half = new Vector2(r.Size.X, r.Size.Z) / 2;
+        return (new Vector2(at.X, at.Z) - half, new Vector2(at.X, at.Z) + half);
+    }
+
+    private static bool Crosses(Vector3 from, Vector3 to, (Vector2 Low, Vector2 High) box)
+    {
+        for (int i = 0; i <= 40; i++)
+        {
+            var p = Vector3.Lerp(from, to, i / 40f);
+            if (p.X > box.Low.X && p.X < box.High.X && p.Z > box.Low.Y && p.Z < box.High.Y) return true;
+        }
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void Workers_leave_the_queue_past_the_piles_and_no_cone_stands_in_a_pile_or_the_water(int number)
+    {
+        using var host = Showcase(number);
+        var b = LandmarkShowcase.Last!;
+        var piles = b.Stacks.Select(s => Footprint(s.Root.Transform.FindDeep("Pallet")!.GameObject)).ToList();
+        foreach (var unit in b.Groups.SelectMany(g => g.Units))
+            foreach (var floor in unit.Floors)
+            {
+                var way = new[] { unit.Queue[0].Position }.Concat(floor.Forward.Take(2).Select(t => t.Position)).ToList();
+                for (int i = 1; i < way.Count; i++)
+                    Assert.All(piles, pile => Assert.False(Crosses(way[i - 1], way[i], pile), $"{unit.Root.Name} walks through a pile"));
+            }
+
+        var water = b.Root.Transform.FindDeep("Water");
+        var cones = b.TemporaryObjects.Transform.Children.Where(t => t.GameObject.Name == "Cone").ToList();
+        Assert.NotEmpty(cones);
+        foreach (var cone in cones)
+        {
+            var at = new Vector2(cone.Position.X, cone.Position.Z);
+            Assert.All(piles, pile => Assert.False(at.X > pile.Low.X && at.X < pile.High.X && at.Y > pile.Low.Y && at.Y < pile.High.Y));
+            if (water is not null) Assert.False(Math.Abs(cone.Position.Z - water.Position.Z) < SitePlan.CanalWidth / 2 + 0.3f, "a cone stands in the canal");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void Buses_park_a_bay_apart_and_drive_as_far_as_to_their_queue(int number)
+    {
+        using var host = Showcase(number);
+        var b = LandmarkShowcase.Last!;
+        var road = b.Root.Transform.Find(SiteMarkers.BusRoad)!;
+        var trips = road.Children.Where(c => c.GameObject.Name.StartsWith("Bus ", StringComparison.Ordinal)).Select(c => c.Find(SiteMarkers.BusComing)!).ToList();
+        var tails = b.Groups.SelectMany(g => g.Units).Select(u => u.Queue[^1].Position.X).ToList();
+        Assert.Equal(tails.Count, trips.Count);
+        var parked = trips.Select(t => t.Find("1")!.Position.X).OrderBy(x => x).ToList();
+        for (int i = 1; i < parked.Count; i++) Assert.True(parked[i] - parked[i - 1] >= SitePlan.BusBay - 1e-3f, $"buses {i - 1} and {i} park through each other");
+        // The trip's length is the one to the queue's tail, so the crew arrives when it always did.
+        for (int i = 0; i < trips.Count; i++)
+            Assert.Equal(tails[i] + 60f, trips[i].Find("1")!.Position.X - trips[i].Find("0")!.Position.X, 3);
+    }
+
+    [Theory]
+    [InlineData(new[] { -4.75f, 5.15f }, new[] { -4.75f, 5.15f })]
+    [InlineData(new[] { -7.5f, 2.4f, 7.9f }, new[] { -8.1667f, 1.7333f, 9.2333f })]
+    [InlineData(new[] { 3f, -3f }, new[] { 3.75f, -3.75f })]
+    public void Bus_stops_stay_at_their_queues_unless_that_parks_them_through_each_other(float[] tails, float[] expected)
+    {
+        var stops = SitePlan.BusStops(tails);
+        Assert.Equal(expected.Length, stops.Count);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], stops[i], 3);
+    }
+
+    [Theory]
+    [InlineData(19)]
+    [InlineData(24)]
+    public void Moored_boats_keep_clear_of_each_other_and_the_bridges_and_workers_cross_on_the_bridges(int number)
+    {
+        using var host = Showcase(number);
+        var b = LandmarkShowcase.Last!;
+        var road = b.Root.Transform.Find(SiteMarkers.WaterRoad)!;
+        var bridges = road.Children.Where(c => c.GameObject.Name == "Bridge")
+            .Select(c => (Low: c.Position.X - c.GameObject.GetComponent<MeshRenderer>()!.Size.X / 2, High: c.Position.X + c.GameObject.GetComponent<MeshRenderer>()!.Size.X / 2)).ToList();
+        // The longest boat; its nose is its pivot and it moors heading along +X.
+        var ship = Brickmoor.Content.Vehicles.Vehicles.Ship(VehicleLooks.ShipPaint.Length - 1);
+        float length = ship.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Max(r => -r.Transform.Position.Z + r.Size.Z / 2);
+        var boats = road.Children.Where(c => c.GameObject.Name.StartsWith("Truck ", StringComparison.Ordinal))
+            .Select(c => c.Find(SiteMarkers.UnloadPoint)!.Position.X).Select(nose => (Low: nose - length, High: nose)).ToList();
+        Assert.Equal(bridges.Count, boats.Count);
+        static bool Overlap((float Low, float High) a, (float Low, float High) c) => a.Low < c.High && c.Low < a.High;
+        for (int i = 0; i < boats.Count; i++)
+        {
+            Assert.All(bridges, br => Assert.False(Overlap(boats[i], br), $"boat {i} lies across a bridge"));
+            for (int j = i + 1; j < boats.Count; j++) Assert.False(Overlap(boats[i], boats[j]), $"boats {i} and {j} overlap");
+        }
+        // Every way over the canal runs along a bridge: out of the queue and back from the exit point.
+        var water = road.Find("Water")!;
+        foreach (var unit in b.Groups.SelectMany(g => g.Units))
+        {
+            var fp = unit.Floors[0];
+            var legs = new[] { (fp.Forward[0].Position, fp.Forward[1].Position), (fp.ExitPoint.Position, unit.Queue[^1].Position) };
+            foreach (var (from, to) in legs)
+                for (int i = 0; i <= 40; i++)
+                {
+                    var p = Vector3.Lerp(from, to, i / 40f);
+                    if (Math.Abs(p.Z - water.Position.Z) >= SitePlan.CanalWidth / 2) continue;
+                    Assert.Contains(bridges, br => p.X >= br.Low && p.X <= br.High);
+                }
+        }
+    }
+}
