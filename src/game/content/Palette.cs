@@ -40,6 +40,8 @@ public static class Looks
     public static Material Stone => Palette.Of("brick-stone", 170, 168, 160);
     public static Material DarkStone => Palette.Of("brick-darkstone", 104, 102, 100);
     public static Material Slate => Palette.Of("brick-slate", 72, 84, 100);
+    /// <summary>Lead-covered domes: grey-blue, light enough that their courses read in the sun.</summary>
+    public static Material Lead => Palette.Of("brick-lead", 122, 142, 168);
     public static Material Iron => Palette.Of("brick-iron", 120, 92, 70);
     public static Material DarkIron => Palette.Of("brick-darkiron", 78, 62, 52);
     public static Material Gold => Palette.Of("brick-gold", 236, 190, 60, 0.15f);
@@ -66,7 +68,7 @@ public static class Looks
     public static Material Road => Palette.Of("site-road", 84, 86, 92);
     public static Material RoadLine => Palette.Of("site-roadline", 236, 236, 220);
     public static Material Water => Palette.Of("site-water", 64, 140, 200);
-    public static Material Paving => Palette.Of("site-paving", 196, 188, 170);
+    public static Material Paving => Palette.Of("site-paving", 150, 152, 156);
     public static Material Arrow => Palette.Of("site-arrow", 250, 210, 40, 0.3f);
     public static Material Marker => Palette.Of("site-marker", 250, 120, 40);
     public static Material Leaf => Palette.Of("prop-leaf", 60, 138, 64);

@@ -28,9 +28,9 @@ public static partial class LandmarkAuthors
         m.Openings = null;
         m.With(Cream).Box(0, 0.6f, 1.05f, 6.2f, 4.4f, 3);
         m.With(Sand, half: true).Box(0, 0.6f, 2.1f, 6.3f, 4.5f, 1);
-        m.With(Slate).Dome(0, 0.6f, 2.45f, 2.1f);
+        m.With(Lead).Dome(0, 0.6f, 2.45f, 2.1f);
         foreach (var (x, z) in new[] { (-2.2f, -1f), (2.2f, -1f), (-2.2f, 2.2f), (2.2f, 2.2f) })
-            m.With(Slate).Dome(x, z, 2.45f, 0.8f);
+            m.With(Lead).Dome(x, z, 2.45f, 0.8f);
         m.Finial(0, 0.6f, 4.55f, 0.3f, Gold);
         foreach (var (x, z) in new[] { (-3.4f, -0.9f), (3.4f, -0.9f), (-3.4f, 2.9f), (3.4f, 2.9f), (-4.5f, -5.4f), (4.5f, -5.4f) })
         {

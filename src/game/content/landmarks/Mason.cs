@@ -198,8 +198,16 @@ public sealed class Mason
         return y + Height * courses;
     }
 
-    private void Run(float x0, float z0, float x1, float z1, float yc, int k)
+    private void Run(float x0, float z0, float x1, float z1, float yc, int k, Vector3 inward = default)
     {
+        // A roof course reaches in to the course above it (inward is that step), so the roof shows no gaps.
+        var size = BrickSize;
+        var reach = Vector3.Zero;
+        if (inward.LengthSquared() > 0 && inward.Length() > Depth)
+        {
+            size.Z = inward.Length() + Depth * 0.5f;
+            reach = Vector3.Normalize(inward) * (size.Z - Depth) * 0.5f;
+        }
         float dx = x1 - x0, dz = z1 - z0;
         float len = MathF.Sqrt(dx * dx + dz * dz);
         if (len < 1e-4f) return;
@@ -210,7 +218,7 @@ public sealed class Mason
         for (int i = 0; i < n; i++)
         {
             float t = odd ? (float)i / n : (i + 0.5f) / n;
-            Lay(new Vector3(x0 + dx * t, yc, z0 + dz * t), rot, BrickSize);
+            Lay(new Vector3(x0 + dx * t, yc, z0 + dz * t) + reach, rot, size);
         }
     }
 
@@ -295,8 +303,9 @@ public sealed class Mason
                 float inset = k * Height / pitch;
                 float yc = y + Height * (k + 0.5f);
                 if (hd - inset < Depth * 0.5f) { Run(x - w / 2, z, x + w / 2, z, yc, k); break; }
-                Run(x - w / 2, z - hd + inset, x + w / 2, z - hd + inset, yc, k);
-                Run(x - w / 2, z + hd - inset, x + w / 2, z + hd - inset, yc, k);
+                var stepZ = new Vector3(0, 0, MathF.Min(Height / pitch, hd - inset));
+                Run(x - w / 2, z - hd + inset, x + w / 2, z - hd + inset, yc, k, stepZ);
+                Run(x - w / 2, z + hd - inset, x + w / 2, z + hd - inset, yc, k, -stepZ);
             }
             return y + Height * cs;
         }
@@ -307,8 +316,9 @@ public sealed class Mason
             float inset = k * Height / pitch;
             float yc = y + Height * (k + 0.5f);
             if (hw - inset < Depth * 0.5f) { Run(x, z - d / 2, x, z + d / 2, yc, k); break; }
-            Run(x - hw + inset, z - d / 2, x - hw + inset, z + d / 2, yc, k);
-            Run(x + hw - inset, z - d / 2, x + hw - inset, z + d / 2, yc, k);
+            var stepX = new Vector3(MathF.Min(Height / pitch, hw - inset), 0, 0);
+            Run(x - hw + inset, z - d / 2, x - hw + inset, z + d / 2, yc, k, stepX);
+            Run(x + hw - inset, z - d / 2, x + hw - inset, z + d / 2, yc, k, -stepX);
         }
         return y + Height * courses;
     }
