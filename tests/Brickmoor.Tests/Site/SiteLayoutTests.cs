@@ -92,9 +92,14 @@ public class SiteLayoutTests
         using var host = Showcase(number);
         var b = LandmarkShowcase.Last!;
         var piles = b.Stacks.Select(s => Footprint(s.Root.Transform.FindDeep("Pallet")!.GameObject)).ToList();
+        for (int i = 0; i < piles.Count; i++)
+            for (int j = i + 1; j < piles.Count; j++)
+                Assert.False(piles[i].Low.X < piles[j].High.X && piles[j].Low.X < piles[i].High.X
+                    && piles[i].Low.Y < piles[j].High.Y && piles[j].Low.Y < piles[i].High.Y, $"piles {i} and {j} overlap");
         foreach (var unit in b.Groups.SelectMany(g => g.Units))
             foreach (var floor in unit.Floors)
             {
+                Assert.All(unit.Queue, slot => Assert.All(piles, pile => Assert.False(Crosses(slot.Position, slot.Position, pile), $"{unit.Root.Name} queues in a pile")));
                 var way = new[] { unit.Queue[0].Position }.Concat(floor.Forward.Take(2).Select(t => t.Position)).ToList();
                 for (int i = 1; i < way.Count; i++)
                     Assert.All(piles, pile => Assert.False(Crosses(way[i - 1], way[i], pile), $"{unit.Root.Name} walks through a pile"));

@@ -332,15 +332,15 @@ public static class SitePlan
 
         if (b.Stacks.Count <= stackNumber)
         {
-            // The pile lies beside the head of the queue, on the side the queue does not lean to: every
-            // way out of the queue runs from the stack point toward the landmark, away from it.
-            b.Stacks.Add(Stack(b, stackPos, b.Stacks.Count, stackPos.X < 0 ? 1f : -1f));
+            // The pile lies beside the head of the queue, on the outer side the queue leans to (so piles of
+            // neighbouring stacks never meet): every way out runs from the stack point toward the landmark, away from it.
+            b.Stacks.Add(Stack(b, stackPos, b.Stacks.Count, stackPos.X < 0 ? -1f : 1f));
         }
         return unit;
     }
 
     /// <summary>How far a pile lies beside its stack point, clear of the workers who walk past it.</summary>
-    public const float PileAside = 1.7f, PileBack = -2.3f;
+    public const float PileAside = 2.0f, PileBack = -2.3f;
 
     private static StackObjects Stack(BuiltLandmark b, Vector3 at, int number, float side)
     {
@@ -460,7 +460,7 @@ public static class SitePlan
         for (int i = 0; i < 3; i++)
         {
             var arrow = new GameObject($"RoadArrow {i}", road);
-            arrow.Transform.LocalPosition = new Vector3(StacksLow(b) - 5.2f - i * 1.9f, 0.1f, laneZ);
+            arrow.Transform.LocalPosition = new Vector3(StacksLow(b) - PileAside - 3.4f - i * 1.9f, 0.1f, laneZ);
             arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
             var ar = arrow.AddComponent<MeshRenderer>();
             ar.Mesh = MeshKind.Cone;
@@ -493,7 +493,7 @@ public static class SitePlan
         }
 
         // The VIP pad lies left of the stacks, in front of the truck lane, where the camera sees it whole.
-        var vip = Mark(root, SiteMarkers.VipPad, new Vector3(StacksLow(b) - 3.4f, 0, frontZ - 1.7f));
+        var vip = Mark(root, SiteMarkers.VipPad, new Vector3(StacksLow(b) - PileAside - 3.2f, 0, frontZ - 1.7f));
         Part(vip, "Pad", new Vector3(0, 0.03f, 0), new Vector3(3.2f, 0.05f, 3.2f), Looks.Marker, MeshKind.Cylinder);
         Part(vip, "PadCentre", new Vector3(0, 0.05f, 0), new Vector3(2.2f, 0.05f, 2.2f), Looks.Road, MeshKind.Cylinder);
         Part(vip, "Star", new Vector3(0, 0.08f, 0), new Vector3(1.1f, 0.05f, 1.1f), Looks.Arrow, MeshKind.Cylinder);
@@ -508,7 +508,7 @@ public static class SitePlan
         // Manager desk area beside the stacks.
         b.Managers = new GameObject("Managers", root);
         // Right of the stacks, behind the super workers' walk and clear of the queues (trucks come from the left).
-        b.Managers.Transform.LocalPosition = new Vector3(StacksHigh(b) + 3.1f, 0, frontZ + 0.7f);
+        b.Managers.Transform.LocalPosition = new Vector3(StacksHigh(b) + PileAside + 2.4f, 0, frontZ + 0.7f);
         var desk = b.Managers.Transform;
         Part(desk, "Desk", new Vector3(0, 0.75f, 0), new Vector3(1.6f, 0.1f, 0.8f), Looks.Wood);
         foreach (var (lx, lz) in new[] { (-0.7f, -0.3f), (0.7f, -0.3f), (-0.7f, 0.3f), (0.7f, 0.3f) })
@@ -570,7 +570,10 @@ public static class SitePlan
         foreach (var st in b.Stacks)
         {
             var at = st.Root.Transform.LocalPosition;
-            Box(at + new Vector3(-1.4f, 0, -3.2f), at + new Vector3(1.4f, 1.8f, 0.9f));
+            var heap = at + st.Root.Transform.Find("Heap")!.LocalPosition;
+            Box(heap - new Vector3(1.3f, 0, 0.9f), heap + new Vector3(1.3f, 1.8f, 0.9f));
+            // The head of the queue, a worker tall.
+            Box(at + new Vector3(-0.6f, 0, -3.2f), at + new Vector3(1f, 1.8f, 0.9f));
         }
         var desk = b.Managers.Transform.LocalPosition;
         Box(desk + new Vector3(-1.3f, 0, -1.3f), desk + new Vector3(2.2f, 2.8f, 1.7f));
