@@ -124,8 +124,11 @@ public static partial class LandmarkAuthors
         float y = m.With(Cream).Slab(0, 0, 2.88f, 16f, 12f, 0.9f);
         foreach (var (x, z, h) in new[] { (-5.5f, -3f, 22), (5.5f, -3f, 22), (-5.5f, 3f, 28), (5.5f, 3f, 28), (-2.8f, -4.2f, 16), (2.8f, -4.2f, 16) })
         {
+            // A closed top, then a four-sided green roof and a gold point: a tower, not an open tube.
             float t = m.With(Sand).Box(x, z, y, 2.4f, 2.4f, h);
-            m.With(Slate).Cone(x, z, t, 1.5f, 0.2f, 1.2f);
+            t = m.With(Cream).Slab(x, z, t, 2.7f, 2.7f);
+            t = m.With(Jade).Polygon(x, z, t, 1.5f, 4, 4, 0.22f, 45f);
+            m.Spike(x, z, t, 0.3f, 1.4f, Gold);
         }
         m.Openings = p => (p.Y % 1.8f) > 1.08f && ((int)MathF.Round((p.X * 1.3f + p.Z) / 0.6f) % 3 == 0);
         float s = m.With(Sand).Box(0, 1f, y, 5.4f, 5.4f, 60);
