@@ -124,7 +124,8 @@ public static partial class LandmarkAuthors
         var m = M(d, 0.5f, 0.26f);
         // The podium, then three groups of white shells rising toward the water.
         float y = m.With(Ochre).Box(0, 0, 0, 20f, 12f, 8);
-        y = m.With(Sand).Slab(0, 0, y, 20f, 12f, 2.4f);
+        // The podium's roof is whole: the shells stand on it.
+        y = m.With(Sand).Slab(0, 0, y, 20f, 12f);
         m.With(Stone).Wall(-3f, -6.2f, 3f, -6.2f, 0, 6);
         m.With(Cream, half: true).Box(0, 0, y, 20.2f, 12.2f, 1);
         void Shell(float x, float z, float size, float yawDeg, Material look) =>
@@ -133,6 +134,7 @@ public static partial class LandmarkAuthors
         for (int i = 0; i < 4; i++) Shell(-8.6f + i * 3.5f, -2.6f, 5.4f - i * 0.8f, 90f, White);
         for (int i = 0; i < 3; i++) Shell(-5.4f + i * 3.3f, 2.6f, 4.4f - i * 0.8f, 90f, White);
         for (int i = 0; i < 2; i++) Shell(5.2f + i * 2.2f, 3.4f, 2.6f - i * 0.6f, 90f, Marble);
-        m.With(Stone).Slab(0, -8f, 0, 12f, 3f, 0.6f);
+        // The forecourt before the steps, paved whole so it lies on the ground rather than floating as a frame.
+        m.With(Stone).Slab(0, -8f, 0, 12f, 3f);
     }
 }

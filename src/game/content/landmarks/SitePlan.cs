@@ -493,7 +493,7 @@ public static class SitePlan
         }
 
         // The VIP pad lies left of the stacks, in front of the truck lane, where the camera sees it whole.
-        var vip = Mark(root, SiteMarkers.VipPad, new Vector3(StacksLow(b) - PileAside - 3.2f, 0, frontZ - 1.7f));
+        var vip = Mark(root, SiteMarkers.VipPad, new Vector3(StacksLow(b) - PileAside - 3.8f, 0, frontZ - 1.7f));
         Part(vip, "Pad", new Vector3(0, 0.03f, 0), new Vector3(3.2f, 0.05f, 3.2f), Looks.Marker, MeshKind.Cylinder);
         Part(vip, "PadCentre", new Vector3(0, 0.05f, 0), new Vector3(2.2f, 0.05f, 2.2f), Looks.Road, MeshKind.Cylinder);
         Part(vip, "Star", new Vector3(0, 0.08f, 0), new Vector3(1.1f, 0.05f, 1.1f), Looks.Arrow, MeshKind.Cylinder);
@@ -504,7 +504,9 @@ public static class SitePlan
     {
         var root = b.Root.Transform;
         Part(root, "Paving", new Vector3(0, 0.01f, 0), new Vector3(b.Reach * 2 + 5, 0.03f, b.Reach * 2 + 5), Looks.Paving);
-        Part(root, "Yard", new Vector3(0, 0.015f, frontZ), new Vector3(Math.Max(14f, b.Stacks.Count * 5.5f + 6f), 0.03f, 6f), Looks.Paving);
+        // The yard under the stacks, their piles and queue heads.
+        float yardLow = StacksLow(b) - PileAside - 2f, yardHigh = StacksHigh(b) + PileAside + 2f;
+        Part(root, "Yard", new Vector3((yardLow + yardHigh) / 2, 0.015f, frontZ - 0.6f), new Vector3(Math.Max(14f, yardHigh - yardLow), 0.03f, 6f), Looks.Paving);
         // Manager desk area beside the stacks.
         b.Managers = new GameObject("Managers", root);
         // Right of the stacks, behind the super workers' walk and clear of the queues (trucks come from the left).
