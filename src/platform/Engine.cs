@@ -208,6 +208,19 @@ public sealed class Engine
         try { callback(c); } catch (Exception e) { Report(c, e); }
     }
 
+    internal void Invoke<T>(Component c, T arg, Action<Component, T> callback)
+    {
+        if (ThrowOnCallbackError) { callback(c, arg); return; }
+        try { callback(c, arg); } catch (Exception e) { Report(c, e); }
+    }
+
+    /// <summary>One step of a timed sequence; a step that throws ends it.</summary>
+    internal bool Advance(System.Collections.IEnumerator body)
+    {
+        if (ThrowOnCallbackError) return body.MoveNext();
+        try { return body.MoveNext(); } catch (Exception e) { Services.Log.Error($"Callback failed: {e}"); return false; }
+    }
+
     internal void Invoke(Action call)
     {
         if (ThrowOnCallbackError) { call(); return; }

@@ -49,6 +49,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     // The turn in progress: a constant-rate yaw from one heading to another.
     private Quaternion _turnFrom, _turnTo;
+    private Vector3 _turnPoint = new(float.NaN);
     private float _turnElapsed, _turnDuration;
     private bool _turning;
 
@@ -450,6 +451,9 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     /// <summary>Starts a turn about the vertical axis toward <paramref name="point"/>, at a constant rate.</summary>
     private void TurnToward(Vector3 point)
     {
+        // Asked again for the same point (every frame of a walk to it): the turn under way goes on.
+        if (point == _turnPoint && (_turning || Transform.Rotation == _turnTo)) return;
+        _turnPoint = point;
         var gm = GameManager.Instance;
         float boost = gm is null || gm.boostFactor <= 0f ? 1f : gm.boostFactor;
         var d = point + new Vector3(0.001f) - Position;

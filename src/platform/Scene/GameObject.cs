@@ -4,6 +4,8 @@ namespace Brickmoor.Platform.Scene;
 public sealed class GameObject
 {
     internal readonly List<Component> ComponentList = new(2);
+    /// <summary>Changes whenever a component is added or removed.</summary>
+    internal int ComponentVersion;
     internal bool ActiveInHierarchyCache;
     internal SceneSlot Slot;
     internal long CreationIndex;
@@ -51,6 +53,7 @@ public sealed class GameObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform");
         component.Attach(this);
         ComponentList.Add(component);
+        ComponentVersion++;
         Engine.Lifecycle.ComponentAdded(component);
         return component;
     }

@@ -195,6 +195,7 @@ internal sealed class Lifecycle
         _engine.Routines.StopAll(c);
         if (awoken) _engine.Invoke(c, static x => x.RunOnDestroy());
         c.GameObject.ComponentList.Remove(c);
+        c.GameObject.ComponentVersion++;
         _engine.ComponentDestroyed();
     }
 }

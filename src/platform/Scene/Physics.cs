@@ -5,10 +5,13 @@ namespace Brickmoor.Platform.Scene;
 public abstract class Collider : Component
 {
     internal int Id;
-    // Per-frame state of the trigger pass.
-    internal bool FrameActive, FrameListens;
+    // State of the trigger pass. Bounds and the listening flag are kept until the transform moves, the
+    // shape changes or a component comes or goes; Changed says this frame's overlaps must be tested.
+    internal bool FrameActive, FrameListens, Changed;
     internal int Touching;
     internal Vector3 FrameMin, FrameMax;
+    internal int SeenMoves = -1, SeenComponents = -1, SeenShape = -1;
+    internal int ShapeVersion;
 
     /// <summary>A trigger zone reports entries and is ignored by taps and ray casts.</summary>
     public bool IsTrigger { get; set; }
@@ -19,8 +22,10 @@ public abstract class Collider : Component
 /// <summary>A box in the object's local space (centre and size), oriented by its transform.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _center, _size = Vector3.One;
+
+    public Vector3 Center { get => _center; set { _center = value; ShapeVersion++; } }
+    public Vector3 Size { get => _size; set { _size = value; ShapeVersion++; } }
 
     internal override bool WorldBounds(out Vector3 min, out Vector3 max)
     {
@@ -90,6 +95,8 @@ public sealed class PhysicsWorld
     private readonly List<(Collider, Collider)> _scratch = new();
     private readonly List<Collider> _triggers = new();
     private readonly List<(Collider, Collider)> _forget = new();
+    private readonly List<Collider> _changed = new();
+    private readonly List<Component> _listeners = new();
 
     private void Forget((Collider, Collider) pair)
     {
@@ -153,35 +160,44 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Calls OnTriggerEnter on both sides when a pair with a trigger starts to overlap. Only pairs with a
-    /// trigger and a side that listens are tested, so many plain colliders (a crowd of workers) stay cheap.
+    /// trigger and a side that listens are tested, so many plain colliders (a crowd of workers) stay cheap;
+    /// a pair whose two sides have not moved, changed shape or woken since the last pass keeps its state.
     /// </summary>
     internal void DetectTriggers()
     {
         _scratch.Clear();
         _triggers.Clear();
+        _changed.Clear();
         foreach (var c in _colliders)
         {
+            bool wasActive = c.FrameActive;
             c.FrameActive = c.IsActiveAndEnabled;
             if (!c.FrameActive) continue;
-            c.FrameListens = Listens(c.GameObject);
-            c.WorldBounds(out c.FrameMin, out c.FrameMax);
+            c.Changed = !wasActive;
+            var o = c.GameObject;
+            if (c.SeenComponents != o.ComponentVersion)
+            {
+                c.SeenComponents = o.ComponentVersion;
+                bool listens = Listens(o);
+                if (listens != c.FrameListens) c.Changed = true;
+                c.FrameListens = listens;
+            }
+            if (c.SeenMoves != c.Transform.Moves || c.SeenShape != c.ShapeVersion)
+            {
+                c.WorldBounds(out c.FrameMin, out c.FrameMax);
+                // Reading the bounds refreshed the matrix, so the count read now is the one they belong to.
+                c.SeenMoves = c.Transform.Moves;
+                c.SeenShape = c.ShapeVersion;
+                c.Changed = true;
+            }
+            if (c.Changed) _changed.Add(c);
             if (c.IsTrigger) _triggers.Add(c);
         }
         foreach (var t in _triggers)
         {
-            foreach (var c in _colliders)
-            {
-                if (!c.FrameActive || ReferenceEquals(c, t) || ReferenceEquals(c.GameObject, t.GameObject)) continue;
-                if (c.IsTrigger && c.Id < t.Id) continue; // a pair of two triggers is seen once
-                if (!t.FrameListens && !c.FrameListens) continue;
-                bool overlap = t.FrameMin.X <= c.FrameMax.X && t.FrameMax.X >= c.FrameMin.X
-                    && t.FrameMin.Y <= c.FrameMax.Y && t.FrameMax.Y >= c.FrameMin.Y
-                    && t.FrameMin.Z <= c.FrameMax.Z && t.FrameMax.Z >= c.FrameMin.Z;
-                if (!overlap && (t.Touching == 0 || c.Touching == 0)) continue; // nothing to forget
-                var key = t.Id < c.Id ? (t, c) : (c, t);
-                if (overlap) { if (_touching.Add(key)) { _scratch.Add(key); t.Touching++; c.Touching++; } }
-                else if (_touching.Remove(key)) { t.Touching--; c.Touching--; }
-            }
+            // A still trigger only needs the colliders that changed; one that changed needs them all.
+            var others = t.Changed ? _colliders : _changed;
+            foreach (var c in others) Test(t, c);
         }
         // A pair is forgotten when either side is switched off.
         if (_touching.Count > 0)
@@ -198,6 +214,21 @@ public sealed class PhysicsWorld
         }
     }
 
+    private void Test(Collider t, Collider c)
+    {
+        if (!c.FrameActive || ReferenceEquals(c, t) || ReferenceEquals(c.GameObject, t.GameObject)) return;
+        // A pair of two triggers is tested from the one with the lower id (a changed one tests against all).
+        if (c.IsTrigger && c.Id < t.Id) return;
+        if (!t.FrameListens && !c.FrameListens) return;
+        bool overlap = t.FrameMin.X <= c.FrameMax.X && t.FrameMax.X >= c.FrameMin.X
+            && t.FrameMin.Y <= c.FrameMax.Y && t.FrameMax.Y >= c.FrameMin.Y
+            && t.FrameMin.Z <= c.FrameMax.Z && t.FrameMax.Z >= c.FrameMin.Z;
+        if (!overlap && (t.Touching == 0 || c.Touching == 0)) return; // nothing to forget
+        var key = t.Id < c.Id ? (t, c) : (c, t);
+        if (overlap) { if (_touching.Add(key)) { _scratch.Add(key); t.Touching++; c.Touching++; } }
+        else if (_touching.Remove(key)) { t.Touching--; c.Touching--; }
+    }
+
     private static bool Listens(GameObject o)
     {
         foreach (var c in o.ComponentList) if (c.Flags.Trigger) return true;
@@ -207,8 +238,12 @@ public sealed class PhysicsWorld
     private void Notify(GameObject o, Collider other)
     {
         if (o.IsDestroyed) return;
-        foreach (var c in o.ComponentList.ToArray())
-            if (c.Flags.Trigger && c.IsActiveAndEnabled) _engine.Invoke(c, x => x.RunOnTriggerEnter(other));
+        // A callback may add or remove components: walk a copy, kept for reuse.
+        _listeners.Clear();
+        foreach (var c in o.ComponentList) if (c.Flags.Trigger) _listeners.Add(c);
+        foreach (var c in _listeners)
+            if (c.IsActiveAndEnabled) _engine.Invoke(c, other, static (x, o) => x.RunOnTriggerEnter(o));
+        _listeners.Clear();
     }
 }
 

@@ -18,6 +18,9 @@ public sealed class Transform : Component
     private bool _dirty = true;
     private bool _inverseValid;
 
+    /// <summary>Counts moves of this transform or a parent, so a reader can tell it has not moved since it last looked.</summary>
+    internal int Moves;
+
     public Transform? Parent { get; private set; }
     public int ChildCount => ChildList.Count;
     public Transform GetChild(int index) => ChildList[index];
@@ -187,6 +190,7 @@ public sealed class Transform : Component
     {
         if (_dirty) return;
         _dirty = true;
+        Moves++;
         _inverseValid = false;
         foreach (var c in ChildList) c.MarkDirty();
     }

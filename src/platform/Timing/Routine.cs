@@ -107,8 +107,7 @@ internal sealed class Routines
 
     private void Advance(Routine r)
     {
-        bool more = false;
-        _engine.Invoke(() => more = r.Body.MoveNext());
+        bool more = _engine.Advance(r.Body);
         if (!r.IsRunning) return;
         if (!more) { Stop(r); return; }
         r.Frame = _engine.Time.FrameCount;
