@@ -4,15 +4,21 @@ using Raylib_cs;
 
 namespace Brickmoor.Desktop.Rendering;
 
+/// <summary>What a batch's surface gets in the pixel stage besides its colour.</summary>
+public enum Surface { Plain = 0, Grass = 1, Dirt = 2, Road = 3 }
+
 /// <summary>
-/// Our lighting: one directional light with colour and intensity, an ambient term and the
-/// scene's shadow strength (how dark the side away from the sun gets), for instanced meshes.
+/// Our lighting, for instanced meshes: one warm directional light with colour and intensity, a
+/// hemisphere ambient (sky above, bounced ground light below) darkened at the foot of walls, the
+/// scene's shadow strength (how dark the side away from the sun gets), distance fog into the
+/// horizon colour, procedural grain on the ground's surfaces, a mortar line and a slight tint per
+/// box, and a pass that flattens the scene onto the ground as its shadow.
 /// When the shader cannot be built the renderer falls back to unlit colours.
 /// </summary>
 public sealed unsafe class LightingShader : IDisposable
 {
     // Lit per vertex: our meshes are low-poly with flat faces, so this is exact for cubes and
-    // leaves the software rasteriser only a colour to fill per pixel.
+    // leaves the software rasteriser little per pixel beyond the ground's grain and the mortar.
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -23,38 +29,116 @@ public sealed unsafe class LightingShader : IDisposable
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 camPos;
+        uniform vec2 fogRange;
         uniform float shadowStrength;
         uniform float emission;
+        uniform float bevel;
+        uniform float shadowPass;
         out vec3 fragColor;
+        out vec3 worldPos;
+        out vec3 localPos;
+        out vec3 boxSize;
+        out float fog;
+        const float GroundY = 0.02;
         void main()
         {
+            vec4 w = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
-            // The cofactor matrix carries normals right under non-uniform scale, without an inverse.
-            mat3 c = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            vec3 n = normalize(c * vertexNormal);
-            float lambert = max(dot(n, -lightDir), 0.0);
-            // With no shadow strength every face is lit alike; at full strength the far side gets only the ambient.
-            float shade = mix(0.6, lambert, shadowStrength);
-            vec3 rgb = colDiffuse.rgb * (ambient + lightColor * shade + emission);
-            // Highlights roll off instead of clipping to flat white.
-            vec3 over = max(rgb - 0.8, 0.0);
-            fragColor = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            if (shadowPass > 0.5)
+            {
+                // Along the light onto the ground; a low sun is held at a slant so shadows stay on the site.
+                float ly = min(lightDir.y, -0.35);
+                float h = max(w.y - GroundY, 0.0);
+                w = vec4(w.x + lightDir.x * h / -ly, GroundY, w.z + lightDir.z * h / -ly, 1.0);
+                // Things lying on the ground cast nothing; a standing thing's shadow fades in from its foot.
+                fragColor = vec3(smoothstep(0.04, 0.5, h));
+            }
+            else
+            {
+                // The cofactor matrix carries normals right under non-uniform scale, without an inverse.
+                mat3 c = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+                vec3 n = normalize(c * vertexNormal);
+                float lambert = max(dot(n, -lightDir), 0.0);
+                // With no shadow strength every face is lit alike; at full strength the far side gets only the ambient.
+                float shade = mix(0.6, lambert, shadowStrength);
+                vec3 amb = ambient * mix(vec3(0.62, 0.57, 0.50), vec3(1.04, 1.07, 1.16), 0.5 + 0.5 * n.y);
+                // Walls darken toward their foot, so corners with the ground read.
+                float foot = mix(mix(0.74, 1.0, clamp(w.y / 1.4, 0.0, 1.0)), 1.0, step(0.7, n.y));
+                // Boxes vary a little in tint, so a wall of one look is not a flat sheet.
+                float h = fract(sin(dot(instanceTransform[3].xyz, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
+                float tint = 1.0 + bevel * (h - 0.5) * 0.09;
+                vec3 rgb = colDiffuse.rgb * tint * ((amb + lightColor * shade) * foot + emission);
+                // Highlights roll off instead of clipping to flat white.
+                vec3 over = max(rgb - 0.8, 0.0);
+                fragColor = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            }
+            worldPos = w.xyz;
+            localPos = vertexPosition;
+            boxSize = vec3(length(m[0]), length(m[1]), length(m[2]));
+            float d = distance(w.xyz, camPos);
+            fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
+            gl_Position = mvp * w;
         }
         """;
 
     private const string Fragment = """
         #version 330
         in vec3 fragColor;
+        in vec3 worldPos;
+        in vec3 localPos;
+        in vec3 boxSize;
+        in float fog;
         uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform int surface;
+        uniform float bevel;
+        uniform float shadowPass;
         out vec4 finalColor;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
         void main()
         {
-            finalColor = vec4(fragColor, colDiffuse.a);
+            if (shadowPass > 0.5)
+            {
+                finalColor = vec4(0.06, 0.05, 0.10, 0.32 * fragColor.r * (1.0 - fog));
+                return;
+            }
+            vec3 col = fragColor;
+            vec2 p = worldPos.xz;
+            if (surface == 1)
+            {
+                // Grass: broad patches, then tufts.
+                float n = noise(p * 0.23) * 0.55 + noise(p * 1.9) * 0.45;
+                col *= vec3(0.80 + 0.32 * n, 0.84 + 0.26 * n, 0.80 + 0.22 * n);
+            }
+            else if (surface == 2)
+            {
+                float n = noise(p * 1.3) * 0.5 + noise(p * 5.5) * 0.5;
+                col *= 0.84 + 0.26 * n;
+            }
+            else if (surface == 3)
+            {
+                col *= 0.92 + 0.13 * noise(p * 4.0);
+            }
+            if (bevel > 0.5)
+            {
+                // The distance to the nearest edge of the face is the middle of the three distances to a side.
+                vec3 e = (0.5 - abs(localPos)) * boxSize;
+                float lo = min(e.x, min(e.y, e.z)), hi = max(e.x, max(e.y, e.z));
+                float mid = e.x + e.y + e.z - lo - hi;
+                col *= mix(0.72, 1.0, smoothstep(0.005, 0.05, mid));
+            }
+            finalColor = vec4(mix(col, fogColor, fog), colDiffuse.a);
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _shadow, _emission;
+    private readonly int _lightDir, _lightColor, _ambient, _shadow, _emission, _camPos, _fogRange, _fogColor, _surface, _bevel, _shadowPass;
 
     public LightingShader(ILog log)
     {
@@ -80,6 +164,12 @@ public sealed unsafe class LightingShader : IDisposable
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
         _shadow = Raylib.GetShaderLocation(Shader, "shadowStrength");
         _emission = Raylib.GetShaderLocation(Shader, "emission");
+        _camPos = Raylib.GetShaderLocation(Shader, "camPos");
+        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
+        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+        _surface = Raylib.GetShaderLocation(Shader, "surface");
+        _bevel = Raylib.GetShaderLocation(Shader, "bevel");
+        _shadowPass = Raylib.GetShaderLocation(Shader, "shadowPass");
         Valid = true;
     }
 
@@ -97,9 +187,32 @@ public sealed unsafe class LightingShader : IDisposable
         Raylib.SetShaderValue(Shader, _shadow, Math.Clamp(shadowStrength, 0f, 1f), ShaderUniformDataType.Float);
     }
 
+    /// <summary>Where the eye is (raylib space) and the distances over which the world fades into <paramref name="color"/>.</summary>
+    public void SetFog(Vector3 eye, float start, float end, Vector3 color)
+    {
+        if (!Valid) return;
+        Raylib.SetShaderValue(Shader, _camPos, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogRange, new Vector2(start, end), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _fogColor, color, ShaderUniformDataType.Vec3);
+    }
+
     public void SetEmission(float emission)
     {
         if (Valid) Raylib.SetShaderValue(Shader, _emission, Math.Max(0f, emission), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The pixel stage's extras for the next batch: the ground's grain and the boxes' mortar line.</summary>
+    public void SetSurface(Surface surface, bool bevel)
+    {
+        if (!Valid) return;
+        Raylib.SetShaderValue(Shader, _surface, (int)surface, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _bevel, bevel ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>While on, batches are drawn flattened onto the ground as see-through shadow.</summary>
+    public void SetShadowPass(bool on)
+    {
+        if (Valid) Raylib.SetShaderValue(Shader, _shadowPass, on ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()

@@ -32,6 +32,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ParticleEffect> _effects = new();
     private readonly Dictionary<GColor, GMaterial> _particleLooks = new();
     private readonly List<(MeshKind, GMaterial?)> _stale = new();
+    private readonly Dictionary<GMaterial, Surface> _surfaces = new(ReferenceEqualityComparer.Instance);
+    private static readonly Vector3 Warm = new(1.05f, 0.98f, 0.88f);
     private static readonly Vector3[] Burst = MakeBurst();
     private long _frame;
 
@@ -92,28 +94,75 @@ public sealed unsafe class SceneRenderer : IDisposable
         DirectionalLight? sun = Collect(engine);
         if (cam is null) return;
 
+        var horizon = Sky.Draw(cam.Background, cam.Transform.Forward, cam.FieldOfView);
         Rlgl.SetClipPlanes(Math.Max(0.001, cam.Near), Math.Max(cam.Near + 0.01, cam.Far));
         Raylib.BeginMode3D(CameraOf(cam)!.Value);
-        if (sun is not null)
-        {
-            var c = sun.Color;
-            _shader.SetLight(Space.ToRaylib(sun.Transform.Forward), new Vector3(c.R, c.G, c.B) * sun.Intensity,
-                new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B), sun.ShadowStrength);
-        }
-        else
-        {
-            _shader.SetLight(Space.ToRaylib(new Vector3(0.3f, -1f, 0.5f)), Vector3.One * 0.8f, new Vector3(0.5f), 0.6f);
-        }
+        SetLight(sun);
+        _shader.SetFog(Space.ToRaylib(cam.Transform.Position), Sky.FogStart, Sky.FogEnd, horizon);
 
         AddParticles(engine.Time.Time);
         DrawCalls = 0;
-        // Opaque groups first so see-through ones blend over what stands behind them.
-        foreach (var b in _active) if ((b.Material?.Color.A ?? 1f) >= 0.999f) DrawBatch(b);
-        foreach (var b in _active) if ((b.Material?.Color.A ?? 1f) < 0.999f) DrawBatch(b);
+        DrawPasses();
         Raylib.EndMode3D();
 
         DrawWorldTexts(cam, engine.Screen.Height);
         Prune();
+    }
+
+    /// <summary>The scene's sun, warmed a little; a default light when the scene has none.</summary>
+    public void SetLight(DirectionalLight? sun)
+    {
+        if (sun is not null)
+        {
+            var c = sun.Color;
+            _shader.SetLight(Space.ToRaylib(sun.Transform.Forward), new Vector3(c.R, c.G, c.B) * Warm * sun.Intensity,
+                new Vector3(sun.Ambient.R, sun.Ambient.G, sun.Ambient.B), sun.ShadowStrength);
+        }
+        else
+        {
+            _shader.SetLight(Space.ToRaylib(new Vector3(0.3f, -1f, 0.5f)), Warm * 0.8f, new Vector3(0.5f), 0.6f);
+        }
+    }
+
+    // Opaque groups first, then their shadows on the ground, then see-through groups blended over both.
+    private void DrawPasses()
+    {
+        foreach (var b in _active) if (Opaque(b)) DrawBatch(b);
+        if (_shader.Valid && GlState.StrictDepth())
+        {
+            _shader.SetShadowPass(true);
+            _shader.SetSurface(Surface.Plain, false);
+            foreach (var b in _active)
+            {
+                if (!Opaque(b) || b.Count == 0 || !CastsShadow(b)) continue;
+                fixed (Matrix4x4* p = b.Items) Raylib.DrawMeshInstanced(_meshes[b.Mesh], _lit, p, b.Count);
+                DrawCalls++;
+            }
+            _shader.SetShadowPass(false);
+            GlState.DefaultDepth();
+        }
+        foreach (var b in _active) if (!Opaque(b)) DrawBatch(b);
+    }
+
+    private static bool Opaque(Batch b) => (b.Material?.Color.A ?? 1f) >= 0.999f;
+
+    // Flat ground pieces and sparks cast nothing.
+    private bool CastsShadow(Batch b) => b.Mesh != MeshKind.Plane && SurfaceOf(b.Material) == Surface.Plain
+        && !(b.Material is { Name: "particle" or "site-road" or "site-roadline" or "site-water" or "site-paving" or "scenery-kerb" or "scenery-pavement" });
+
+    private Surface SurfaceOf(GMaterial? look)
+    {
+        if (look is null) return Surface.Plain;
+        if (_surfaces.TryGetValue(look, out var s)) return s;
+        s = look.Name switch
+        {
+            "grass" or "scenery-grass" => Surface.Grass,
+            "site-paving" or "scenery-dirt" => Surface.Dirt,
+            "site-road" or "scenery-road" => Surface.Road,
+            _ => Surface.Plain,
+        };
+        _surfaces[look] = s;
+        return s;
     }
 
     private DirectionalLight? Collect(Engine engine)
@@ -169,6 +218,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _lit.Maps[(int)MaterialMapIndex.Albedo].Color = color;
             _shader.SetEmission(look?.Emission ?? 0f);
+            var surface = SurfaceOf(look);
+            _shader.SetSurface(surface, b.Mesh == MeshKind.Cube && surface == Surface.Plain);
             fixed (Matrix4x4* p = b.Items) Raylib.DrawMeshInstanced(mesh, _lit, p, b.Count);
         }
         else

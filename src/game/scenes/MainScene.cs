@@ -37,10 +37,12 @@ public static class MainScene
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshRenderer>().SharedMaterial = new Material("grass", Color.Bytes(118, 176, 84));
         ground.Transform.Position = new Vector3(0, -0.1f, 0);
-        ground.Transform.LocalScale = new Vector3(120, 0.2f, 120);
+        // Wide enough that its edge lies in the distance fog from any camera of the site.
+        ground.Transform.LocalScale = new Vector3(440, 0.2f, 440);
         // Taps anywhere on the site count as tapping it.
         ground.Layer = CameraScript.TapLayer;
         ground.AddComponent<BoxCollider>();
+        new GameObject("Scenery").AddComponent<Brickmoor.Content.Scenery.SiteScenery>();
 
         new GameObject("ReferenceManager").AddComponent<ReferenceManager>();
         new GameObject("GameManager").AddComponent<GameManager>();
