@@ -15,9 +15,12 @@ using Raylib_cs;
 namespace Brickmoor.Desktop.Bench;
 
 /// <summary>
-/// --bench-render: frame times of 5,000 and 20,000 cubes drawn through the scene graph and our
-/// renderer, against a bare loop that draws the same cubes with one raw DrawMeshInstanced call;
-/// plus launch-to-first-frame and peak memory on the empty scene. Prints figures, asserts none.
+/// --bench-render: frame times of 5,000 and 20,000 cubes (or one landmark's scene) drawn through the
+/// scene graph and our renderer, against two floors: the fair floor replays the renderer's own groups
+/// of the last frame (the active renderers, their real meshes, sizes and offsets, the same light, fog,
+/// sky and shadow pass) with raw DrawMeshInstanced calls and matrices made once; the bare loop draws
+/// every box as one lit cube in one call. Plus launch-to-first-frame and peak memory. Prints figures,
+/// asserts none.
 /// </summary>
 public static unsafe class RenderBench
 {
@@ -29,7 +32,8 @@ public static unsafe class RenderBench
     {
         var launched = Process.GetCurrentProcess().StartTime;
         var log = new StderrLog();
-        var window = GameWindow.Open(DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight, log);
+        var (w, h) = o.Window ?? (DesktopOptions.DefaultWidth, DesktopOptions.DefaultHeight);
+        var window = GameWindow.Open(w, h, log);
         if (window is null)
         {
             stderr.WriteLine("brickmoor: --bench-render needs a display (run it under xvfb-run)");
@@ -65,21 +69,29 @@ public static unsafe class RenderBench
                 if (expected >= 0 && bare.Count != expected) throw new InvalidOperationException($"scene holds {bare.Count} cubes, expected {expected}");
 
                 for (int i = 0; i < WarmUp; i++) { GraphFrame(engine, input, window); bare.Frame(); }
+                var fair = new FairFloor(engine, window.Scene);
                 var graph = new List<double>();
+                var floor = new List<double>();
                 var raw = new List<double>();
                 int perBlock = Math.Max(1, o.BenchFrames / Blocks);
-                // Interleaved blocks, so drift of the machine falls on both alike.
+                // Interleaved blocks, so drift of the machine falls on all alike.
                 for (int block = 0; block < Blocks; block++)
                 {
                     for (int i = 0; i < perBlock; i++) graph.Add(Timed(() => GraphFrame(engine, input, window)));
+                    for (int i = 0; i < perBlock; i++) floor.Add(Timed(fair.Frame));
                     for (int i = 0; i < perBlock; i++) raw.Add(Timed(bare.Frame));
                 }
                 if (expected >= 0 && window.Scene.DrawCalls != 1) stderr.WriteLine($"warning: scene graph drew {window.Scene.DrawCalls} batches for one look");
                 double gm = Percentile(graph, 0.5), g95 = Percentile(graph, 0.95), bm = Percentile(raw, 0.5), b95 = Percentile(raw, 0.95);
+                double fm = Percentile(floor, 0.5), f95 = Percentile(floor, 0.95);
                 if (o.Screenshot is { } shot)
                     window.SaveScreenshot(Path.ChangeExtension(shot, null) + $"-{(expected >= 0 ? expected.ToString(culture) : "landmark")}.png", () => window.DrawFrame(engine, Raylib.GetTime(), false), log);
                 stdout.WriteLine(string.Create(culture,
-                    $"{label} ({bare.Count} boxes)  scene graph: median {gm:0.00} ms, p95 {g95:0.00} ms | bare DrawMeshInstanced: median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
+                    $"{label} ({bare.Count} boxes, {fair.Groups} groups, {fair.Triangles:N0} triangles)  scene graph: median {gm:0.00} ms ({1000 / gm:0} fps), p95 {g95:0.00} ms"));
+                stdout.WriteLine(string.Create(culture,
+                    $"  fair floor (the renderer's groups replayed raw): median {fm:0.00} ms, p95 {f95:0.00} ms | ratio {gm / fm:0.000} (p95 {g95 / f95:0.000})"));
+                stdout.WriteLine(string.Create(culture,
+                    $"  bare loop (every box one lit cube, one call): median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
                 if (expected < 0)
                 {
                     long peak = PeakMemoryKb();
@@ -180,7 +192,77 @@ public static unsafe class RenderBench
         return 0;
     }
 
-    /// <summary>The floor: the same cubes, camera and light, matrices made once, one raw instanced draw.</summary>
+    /// <summary>
+    /// The fair floor: the groups the renderer drew in its last frame, matrices made once, replayed with the
+    /// same sky, light, fog and shadow pass through raw instanced draws; what is left above it is the scene graph's cost.
+    /// </summary>
+    private sealed class FairFloor
+    {
+        private readonly List<SceneRenderer.DrawnBatch> _batches;
+        private readonly SceneRenderer _renderer;
+        private readonly Camera3D _camera;
+        private readonly Platform.Scene.Color _background;
+        private readonly Vector3 _forward, _eye;
+        private readonly float _fogStart, _fogEnd;
+        private readonly float _fov, _near, _far;
+        private readonly DirectionalLight? _sun;
+
+        public FairFloor(Engine engine, SceneRenderer renderer)
+        {
+            _renderer = renderer;
+            _batches = renderer.RecordLastFrame();
+            var cam = Camera.Main!;
+            _camera = SceneRenderer.CameraOf(cam)!.Value;
+            _background = cam.Background;
+            _forward = cam.Transform.Forward;
+            _eye = Space.ToRaylib(cam.Transform.Position);
+            (_fogStart, _fogEnd) = Sky.FogRange(cam.Transform.Position, cam.Transform.Forward);
+            _fov = cam.FieldOfView;
+            _near = cam.Near;
+            _far = cam.Far;
+            _sun = engine.AllComponents.OfType<DirectionalLight>().FirstOrDefault(l => l.IsActiveAndEnabled);
+        }
+
+        public int Groups => _batches.Count;
+        public long Triangles => _batches.Sum(b => (long)_renderer.Meshes.Triangles(b.Mesh) * b.Items.Length);
+
+        public void Frame()
+        {
+            var shader = _renderer.Shader;
+            var material = _renderer.LitMaterial;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Colors.ToRaylib(_background));
+            var horizon = Sky.Draw(_background, _forward, _fov);
+            Rlgl.SetClipPlanes(_near, _far);
+            Raylib.BeginMode3D(_camera);
+            _renderer.SetLight(_sun);
+            shader.SetFog(_eye, _fogStart, _fogEnd, horizon);
+            foreach (var b in _batches) if (b.Opaque) Draw(b, shader, material);
+            if (GlState.StrictDepth())
+            {
+                shader.SetShadowPass(true);
+                shader.SetSurface(Surface.Plain, false);
+                foreach (var b in _batches)
+                    if (b.Opaque && b.CastsShadow)
+                        fixed (Matrix4x4* p = b.Items) Raylib.DrawMeshInstanced(_renderer.Meshes[b.Mesh], material, p, b.Items.Length);
+                shader.SetShadowPass(false);
+                GlState.DefaultDepth();
+            }
+            foreach (var b in _batches) if (!b.Opaque) Draw(b, shader, material);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+        }
+
+        private void Draw(in SceneRenderer.DrawnBatch b, LightingShader shader, Raylib_cs.Material material)
+        {
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color;
+            shader.SetEmission(b.Emission);
+            shader.SetSurface(b.Surface, b.Bevel);
+            fixed (Matrix4x4* p = b.Items) Raylib.DrawMeshInstanced(_renderer.Meshes[b.Mesh], material, p, b.Items.Length);
+        }
+    }
+
+    /// <summary>The bare loop: every box of the scene as one lit cube of one colour, matrices made once, one raw instanced draw.</summary>
     private sealed class BareLoop
     {
         private readonly Matrix4x4[] _matrices;
@@ -194,7 +276,7 @@ public static unsafe class RenderBench
         public BareLoop(Engine engine, SceneRenderer renderer)
         {
             _renderer = renderer;
-            var cubes = engine.AllComponents.OfType<MeshRenderer>().ToList();
+            var cubes = engine.AllComponents.OfType<MeshRenderer>().Where(r => r.IsActiveAndEnabled).ToList();
             _matrices = cubes.Select(r => Space.ToRaylib(r.Transform.LocalToWorld)).ToArray();
             _color = Colors.ToRaylib(cubes[0].SharedMaterial!.Color);
             var cam = Camera.Main!;

@@ -98,7 +98,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetClipPlanes(Math.Max(0.001, cam.Near), Math.Max(cam.Near + 0.01, cam.Far));
         Raylib.BeginMode3D(CameraOf(cam)!.Value);
         SetLight(sun);
-        _shader.SetFog(Space.ToRaylib(cam.Transform.Position), Sky.FogStart, Sky.FogEnd, horizon);
+        var (fogStart, fogEnd) = Sky.FogRange(cam.Transform.Position, cam.Transform.Forward);
+        _shader.SetFog(Space.ToRaylib(cam.Transform.Position), fogStart, fogEnd, horizon);
 
         AddParticles(engine.Time.Time);
         DrawCalls = 0;
@@ -142,6 +143,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             GlState.DefaultDepth();
         }
         foreach (var b in _active) if (!Opaque(b)) DrawBatch(b);
+    }
+
+    /// <summary>One group as the last frame drew it, for a benchmark to replay with raw draws.</summary>
+    public readonly record struct DrawnBatch(MeshKind Mesh, RColor Color, float Emission, Surface Surface, bool Bevel, bool Opaque, bool CastsShadow, Matrix4x4[] Items);
+
+    /// <summary>Copies of the groups the last frame drew, in the order it drew them.</summary>
+    public List<DrawnBatch> RecordLastFrame()
+    {
+        var list = new List<DrawnBatch>();
+        foreach (var b in _active)
+        {
+            if (b.Count == 0) continue;
+            var surface = SurfaceOf(b.Material);
+            list.Add(new DrawnBatch(b.Mesh, Colors.ToRaylib(b.Material?.Color ?? DefaultColor), b.Material?.Emission ?? 0f, surface,
+                b.Mesh == MeshKind.Cube && surface == Surface.Plain, Opaque(b), CastsShadow(b), b.Items[..b.Count]));
+        }
+        return list;
     }
 
     private static bool Opaque(Batch b) => (b.Material?.Color.A ?? 1f) >= 0.999f;

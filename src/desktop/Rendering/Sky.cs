@@ -10,7 +10,17 @@ namespace Brickmoor.Desktop.Rendering;
 /// </summary>
 public static class Sky
 {
-    public const float FogStart = 70f, FogEnd = 210f;
+    /// <summary>
+    /// Fog starts a little beyond the point of the ground the camera looks at and is full well past it, so the
+    /// site stays clear at any framing while the ground's edge (hundreds of metres out) is gone.
+    /// </summary>
+    public static (float Start, float End) FogRange(Vector3 eye, Vector3 forward)
+    {
+        float down = -forward.Y / Math.Max(forward.Length(), 1e-6f);
+        float focus = down > 0.05f ? Math.Max(eye.Y, 1f) / down : 60f;
+        focus = Math.Clamp(focus, 20f, 200f);
+        return (focus * 1.9f, focus * 5f);
+    }
 
     /// <summary>
     /// Paints the gradient from the top of the screen down to the horizon line of a camera looking along

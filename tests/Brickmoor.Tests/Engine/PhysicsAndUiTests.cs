@@ -43,6 +43,47 @@ public class PhysicsAndUiTests
         Assert.Equal(2, walker.Entered.Count);
     }
 
+    // Ways a pair can come to overlap without the worker's own transform being set.
+    public static TheoryData<string> StillChanges => new() { "zone grows", "zone moves", "parent moves", "zone switched on", "listener added" };
+
+    [Theory]
+    [MemberData(nameof(StillChanges))]
+    public void A_pair_that_comes_to_overlap_without_the_worker_moving_still_enters_once(string change)
+    {
+        using var w = new TestWorld();
+        w.Host.Boot("first");
+        var yard = new GameObject("yard");
+        var zone = new GameObject("stack point", yard.Transform) { Tag = "Point" };
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        // Apart, or (switched off, or with nobody listening) already in place.
+        zone.Transform.Position = change switch
+        {
+            "zone grows" => new Vector3(0, 0, 3),
+            "zone switched on" or "listener added" => Vector3.Zero,
+            _ => new Vector3(0, 0, -6),
+        };
+        if (change == "zone switched on") zone.SetActive(false);
+        var worker = new GameObject("worker");
+        worker.AddComponent<BoxCollider>();
+        var walker = change == "listener added" ? null : worker.AddComponent<Walker>();
+        // Both stand still for some frames, so the pass has them as unchanged.
+        w.Host.Frames(4);
+        Assert.Empty(walker?.Entered ?? new List<string>());
+
+        switch (change)
+        {
+            case "zone grows": box.Size = new Vector3(1, 1, 8); break;
+            case "zone moves": zone.Transform.Position = Vector3.Zero; break;
+            case "parent moves": yard.Transform.Position = new Vector3(0, 0, 6); break;
+            case "zone switched on": zone.SetActive(true); break;
+            case "listener added": walker = worker.AddComponent<Walker>(); break;
+        }
+        w.Host.Frames(3);
+
+        Assert.Equal(new[] { "Point" }, walker!.Entered);
+    }
+
     [Fact]
     public void A_ray_hits_the_nearest_collider_on_the_mask_and_skips_triggers()
     {

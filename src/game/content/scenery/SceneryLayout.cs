@@ -31,7 +31,8 @@ public static class SceneryLayout
         var fence = new GameObject(FenceGroup, root).Transform;
         var around = new GameObject(SurroundGroup, root).Transform;
         var machines = new GameObject(MachineGroup, root).Transform;
-        float r = f.Reach, yardX = r + 6f, backZ = r + 6f;
+        // The yard holds the works with room behind them for the crane, the hut and the mixer.
+        float yardX = MathF.Max(f.Reach + 6f, f.HalfWidth + 2f), backZ = MathF.Max(f.Reach + 6f, f.Back + 5.5f);
 
         // The work yard under the works, reaching to the bus road's kerb.
         float yardFront = f.BusZ + 2.6f;
@@ -48,7 +49,7 @@ public static class SceneryLayout
 
         Fence(fence, f, yardX, backZ);
         Surroundings(around, f, yardX, backZ);
-        return Machines(machines, f);
+        return Machines(machines, f, yardX, backZ);
     }
 
     private static void Fence(Transform t, SiteFrame f, float x, float back)
@@ -141,13 +142,13 @@ public static class SceneryLayout
             Part(t, "Window", new Vector3((i - 0.5f) * w * 0.5f, h * 0.55f, -d / 2 - 0.02f), new Vector3(0.9f, 0.8f, 0.05f), L.Window);
     }
 
-    private static SceneryMachines Machines(Transform t, SiteFrame f)
+    private static SceneryMachines Machines(Transform t, SiteFrame f, float yardX, float backZ)
     {
         var m = new SceneryMachines();
         float r = f.Reach;
         // Tower crane at the back left corner of the yard; the mast and top are raised as the landmark rises.
         var crane = new GameObject("Crane", t).Transform;
-        crane.LocalPosition = new Vector3(-r - 3f, 0, r + 3f);
+        crane.LocalPosition = new Vector3(-yardX + 2.5f, 0, backZ - 2.5f);
         Part(crane, "Base", new Vector3(0, 0.3f, 0), new Vector3(2.4f, 0.6f, 2.4f), L.Counterweight);
         m.CraneMast = Part(crane, "Mast", Vector3.Zero, new Vector3(0.9f, 1f, 0.9f), L.Crane, offset: new Vector3(0, 0.5f, 0)).Transform;
         var top = new GameObject("Top", crane).Transform;
@@ -172,15 +173,15 @@ public static class SceneryLayout
             m.Scaffolds.Add((tower, 0f));
         }
 
-        // The site hut and the mixer on the right of the yard.
+        // The site hut and the mixer behind the works on the right, facing the camera.
         var hut = new GameObject("Site hut", t).Transform;
-        hut.LocalPosition = new Vector3(r + 3.2f, 0, r * 0.35f + 1f);
-        Part(hut, "Cabin", new Vector3(0, 1.25f, 0), new Vector3(2.4f, 2.5f, 4.2f), L.Hut);
-        Part(hut, "Roof", new Vector3(0, 2.56f, 0), new Vector3(2.6f, 0.14f, 4.4f), L.HutTrim);
-        Part(hut, "Door", new Vector3(-1.21f, 1f, 0.9f), new Vector3(0.04f, 2f, 0.9f), L.HutTrim);
-        Part(hut, "Window", new Vector3(-1.21f, 1.5f, -0.9f), new Vector3(0.04f, 0.8f, 1.2f), L.Window);
+        hut.LocalPosition = new Vector3(yardX - 3.5f, 0, backZ - 2f);
+        Part(hut, "Cabin", new Vector3(0, 1.25f, 0), new Vector3(4.2f, 2.5f, 2.4f), L.Hut);
+        Part(hut, "Roof", new Vector3(0, 2.56f, 0), new Vector3(4.4f, 0.14f, 2.6f), L.HutTrim);
+        Part(hut, "Door", new Vector3(0.9f, 1f, -1.21f), new Vector3(0.9f, 2f, 0.04f), L.HutTrim);
+        Part(hut, "Window", new Vector3(-0.9f, 1.5f, -1.21f), new Vector3(1.2f, 0.8f, 0.04f), L.Window);
         var mixer = new GameObject("Mixer", t).Transform;
-        mixer.LocalPosition = new Vector3(r + 3.2f, 0, r * 0.35f - 2.6f);
+        mixer.LocalPosition = new Vector3(yardX - 7.5f, 0, backZ - 2.2f);
         Part(mixer, "Stand", new Vector3(0, 0.45f, 0), new Vector3(1.2f, 0.9f, 0.9f), L.MixerFrame);
         var drum = new GameObject("Drum", mixer).Transform;
         drum.LocalPosition = new Vector3(0, 1.35f, 0);

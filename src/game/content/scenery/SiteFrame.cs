@@ -9,6 +9,10 @@ namespace Brickmoor.Content.Scenery;
 /// </summary>
 public readonly record struct SiteFrame(float Reach, float FrontZ, float LaneZ, float BusZ, bool Waterside, float Height)
 {
+    /// <summary>How far the works reach to either side of the middle (ramps, piles, props), and to the back.</summary>
+    public float HalfWidth { get; init; } = Reach;
+    public float Back { get; init; } = Reach;
+
     /// <summary>Lane offset from the front of the works, as the site lays its delivery lane.</summary>
     public const float LaneOffset = 2.4f;
 
@@ -20,13 +24,24 @@ public readonly record struct SiteFrame(float Reach, float FrontZ, float LaneZ, 
         float front = t.FindDeep("Yard") is { } yard ? yard.Position.Z : -reach;
         float bus = t.FindDeep("BusRoad") is { } road ? road.Position.Z : front - 14f;
         bool water = t.FindDeep("WaterRoad") is not null;
-        float height = 0f;
+        float height = 0f, half = reach, back = reach;
         foreach (var r in landmark.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
-            var (_, max) = BoundsOf(r);
+            var (min, max) = BoundsOf(r);
             if (max.Y > height && max.Y < 400f) height = max.Y;
+            // The roads with their vehicles and arrows run out of the picture; everything else belongs to the works.
+            if (max.X - min.X > 40f || max.Z - min.Z > 40f || OnARoad(r.Transform, t)) continue;
+            half = MathF.Max(half, MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)));
+            back = MathF.Max(back, max.Z);
         }
-        return new SiteFrame(reach, front, front + LaneOffset, bus, water, MathF.Max(4f, height));
+        return new SiteFrame(reach, front, front + LaneOffset, bus, water, MathF.Max(4f, height)) { HalfWidth = half, Back = back };
+    }
+
+    private static bool OnARoad(Transform t, Transform landmark)
+    {
+        for (var p = t.Parent; p is not null && p != landmark; p = p.Parent)
+            if (p.GameObject.Name is "BusRoad" or "TruckRoad" or "WaterRoad") return true;
+        return false;
     }
 
     /// <summary>The world box around what a renderer draws (its unit shape under its size, offset and transform).</summary>
@@ -41,11 +56,4 @@ public readonly record struct SiteFrame(float Reach, float FrontZ, float LaneZ, 
         return (c - e, c + e);
     }
 
-    /// <summary>The strips scenery must keep off, in the ground plane (x and z ranges).</summary>
-    public IEnumerable<(Vector2 Min, Vector2 Max, string What)> KeepClear()
-    {
-        yield return (new Vector2(-70f, BusZ - 3f), new Vector2(70f, BusZ + 3f), "the bus road");
-        yield return (new Vector2(-80f, LaneZ - 3.2f), new Vector2(Reach + 3f, LaneZ + 4.4f), "the delivery lane");
-        yield return (new Vector2(-Reach - 3f, BusZ), new Vector2(Reach + 3f, Reach + 3f), "the works");
-    }
 }
