@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Brickmoor.Core;
 using Brickmoor.Platform.Hosting;
+using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Scenes;
 using Brickmoor.Site;
@@ -10,9 +11,10 @@ using Brickmoor.Testing;
 namespace Brickmoor.Bench;
 
 /// <summary>
-/// The crew at full strength on the landmark with the largest worker pool: simulated seconds per
-/// wall second over ten simulated minutes at 30 frames per second, the cost of one worker update
-/// and what the worker loop allocates.
+/// A real frame of a crowded late site: the save fixture at the landmark with the largest worker pool,
+/// in the real SQLite store (flushed at every checkpoint), with its vehicles and deliveries running.
+/// Prints simulated seconds per wall second over ten simulated minutes at 30 frames per second, what a
+/// frame allocates, the cost of one worker update and what the worker loop allocates.
 /// </summary>
 public static class CrewBench
 {
@@ -20,8 +22,11 @@ public static class CrewBench
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         // Position 19 of the built-in order allows the largest pool.
-        var prefs = (SavedGame.At(19) with { Workers = 305 }).Store();
-        using var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
+        var folder = Directory.CreateTempSubdirectory("brickmoor-crew-");
+        var prefs = SqlitePreferenceStore.Open(Path.Combine(folder.FullName, "prefs.db"), NullLog.Instance);
+        (SavedGame.At(19) with { Workers = 305 }).WriteTo(prefs);
+        prefs.Flush();
+        var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
         {
             Prefs = prefs,
             Setup = Content.Landmarks.Landmarks.RegisterAll,
@@ -43,6 +48,8 @@ public static class CrewBench
         for (int i = 0; i < frames; i++) host.Step(dt);
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int vehicles = host.Engine.AllComponents.Count(c => c is Brickmoor.Delivery.Vehicle { IsActiveAndEnabled: true });
+        output.WriteLine($"vehicles on the site: {vehicles}");
         output.WriteLine($"crew 10 simulated minutes: {sw.Elapsed.TotalSeconds:F2} s wall, {frames * dt / sw.Elapsed.TotalSeconds:N0} x real time, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F0} bytes allocated/frame, {gm.ItemsPlaced - placedBefore} items handed out");
 
         // The worker loop alone: the spawner's per-frame pass over every worker.
@@ -56,5 +63,8 @@ public static class CrewBench
         sw.Stop();
         allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         output.WriteLine($"crew worker update: {sw.Elapsed.TotalMilliseconds * 1000 / (passes * (double)workers.Count):F3} us per worker ({workers.Count} workers), {allocated / (double)passes:F0} bytes allocated per pass");
+        // The host closes the store.
+        host.Dispose();
+        try { folder.Delete(recursive: true); } catch (IOException) { }
     }
 }

@@ -194,7 +194,7 @@ public static unsafe class RenderBench
 
     /// <summary>
     /// The fair floor: the groups the renderer drew in its last frame, matrices made once, replayed with the
-    /// same sky, light, fog and shadow pass through raw instanced draws; what is left above it is the scene graph's cost.
+    /// same sky, light, fog and ground shadows through raw instanced draws; what is left above it is the scene graph's cost.
     /// </summary>
     private sealed class FairFloor
     {
@@ -238,16 +238,6 @@ public static unsafe class RenderBench
             _renderer.SetLight(_sun);
             shader.SetFog(_eye, _fogStart, _fogEnd, horizon);
             foreach (var b in _batches) if (b.Opaque) Draw(b, shader, material);
-            if (GlState.StrictDepth())
-            {
-                shader.SetShadowPass(true);
-                shader.SetSurface(Surface.Plain, false);
-                foreach (var b in _batches)
-                    if (b.Opaque && b.CastsShadow)
-                        fixed (Matrix4x4* p = b.Items) Raylib.DrawMeshInstanced(_renderer.Meshes[b.Mesh], material, p, b.Items.Length);
-                shader.SetShadowPass(false);
-                GlState.DefaultDepth();
-            }
             foreach (var b in _batches) if (!b.Opaque) Draw(b, shader, material);
             Raylib.EndMode3D();
             Raylib.EndDrawing();

@@ -12,7 +12,7 @@ public enum Surface { Plain = 0, Grass = 1, Dirt = 2, Road = 3 }
 /// hemisphere ambient (sky above, bounced ground light below) darkened at the foot of walls, the
 /// scene's shadow strength (how dark the side away from the sun gets), distance fog into the
 /// horizon colour, procedural grain on the ground's surfaces, a mortar line and a slight tint per
-/// box, and a pass that flattens the scene onto the ground as its shadow.
+/// box.
 /// When the shader cannot be built the renderer falls back to unlit colours.
 /// </summary>
 public sealed unsafe class LightingShader : IDisposable
@@ -34,45 +34,31 @@ public sealed unsafe class LightingShader : IDisposable
         uniform float shadowStrength;
         uniform float emission;
         uniform float bevel;
-        uniform float shadowPass;
         out vec3 fragColor;
         out vec3 worldPos;
         out vec3 localPos;
         out vec3 boxSize;
         out float fog;
-        const float GroundY = 0.02;
         void main()
         {
             vec4 w = instanceTransform * vec4(vertexPosition, 1.0);
             mat3 m = mat3(instanceTransform);
-            if (shadowPass > 0.5)
-            {
-                // Along the light onto the ground; a low sun is held at a slant so shadows stay on the site.
-                float ly = min(lightDir.y, -0.35);
-                float h = max(w.y - GroundY, 0.0);
-                w = vec4(w.x + lightDir.x * h / -ly, GroundY, w.z + lightDir.z * h / -ly, 1.0);
-                // Things lying on the ground cast nothing; a standing thing's shadow fades in from its foot.
-                fragColor = vec3(smoothstep(0.04, 0.5, h));
-            }
-            else
-            {
-                // The cofactor matrix carries normals right under non-uniform scale, without an inverse.
-                mat3 c = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-                vec3 n = normalize(c * vertexNormal);
-                float lambert = max(dot(n, -lightDir), 0.0);
-                // With no shadow strength every face is lit alike; at full strength the far side gets only the ambient.
-                float shade = mix(0.6, lambert, shadowStrength);
-                vec3 amb = ambient * mix(vec3(0.62, 0.57, 0.50), vec3(1.04, 1.07, 1.16), 0.5 + 0.5 * n.y);
-                // Walls darken toward their foot, so corners with the ground read.
-                float foot = mix(mix(0.74, 1.0, clamp(w.y / 1.4, 0.0, 1.0)), 1.0, step(0.7, n.y));
-                // Boxes vary a little in tint, so a wall of one look is not a flat sheet.
-                float h = fract(sin(dot(instanceTransform[3].xyz, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
-                float tint = 1.0 + bevel * (h - 0.5) * 0.09;
-                vec3 rgb = colDiffuse.rgb * tint * ((amb + lightColor * shade) * foot + emission);
-                // Highlights roll off instead of clipping to flat white.
-                vec3 over = max(rgb - 0.8, 0.0);
-                fragColor = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
-            }
+            // The cofactor matrix carries normals right under non-uniform scale, without an inverse.
+            mat3 c = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 n = normalize(c * vertexNormal);
+            float lambert = max(dot(n, -lightDir), 0.0);
+            // With no shadow strength every face is lit alike; at full strength the far side gets only the ambient.
+            float shade = mix(0.6, lambert, shadowStrength);
+            vec3 amb = ambient * mix(vec3(0.62, 0.57, 0.50), vec3(1.04, 1.07, 1.16), 0.5 + 0.5 * n.y);
+            // Walls darken toward their foot, so corners with the ground read.
+            float foot = mix(mix(0.74, 1.0, clamp(w.y / 1.4, 0.0, 1.0)), 1.0, step(0.7, n.y));
+            // Boxes vary a little in tint, so a wall of one look is not a flat sheet.
+            float h = fract(sin(dot(instanceTransform[3].xyz, vec3(12.9898, 78.233, 37.719))) * 43758.5453);
+            float tint = 1.0 + bevel * (h - 0.5) * 0.09;
+            vec3 rgb = colDiffuse.rgb * tint * ((amb + lightColor * shade) * foot + emission);
+            // Highlights roll off instead of clipping to flat white.
+            vec3 over = max(rgb - 0.8, 0.0);
+            fragColor = min(rgb, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
             worldPos = w.xyz;
             localPos = vertexPosition;
             boxSize = vec3(length(m[0]), length(m[1]), length(m[2]));
@@ -93,7 +79,6 @@ public sealed unsafe class LightingShader : IDisposable
         uniform vec3 fogColor;
         uniform int surface;
         uniform float bevel;
-        uniform float shadowPass;
         out vec4 finalColor;
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise(vec2 p)
@@ -104,11 +89,6 @@ public sealed unsafe class LightingShader : IDisposable
         }
         void main()
         {
-            if (shadowPass > 0.5)
-            {
-                finalColor = vec4(0.06, 0.05, 0.10, 0.32 * fragColor.r * (1.0 - fog));
-                return;
-            }
             vec3 col = fragColor;
             vec2 p = worldPos.xz;
             if (surface == 1)
@@ -138,7 +118,7 @@ public sealed unsafe class LightingShader : IDisposable
         }
         """;
 
-    private readonly int _lightDir, _lightColor, _ambient, _shadow, _emission, _camPos, _fogRange, _fogColor, _surface, _bevel, _shadowPass;
+    private readonly int _lightDir, _lightColor, _ambient, _shadow, _emission, _camPos, _fogRange, _fogColor, _surface, _bevel;
 
     public LightingShader(ILog log)
     {
@@ -169,7 +149,6 @@ public sealed unsafe class LightingShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         _surface = Raylib.GetShaderLocation(Shader, "surface");
         _bevel = Raylib.GetShaderLocation(Shader, "bevel");
-        _shadowPass = Raylib.GetShaderLocation(Shader, "shadowPass");
         Valid = true;
     }
 
@@ -207,12 +186,6 @@ public sealed unsafe class LightingShader : IDisposable
         if (!Valid) return;
         Raylib.SetShaderValue(Shader, _surface, (int)surface, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, _bevel, bevel ? 1f : 0f, ShaderUniformDataType.Float);
-    }
-
-    /// <summary>While on, batches are drawn flattened onto the ground as see-through shadow.</summary>
-    public void SetShadowPass(bool on)
-    {
-        if (Valid) Raylib.SetShaderValue(Shader, _shadowPass, on ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
     public void Dispose()

@@ -33,6 +33,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<GColor, GMaterial> _particleLooks = new();
     private readonly List<(MeshKind, GMaterial?)> _stale = new();
     private readonly Dictionary<GMaterial, Surface> _surfaces = new(ReferenceEqualityComparer.Instance);
+    private static readonly GMaterial BlobLook = new("ground-shadow", new GColor(0.05f, 0.04f, 0.09f, 0.3f));
+    private const float BlobFootHeight = 0.35f, BlobHeight = 0.035f;
+    private Batch? _blobs;
     private static readonly Vector3 Warm = new(1.05f, 0.98f, 0.88f);
     private static readonly Vector3[] Burst = MakeBurst();
     private long _frame;
@@ -42,6 +45,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly MeshKind Mesh = mesh;
         public readonly GMaterial? Material = material;
         public Matrix4x4[] Items = new Matrix4x4[16];
+        public bool CastsShadow;
         public int Count;
         public long LastUsed;
 
@@ -125,28 +129,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    // Opaque groups first, then their shadows on the ground, then see-through groups blended over both.
+    // Opaque groups first so see-through ones (glass, water, the ground shadows) blend over what stands behind them.
     private void DrawPasses()
     {
         foreach (var b in _active) if (Opaque(b)) DrawBatch(b);
-        if (_shader.Valid && GlState.StrictDepth())
-        {
-            _shader.SetShadowPass(true);
-            _shader.SetSurface(Surface.Plain, false);
-            foreach (var b in _active)
-            {
-                if (!Opaque(b) || b.Count == 0 || !CastsShadow(b)) continue;
-                fixed (Matrix4x4* p = b.Items) Raylib.DrawMeshInstanced(_meshes[b.Mesh], _lit, p, b.Count);
-                DrawCalls++;
-            }
-            _shader.SetShadowPass(false);
-            GlState.DefaultDepth();
-        }
         foreach (var b in _active) if (!Opaque(b)) DrawBatch(b);
     }
 
     /// <summary>One group as the last frame drew it, for a benchmark to replay with raw draws.</summary>
-    public readonly record struct DrawnBatch(MeshKind Mesh, RColor Color, float Emission, Surface Surface, bool Bevel, bool Opaque, bool CastsShadow, Matrix4x4[] Items);
+    public readonly record struct DrawnBatch(MeshKind Mesh, RColor Color, float Emission, Surface Surface, bool Bevel, bool Opaque, Matrix4x4[] Items);
 
     /// <summary>Copies of the groups the last frame drew, in the order it drew them.</summary>
     public List<DrawnBatch> RecordLastFrame()
@@ -157,16 +148,35 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (b.Count == 0) continue;
             var surface = SurfaceOf(b.Material);
             list.Add(new DrawnBatch(b.Mesh, Colors.ToRaylib(b.Material?.Color ?? DefaultColor), b.Material?.Emission ?? 0f, surface,
-                b.Mesh == MeshKind.Cube && surface == Surface.Plain, Opaque(b), CastsShadow(b), b.Items[..b.Count]));
+                b.Mesh == MeshKind.Cube && surface == Surface.Plain, Opaque(b), b.Items[..b.Count]));
         }
         return list;
     }
 
     private static bool Opaque(Batch b) => (b.Material?.Color.A ?? 1f) >= 0.999f;
 
-    // Flat ground pieces and sparks cast nothing.
-    private bool CastsShadow(Batch b) => b.Mesh != MeshKind.Plane && SurfaceOf(b.Material) == Surface.Plain
-        && !(b.Material is { Name: "particle" or "site-road" or "site-roadline" or "site-water" or "site-paving" or "scenery-kerb" or "scenery-pavement" });
+    // Solid things cast a ground shadow; the landmark's bricks (their feet are darkened instead), the ground's
+    // own pieces, sparks and see-through looks cast none.
+    private bool CastsShadow(MeshKind mesh, GMaterial? look) => mesh != MeshKind.Plane && SurfaceOf(look) == Surface.Plain
+        && (look?.Color.A ?? 1f) >= 0.999f
+        && !(look is { } m && (m.Name == "particle" || m.Name.StartsWith("brick-", StringComparison.Ordinal) || m.Name.StartsWith("site-", StringComparison.Ordinal)));
+
+    /// <summary>
+    /// A soft round shadow on the ground under a thing that stands on it (a worker's legs, a wheel, a trunk, a
+    /// post, a pile): small, low and not flat. Drawn as one see-through group of flattened discs.
+    /// </summary>
+    private void AddBlob(in Matrix4x4 world)
+    {
+        var c = world.Translation;
+        float ex = 0.5f * (MathF.Abs(world.M11) + MathF.Abs(world.M21) + MathF.Abs(world.M31));
+        float ey = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
+        float ez = 0.5f * (MathF.Abs(world.M13) + MathF.Abs(world.M23) + MathF.Abs(world.M33));
+        if (c.Y - ey > BlobFootHeight || ey < 0.08f || ex > 3f || ez > 3f) return;
+        float d = 2f * MathF.Max(ex, ez) * 1.5f + 0.35f;
+        _blobs ??= BatchOf(MeshKind.Cone, BlobLook); // a flattened cone is a disc of few triangles
+        var m = Matrix4x4.CreateScale(d, 0.01f, d) * Matrix4x4.CreateTranslation(c.X, BlobHeight, c.Z);
+        _blobs.Add(Space.ToRaylib(m));
+    }
 
     private Surface SurfaceOf(GMaterial? look)
     {
@@ -187,6 +197,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in _active) b.Count = 0;
         _active.Clear();
+        _blobs = null;
         _texts.Clear();
         _effects.Clear();
         DirectionalLight? sun = null;
@@ -207,6 +218,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (r.Size != Vector3.One || r.Offset != Vector3.Zero)
                     world = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Offset) * world;
                 batch.Add(Space.ToRaylib(world));
+                if (batch.CastsShadow) AddBlob(world);
             }
             else if (c is WorldText wt) { if (wt.IsActiveAndEnabled && wt.Text.Length > 0) _texts.Add(wt); }
             else if (c is ParticleEffect pe) { if (pe.IsActiveAndEnabled && pe.IsPlaying) _effects.Add(pe); }
@@ -217,7 +229,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private Batch BatchOf(MeshKind mesh, GMaterial? material)
     {
-        if (!_batches.TryGetValue((mesh, material), out var b)) _batches[(mesh, material)] = b = new Batch(mesh, material);
+        if (!_batches.TryGetValue((mesh, material), out var b))
+            _batches[(mesh, material)] = b = new Batch(mesh, material) { CastsShadow = CastsShadow(mesh, material) };
         if (b.Count == 0)
         {
             _active.Add(b);

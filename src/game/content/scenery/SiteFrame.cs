@@ -29,13 +29,17 @@ public readonly record struct SiteFrame(float Reach, float FrontZ, float LaneZ, 
         {
             var (min, max) = BoundsOf(r);
             if (max.Y > height && max.Y < 400f) height = max.Y;
-            // The roads with their vehicles and arrows run out of the picture; everything else belongs to the works.
-            if (max.X - min.X > 40f || max.Z - min.Z > 40f || OnARoad(r.Transform, t)) continue;
+            // The roads with their vehicles, crews and arrows run out of the picture; everything else belongs to the works.
+            if (max.X - min.X > 40f || max.Z - min.Z > 40f || OnARoad(r.Transform, t) || Travels(r.SharedMaterial)) continue;
             half = MathF.Max(half, MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)));
             back = MathF.Max(back, max.Z);
         }
         return new SiteFrame(reach, front, front + LaneOffset, bus, water, MathF.Max(4f, height)) { HalfWidth = half, Back = back };
     }
+
+    private static bool Travels(Material? look) => look is { Name: var n }
+        && (n.StartsWith("crew-", StringComparison.Ordinal) || n.StartsWith("vehicle-", StringComparison.Ordinal)
+            || n.StartsWith("truck-", StringComparison.Ordinal) || n == "site-arrow");
 
     private static bool OnARoad(Transform t, Transform landmark)
     {
