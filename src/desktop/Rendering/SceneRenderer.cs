@@ -30,7 +30,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Batch> _active = new();
     private readonly List<WorldText> _texts = new();
     private readonly List<ParticleEffect> _effects = new();
-    private readonly Dictionary<GColor, GMaterial> _particleLooks = new();
+    private readonly Dictionary<(GColor, float), GMaterial> _particleLooks = new();
     private readonly List<(MeshKind, GMaterial?)> _stale = new();
     private readonly Dictionary<GMaterial, Surface> _surfaces = new(ReferenceEqualityComparer.Instance);
     private static readonly GMaterial BlobLook = new("ground-shadow", new GColor(0.05f, 0.04f, 0.09f, 0.3f));
@@ -262,7 +262,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawCalls++;
     }
 
-    // Playing effects burst into small cubes that fly out, fall and shrink over their duration.
+    // Playing effects as small boxes, moving by kind: dust puffs out low and settles, sparkles twinkle up in
+    // a spiral, confetti bursts high and flutters down in many colours; other kinds fly out, fall and shrink.
     private void AddParticles(float now)
     {
         foreach (var e in _effects)
@@ -270,18 +271,91 @@ public sealed unsafe class SceneRenderer : IDisposable
             float d = Math.Max(0.05f, e.Duration);
             float t = (now - e.PlayedAt) / d;
             if (t < 0 || t > 1) continue;
-            if (!_particleLooks.TryGetValue(e.Color, out var look)) _particleLooks[e.Color] = look = new GMaterial("particle", e.Color) { Emission = 0.3f };
-            var batch = BatchOf(MeshKind.Cube, look);
             var origin = e.Transform.Position;
-            float spread = e.Kind == "dust" ? 0.9f : 1.6f;
-            float size = 0.16f * (1 - t) + 0.02f;
-            for (int i = 0; i < ParticlesPerEffect; i++)
+            switch (e.Kind)
             {
-                var p = origin + Burst[i] * (spread * t) + new Vector3(0, -1.2f * t * t, 0);
-                var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(i + t * 6, t * 4, 0) * Matrix4x4.CreateTranslation(p);
-                batch.Add(Space.ToRaylib(m));
+                case "dust":
+                {
+                    var batch = BatchOf(MeshKind.Cube, LookOf(e.Color, 0.1f));
+                    float size = 0.24f * (1 - t) + 0.05f;
+                    for (int i = 0; i < ParticlesPerEffect; i++)
+                    {
+                        var flat = new Vector3(Burst[i].X, 0, Burst[i].Z);
+                        var p = origin + flat * (1.3f * MathF.Sqrt(t)) + new Vector3(0, 0.1f + 0.45f * t, 0);
+                        batch.Add(Space.ToRaylib(Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(i, t * 2, 0) * Matrix4x4.CreateTranslation(p)));
+                    }
+                    break;
+                }
+                case "sparkle":
+                {
+                    var batch = BatchOf(MeshKind.Cube, LookOf(e.Color, 0.9f));
+                    for (int i = 0; i < 10; i++)
+                    {
+                        float a = i * 0.63f + t * 9f;
+                        float twinkle = 0.5f + 0.5f * MathF.Sin(t * 24f + i * 1.7f);
+                        var p = origin + new Vector3(MathF.Cos(a) * 0.45f, 0.2f + 1.4f * t + i * 0.06f, MathF.Sin(a) * 0.45f);
+                        batch.Add(Space.ToRaylib(Matrix4x4.CreateScale(0.05f + 0.09f * twinkle) * Matrix4x4.CreateFromYawPitchRoll(a, a * 0.5f, 0.8f) * Matrix4x4.CreateTranslation(p)));
+                    }
+                    break;
+                }
+                case "confetti":
+                {
+                    for (int i = 0; i < Confetti.Length; i++)
+                    {
+                        var dir = Confetti[i];
+                        // Out fast, then drag and gravity take over and the pieces flutter down.
+                        float spread = 9f * (1 - MathF.Exp(-4f * t));
+                        var p = origin + dir * spread + new Vector3(MathF.Sin(t * 11f + i) * 0.3f, -7f * t * t, 0);
+                        var m = Matrix4x4.CreateScale(0.32f, 0.03f, 0.2f) * Matrix4x4.CreateFromYawPitchRoll(i + t * 7f, t * (5 + i % 4), i * 0.4f) * Matrix4x4.CreateTranslation(p);
+                        BatchOf(MeshKind.Cube, ConfettiLooks[i % ConfettiLooks.Length]).Add(Space.ToRaylib(m));
+                    }
+                    break;
+                }
+                default:
+                {
+                    var batch = BatchOf(MeshKind.Cube, LookOf(e.Color, 0.3f));
+                    float spread = 1.6f;
+                    float size = 0.16f * (1 - t) + 0.02f;
+                    for (int i = 0; i < ParticlesPerEffect; i++)
+                    {
+                        var p = origin + Burst[i] * (spread * t) + new Vector3(0, -1.2f * t * t, 0);
+                        var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromYawPitchRoll(i + t * 6, t * 4, 0) * Matrix4x4.CreateTranslation(p);
+                        batch.Add(Space.ToRaylib(m));
+                    }
+                    break;
+                }
             }
         }
+    }
+
+    private GMaterial LookOf(GColor color, float glow)
+    {
+        if (!_particleLooks.TryGetValue((color, glow), out var look)) _particleLooks[(color, glow)] = look = new GMaterial("particle", color) { Emission = glow };
+        return look;
+    }
+
+    private static readonly GMaterial[] ConfettiLooks =
+    {
+        new("particle", new GColor(0.95f, 0.26f, 0.3f)) { Emission = 0.3f },
+        new("particle", new GColor(0.98f, 0.8f, 0.2f)) { Emission = 0.3f },
+        new("particle", new GColor(0.25f, 0.7f, 0.95f)) { Emission = 0.3f },
+        new("particle", new GColor(0.4f, 0.85f, 0.4f)) { Emission = 0.3f },
+        new("particle", new GColor(0.85f, 0.45f, 0.95f)) { Emission = 0.3f },
+    };
+
+    private static readonly Vector3[] Confetti = MakeConfetti(60);
+
+    private static Vector3[] MakeConfetti(int n)
+    {
+        var dirs = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            float y = 0.1f + 0.9f * ((i * 7) % n + 0.5f) / n;
+            float r = MathF.Sqrt(1 - y * y);
+            float a = i * 2.39996f;
+            dirs[i] = new Vector3(r * MathF.Cos(a), y * 0.6f, r * MathF.Sin(a));
+        }
+        return dirs;
     }
 
     private static Vector3[] MakeBurst()

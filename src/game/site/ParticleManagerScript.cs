@@ -17,6 +17,7 @@ public sealed class ParticleManagerScript : Component
     public const int PlacementCount = 70;
     public const int MaxWoodOrMirrorPieces = 50;
     public const float EffectSeconds = 0.6f;
+    public const float ConfettiSeconds = 2.8f;
 
     [ThreadStatic]
     private static ParticleManagerScript? _instance;
@@ -33,11 +34,14 @@ public sealed class ParticleManagerScript : Component
     public readonly List<BrickMovementScript> flyingBricks = new();
     public readonly List<BrickMovementScript> flyingWoods = new();
     public readonly List<BrickMovementScript> flyingMirrors = new();
+    /// <summary>The burst over the landmark when it is finished.</summary>
+    public ParticleEffect? confetti;
 
     private int _effectCounter, _brickCounter, _woodCounter, _mirrorCounter;
     private GameManager? _driver;
     private readonly Action<int> _onFlyingBricks;
     private readonly Action<int, int> _onWoodAndMirrors;
+    private readonly Action _onCompleted;
 
     /// <summary>The HUD shows a money pop-up here when a flying item lands.</summary>
     public event Action<Vector3>? TextPopUpRequested;
@@ -46,6 +50,7 @@ public sealed class ParticleManagerScript : Component
     {
         _onFlyingBricks = n => CreateFlyingBricks(n);
         _onWoodAndMirrors = (w, m) => CreateWoodAndMirrorPieces(w, m);
+        _onCompleted = ShowConfetti;
     }
 
     protected override void Awake()
@@ -59,6 +64,8 @@ public sealed class ParticleManagerScript : Component
         if (BuildingOrderManager.IsPreview) return;
         for (int i = 0; i < DustCount; i++) dustEffects.Add(MakeEffect(dustEffect, "Dust " + i, "dust", new Color(0.78f, 0.7f, 0.58f)));
         for (int i = 0; i < PlacementCount; i++) placementEffects.Add(MakeEffect(placementEffect, "Placement " + i, "placement", new Color(1f, 0.92f, 0.55f)));
+        confetti = MakeEffect(null, "Confetti", "confetti", new Color(1f, 1f, 1f));
+        confetti.Duration = ConfettiSeconds;
     }
 
     protected override void OnEnable()
@@ -67,6 +74,7 @@ public sealed class ParticleManagerScript : Component
         if (_driver is null) return;
         _driver.FlyingBricksRequested += _onFlyingBricks;
         _driver.WoodAndMirrorPiecesRequested += _onWoodAndMirrors;
+        _driver.CompletionEffectShown += _onCompleted;
     }
 
     protected override void OnDisable()
@@ -74,6 +82,7 @@ public sealed class ParticleManagerScript : Component
         if (_driver is null) return;
         _driver.FlyingBricksRequested -= _onFlyingBricks;
         _driver.WoodAndMirrorPiecesRequested -= _onWoodAndMirrors;
+        _driver.CompletionEffectShown -= _onCompleted;
         _driver = null;
     }
 
@@ -102,6 +111,15 @@ public sealed class ParticleManagerScript : Component
 
     /// <summary>Plays the placement burst at <paramref name="position"/>; it shares the dust counter.</summary>
     public void ShowPlacementEffect(Vector3 position) => Play(Next(placementEffects, ref _effectCounter), position);
+
+    /// <summary>Confetti bursts from above the finished landmark.</summary>
+    public void ShowConfetti()
+    {
+        var building = _driver?._building;
+        if (building is null) return;
+        float height = Content.Scenery.SiteFrame.Of(building).Height;
+        Play(confetti, building.Transform.Position + new Vector3(0, height + 2f, 0));
+    }
 
     /// <summary>Asks the HUD for the money pop-up of a placed item.</summary>
     public void ShowTextPopUp(Vector3 position) => TextPopUpRequested?.Invoke(position);

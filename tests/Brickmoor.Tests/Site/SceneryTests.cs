@@ -120,3 +120,32 @@ public class SceneryTests
             foreach (var d in All(c)) yield return d;
     }
 }
+
+/// <summary>The celebration when a landmark is finished.</summary>
+public class CompletionConfettiTests
+{
+    [Fact]
+    public void Finishing_a_landmark_bursts_confetti_from_above_its_top_each_time()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        using var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions { Prefs = SavedGame.At(0).Store(), Setup = Content.Landmarks.Landmarks.RegisterAll });
+        host.Boot(GameScenes.Main);
+        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10), "the landmark should load");
+        var gm = GameManager.Instance!;
+        var confetti = Brickmoor.Site.ParticleManagerScript.Instance!.confetti!;
+        Assert.False(confetti.GameObject.ActiveSelf && confetti.IsPlaying);
+        float top = SiteFrame.Of(gm._building!).Height;
+
+        gm.ShowCompleteEffect();
+        host.Step();
+        Assert.True(confetti.IsPlaying);
+        Assert.True(confetti.Transform.Position.Y > top, $"confetti at {confetti.Transform.Position.Y}, landmark top {top}");
+        float first = confetti.PlayedAt;
+
+        host.RunFor(5);
+        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true } g && g._building is not null, 10));
+        GameManager.Instance!.ShowCompleteEffect();
+        host.Step();
+        Assert.True(confetti.PlayedAt > first, "the second landmark gets its own burst");
+    }
+}
