@@ -29,8 +29,6 @@ public sealed unsafe class LightingShader : IDisposable
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec3 camPos;
-        uniform vec2 fogRange;
         uniform float shadowStrength;
         uniform float emission;
         uniform float bevel;
@@ -38,7 +36,6 @@ public sealed unsafe class LightingShader : IDisposable
         out vec3 worldPos;
         out vec3 localPos;
         out vec3 boxSize;
-        out float fog;
         void main()
         {
             vec4 w = instanceTransform * vec4(vertexPosition, 1.0);
@@ -62,8 +59,6 @@ public sealed unsafe class LightingShader : IDisposable
             worldPos = w.xyz;
             localPos = vertexPosition;
             boxSize = vec3(length(m[0]), length(m[1]), length(m[2]));
-            float d = distance(w.xyz, camPos);
-            fog = clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
             gl_Position = mvp * w;
         }
         """;
@@ -74,8 +69,9 @@ public sealed unsafe class LightingShader : IDisposable
         in vec3 worldPos;
         in vec3 localPos;
         in vec3 boxSize;
-        in float fog;
         uniform vec4 colDiffuse;
+        uniform vec3 camPos;
+        uniform vec2 fogRange;
         uniform vec3 fogColor;
         uniform int surface;
         uniform float bevel;
@@ -114,6 +110,8 @@ public sealed unsafe class LightingShader : IDisposable
                 float mid = e.x + e.y + e.z - lo - hi;
                 col *= mix(0.72, 1.0, smoothstep(0.005, 0.05, mid));
             }
+            // Per pixel: the ground is one box whose corners lie far out in the haze.
+            float fog = clamp((distance(worldPos, camPos) - fogRange.x) / max(fogRange.y - fogRange.x, 1.0), 0.0, 1.0);
             finalColor = vec4(mix(col, fogColor, fog), colDiffuse.a);
         }
         """;

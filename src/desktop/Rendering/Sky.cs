@@ -19,7 +19,7 @@ public static class Sky
         float down = -forward.Y / Math.Max(forward.Length(), 1e-6f);
         float focus = down > 0.05f ? Math.Max(eye.Y, 1f) / down : 60f;
         focus = Math.Clamp(focus, 20f, 200f);
-        return (focus * 1.9f, focus * 5f);
+        return (focus * 1.7f, focus * 4.5f);
     }
 
     /// <summary>

@@ -38,7 +38,7 @@ public static class MainScene
         ground.AddComponent<MeshRenderer>().SharedMaterial = new Material("grass", Color.Bytes(118, 176, 84));
         ground.Transform.Position = new Vector3(0, -0.1f, 0);
         // Wide enough that its edge lies in the distance fog from any camera of the site.
-        ground.Transform.LocalScale = new Vector3(440, 0.2f, 440);
+        ground.Transform.LocalScale = new Vector3(1400, 0.2f, 1400);
         // Taps anywhere on the site count as tapping it.
         ground.Layer = CameraScript.TapLayer;
         ground.AddComponent<BoxCollider>();
