@@ -37,6 +37,9 @@ public static class Easing
     }
 }
 
+/// <summary>What a closure-free tween drives.</summary>
+internal enum Channel : byte { None, Position, LocalPosition, LocalScale, Rotation, LocalRotation, LookAt, LookAtYaw }
+
 /// <summary>A running tween; built by <see cref="Tweener"/>, configured fluently.</summary>
 public sealed class Tween
 {
@@ -52,6 +55,11 @@ public sealed class Tween
     internal Ease EaseKind = Ease.OutQuad;
     internal Action? Completed;
     internal bool Relative;
+    // The common transform tweens keep their values here instead of in closures, so starting one allocates only the tween.
+    internal Channel Kind;
+    internal Transform? Tf;
+    internal Vector3 FromV, ToV;
+    internal Quaternion FromQ, ToQ;
 
     public bool IsPlaying { get; internal set; } = true;
 
@@ -78,36 +86,29 @@ public sealed class Tweener
 
     public int Count => _tweens.Count;
 
-    public Tween Move(Transform t, Vector3 to, float duration) =>
-        Vec(t, t.GameObject, () => t.Position, v => t.Position = v, to, duration);
+    public Tween Move(Transform t, Vector3 to, float duration) => Driven(t, Channel.Position, to, duration);
 
-    public Tween MoveLocal(Transform t, Vector3 to, float duration) =>
-        Vec(t, t.GameObject, () => t.LocalPosition, v => t.LocalPosition = v, to, duration);
+    public Tween MoveLocal(Transform t, Vector3 to, float duration) => Driven(t, Channel.LocalPosition, to, duration);
 
     public Tween MoveAxis(Transform t, int axis, float to, float duration) =>
         Float(t, t.GameObject, () => Get(t.Position, axis), v => t.Position = Set(t.Position, axis, v), to, duration);
 
-    public Tween Scale(Transform t, Vector3 to, float duration) =>
-        Vec(t, t.GameObject, () => t.LocalScale, v => t.LocalScale = v, to, duration);
+    public Tween Scale(Transform t, Vector3 to, float duration) => Driven(t, Channel.LocalScale, to, duration);
 
     public Tween ScaleAxis(Transform t, int axis, float to, float duration) =>
         Float(t, t.GameObject, () => Get(t.LocalScale, axis), v => t.LocalScale = Set(t.LocalScale, axis, v), to, duration);
 
     public Tween Rotate(Transform t, Vector3 eulerTo, float duration, bool local = false)
     {
-        var end = Geo.FromEuler(eulerTo);
-        return Rot(t, local ? () => t.LocalRotation : () => t.Rotation, local ? q => t.LocalRotation = q : q => t.Rotation = q, () => end, duration);
+        var tw = Driven(t, local ? Channel.LocalRotation : Channel.Rotation, default, duration);
+        tw.ToQ = Geo.FromEuler(eulerTo);
+        return tw;
     }
 
     /// <summary>Turns toward a point; about the vertical axis only unless <paramref name="yawOnly"/> is false.</summary>
     public Tween LookAt(Transform t, Vector3 point, float duration, bool yawOnly = true)
     {
-        return Rot(t, () => t.Rotation, q => t.Rotation = q, () =>
-        {
-            var d = point - t.Position;
-            if (yawOnly) d.Y = 0;
-            return d.LengthSquared() < 1e-12f ? t.Rotation : Geo.LookRotation(d, Vector3.UnitY);
-        }, duration);
+        return Driven(t, yawOnly ? Channel.LookAtYaw : Channel.LookAt, point, duration);
     }
 
     public Tween PunchScale(Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
@@ -209,12 +210,15 @@ public sealed class Tweener
             if (!tw.Started)
             {
                 tw.Started = true;
-                tw.Capture?.Invoke();
+                if (tw.Kind != Channel.None) Capture(tw);
+                else tw.Capture?.Invoke();
             }
             float active = tw.Elapsed - tw.Delay;
             bool done = tw.Duration <= 0f || active >= tw.Duration - 1e-6f;
             float k = done ? 1f : active / tw.Duration;
-            if (tw.Apply is { } apply) _engine.Invoke(apply, done ? 1f : Easing.Apply(tw.EaseKind, k));
+            float eased = done ? 1f : Easing.Apply(tw.EaseKind, k);
+            if (tw.Kind != Channel.None) Drive(tw, eased);
+            else if (tw.Apply is { } apply) _engine.Invoke(apply, eased);
             if (done)
             {
                 tw.IsPlaying = false;
@@ -234,13 +238,49 @@ public sealed class Tweener
         return tw;
     }
 
-    private Tween Vec(object target, GameObject owner, Func<Vector3> get, Action<Vector3> set, Vector3 to, float duration)
+    private Tween Driven(Transform t, Channel kind, Vector3 to, float duration)
     {
-        Vector3 from = default;
-        var tw = Make(target, owner, duration);
-        tw.Capture = () => from = get();
-        tw.Apply = k => set(Vector3.Lerp(from, tw.Relative ? from + to : to, k));
+        var tw = Make(t, t.GameObject, duration);
+        tw.Kind = kind;
+        tw.Tf = t;
+        tw.ToV = to;
         return tw;
+    }
+
+    private static void Capture(Tween tw)
+    {
+        var t = tw.Tf!;
+        switch (tw.Kind)
+        {
+            case Channel.Position: tw.FromV = t.Position; break;
+            case Channel.LocalPosition: tw.FromV = t.LocalPosition; break;
+            case Channel.LocalScale: tw.FromV = t.LocalScale; break;
+            case Channel.Rotation: tw.FromQ = t.Rotation; break;
+            case Channel.LocalRotation: tw.FromQ = t.LocalRotation; break;
+            case Channel.LookAt:
+            case Channel.LookAtYaw:
+            {
+                tw.FromQ = t.Rotation;
+                var d = tw.ToV - t.Position;
+                if (tw.Kind == Channel.LookAtYaw) d.Y = 0;
+                tw.ToQ = d.LengthSquared() < 1e-12f ? t.Rotation : Geo.LookRotation(d, Vector3.UnitY);
+                break;
+            }
+        }
+    }
+
+    private static void Drive(Tween tw, float k)
+    {
+        var t = tw.Tf!;
+        var end = tw.Relative ? tw.FromV + tw.ToV : tw.ToV;
+        switch (tw.Kind)
+        {
+            case Channel.Position: t.Position = Vector3.Lerp(tw.FromV, end, k); break;
+            case Channel.LocalPosition: t.LocalPosition = Vector3.Lerp(tw.FromV, end, k); break;
+            case Channel.LocalScale: t.LocalScale = Vector3.Lerp(tw.FromV, end, k); break;
+            case Channel.LocalRotation: t.LocalRotation = Quaternion.Slerp(tw.FromQ, tw.ToQ, k); break;
+            default: t.Rotation = Quaternion.Slerp(tw.FromQ, tw.ToQ, k); break;
+        }
     }
 
     private Tween Float(object target, GameObject? owner, Func<float> get, Action<float> set, float to, float duration)
@@ -249,15 +289,6 @@ public sealed class Tweener
         var tw = Make(target, owner, duration);
         tw.Capture = () => from = get();
         tw.Apply = k => set(from + ((tw.Relative ? from + to : to) - from) * k);
-        return tw;
-    }
-
-    private Tween Rot(Transform t, Func<Quaternion> get, Action<Quaternion> set, Func<Quaternion> end, float duration)
-    {
-        Quaternion from = Quaternion.Identity, to = Quaternion.Identity;
-        var tw = Make(t, t.GameObject, duration);
-        tw.Capture = () => { from = get(); to = end(); };
-        tw.Apply = k => set(Quaternion.Slerp(from, to, k));
         return tw;
     }
 
