@@ -49,6 +49,62 @@ public class TweenTests
         Assert.Equal(2.375f, o.Transform.Position.Y, 4);
     }
 
+    // Each transform tween on a child of a moved and turned parent: the world or local value it must end on.
+    public static TheoryData<string> TransformTweens => new() { "move", "move local", "scale", "rotate", "rotate local", "look at yaw", "look at" };
+
+    [Theory]
+    [MemberData(nameof(TransformTweens))]
+    public void Transform_tweens_end_on_their_value_in_the_right_space_from_where_the_object_stands_when_they_start(string kind)
+    {
+        using var w = new TestWorld();
+        w.Host.Boot("first");
+        var parent = new GameObject("cart");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var o = new GameObject("load", parent.Transform);
+        var tweens = w.Engine.Tweens;
+        var euler = new Vector3(0, 90, 0);
+        var point = new Vector3(5, 4, 10);
+        var tween = kind switch
+        {
+            "move" => tweens.Move(o.Transform, new Vector3(1, 2, 3), 0.2f),
+            "move local" => tweens.MoveLocal(o.Transform, new Vector3(1, 2, 3), 0.2f),
+            "scale" => tweens.Scale(o.Transform, new Vector3(2, 3, 4), 0.2f),
+            "rotate" => tweens.Rotate(o.Transform, euler, 0.2f),
+            "rotate local" => tweens.Rotate(o.Transform, euler, 0.2f, local: true),
+            "look at yaw" => tweens.LookAt(o.Transform, point, 0.2f),
+            _ => tweens.LookAt(o.Transform, point, 0.2f, yawOnly: false),
+        };
+        // Moved after the tween was made and before it starts: a turn toward a point is aimed from here.
+        o.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var from = o.Transform.Position;
+        w.Host.Frames(6, 0.05f);
+
+        Assert.False(tween.IsPlaying);
+        var t = o.Transform;
+        switch (kind)
+        {
+            case "move": AssertNear(new Vector3(1, 2, 3), t.Position); break;
+            case "move local": AssertNear(new Vector3(1, 2, 3), t.LocalPosition); break;
+            case "scale": AssertNear(new Vector3(2, 3, 4), t.LocalScale); break;
+            case "rotate": AssertSame(Geo.FromEuler(euler), t.Rotation); break;
+            case "rotate local": AssertSame(Geo.FromEuler(euler), t.LocalRotation); break;
+            default:
+            {
+                var d = point - from;
+                if (kind == "look at yaw") d.Y = 0;
+                AssertNear(Vector3.Normalize(d), t.Forward);
+                break;
+            }
+        }
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    private static void AssertSame(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.9999f, $"expected {expected}, got {actual}");
+
     [Fact]
     public void Killing_by_target_stops_without_callback_and_a_destroyed_target_drops_its_tweens()
     {
