@@ -8,12 +8,14 @@ internal sealed class Scheduler
     private const double Epsilon = 1e-6;
     private readonly Engine _engine;
     private readonly List<Entry> _entries = new();
+    // Entries never leave the scheduler, so finished ones are kept for the next call.
+    private readonly Stack<Entry> _free = new();
     private bool _anyCancelled;
 
     private sealed class Entry
     {
-        public required Component Owner;
-        public required Action Call;
+        public Component Owner = null!;
+        public Action Call = null!;
         public double Due;
         public float Period;
         public long Frame;
@@ -31,7 +33,14 @@ internal sealed class Scheduler
             _engine.Services.Log.Warning($"Scheduled call refused: {owner} is not active");
             return;
         }
-        _entries.Add(new Entry { Owner = owner, Call = call, Due = _engine.Time.TimeD + Math.Max(0f, delay), Period = period, Frame = _engine.Time.FrameCount });
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Owner = owner;
+        e.Call = call;
+        e.Due = _engine.Time.TimeD + Math.Max(0f, delay);
+        e.Period = period;
+        e.Frame = _engine.Time.FrameCount;
+        e.Cancelled = false;
+        _entries.Add(e);
         owner.PendingCalls++;
     }
 
@@ -72,7 +81,16 @@ internal sealed class Scheduler
         }
         if (_anyCancelled)
         {
-            _entries.RemoveAll(static e => e.Cancelled);
+            int kept = 0;
+            for (int i = 0; i < _entries.Count; i++)
+            {
+                var e = _entries[i];
+                if (!e.Cancelled) { _entries[kept++] = e; continue; }
+                e.Owner = null!;
+                e.Call = null!;
+                _free.Push(e);
+            }
+            _entries.RemoveRange(kept, _entries.Count - kept);
             _anyCancelled = false;
         }
     }

@@ -34,6 +34,28 @@ public class SchedulingTests
         Assert.Single(o.Log);
     }
 
+    [Fact]
+    public void Calls_made_after_others_were_cancelled_or_ran_each_run_once_and_the_cancelled_never()
+    {
+        var (w, o) = Setup();
+        using var _ = w;
+        var ran = new List<string>();
+        Action a = () => ran.Add("a"), b = () => ran.Add("b"), late = () => ran.Add("late");
+        o.Schedule(a, 0f);
+        o.Schedule(b, 0.5f);
+        // The first call cancels the second and schedules a new one from inside the pass.
+        o.Schedule(() => { o.Cancel(b); o.Schedule(late, 0f); }, 0f);
+        w.Host.Frames(3);
+        for (int round = 0; round < 3; round++)
+        {
+            o.Schedule(a, 0f);
+            o.Schedule(b, 0.1f);
+            o.Cancel(b);
+            w.Host.Frames(6);
+        }
+        Assert.Equal(new[] { "a", "late", "a", "a", "a" }, ran);
+    }
+
     [Theory]
     [InlineData(1f / 30)]
     [InlineData(0.05f)]
