@@ -117,7 +117,7 @@ public sealed class ParticleManagerScript : Component
     {
         var building = _driver?._building;
         if (building is null) return;
-        float height = Content.Scenery.SiteFrame.Of(building).Height;
+        float height = Content.Scenery.SiteExtent.Of(building).Height;
         Play(confetti, building.Transform.Position + new Vector3(0, height + 2f, 0));
     }
 

@@ -39,7 +39,7 @@ public class SceneryTests
         // What must stay clear: the landmark's roads, water, paving and bridges, and every vehicle path.
         var keep = landmark.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
             .Where(r => r.SharedMaterial is { } m && GroundLooks.Contains(m.Name))
-            .Select(r => (Box: Flat(SiteFrame.BoundsOf(r), 0.3f), What: r.GameObject.Name)).ToList();
+            .Select(r => (Box: Flat(SiteExtent.BoundsOf(r), 0.3f), What: r.GameObject.Name)).ToList();
         var paths = PathPoints(landmark.Transform).ToList();
         Assert.NotEmpty(paths);
 
@@ -49,7 +49,7 @@ public class SceneryTests
             Assert.NotEmpty(pieces);
             foreach (var r in pieces)
             {
-                var box = Flat(SiteFrame.BoundsOf(r), 0f);
+                var box = Flat(SiteExtent.BoundsOf(r), 0f);
                 foreach (var (k, what) in keep)
                     // The machines stand in the yard beside the works: only the roads and the water are theirs to avoid.
                     if (group != SceneryLayout.MachineGroup || what is "Road" or "Water")
@@ -68,7 +68,7 @@ public class SceneryTests
         using var w = new TestWorld();
         w.Host.Boot("first");
         var root = new GameObject("scenery").Transform;
-        var m = SceneryLayout.Build(root, new SiteFrame(Reach: 10, FrontZ: -10, LaneZ: -7.6f, BusZ: -24, Waterside: false, Height: 30));
+        var m = SceneryLayout.Build(root, new SiteExtent(Reach: 10, FrontZ: -10, LaneZ: -7.6f, BusZ: -24, Waterside: false, Height: 30));
         int Boards() => m.Scaffolds[0].Tower.Children.Count(c => c.GameObject.Name == "Boards");
 
         SceneryLayout.Raise(m, 0f, 30f);
@@ -134,7 +134,7 @@ public class CompletionConfettiTests
         var gm = GameManager.Instance!;
         var confetti = Brickmoor.Site.ParticleManagerScript.Instance!.confetti!;
         Assert.False(confetti.GameObject.ActiveSelf && confetti.IsPlaying);
-        float top = SiteFrame.Of(gm._building!).Height;
+        float top = SiteExtent.Of(gm._building!).Height;
 
         gm.ShowCompleteEffect();
         host.Step();

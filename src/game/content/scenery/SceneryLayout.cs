@@ -25,7 +25,7 @@ public static class SceneryLayout
 {
     public const string GroundGroup = "Ground", FenceGroup = "Fence", SurroundGroup = "Surroundings", MachineGroup = "Machines";
 
-    public static SceneryMachines Build(Transform root, SiteFrame f)
+    public static SceneryMachines Build(Transform root, SiteExtent f)
     {
         var ground = new GameObject(GroundGroup, root).Transform;
         var fence = new GameObject(FenceGroup, root).Transform;
@@ -52,7 +52,7 @@ public static class SceneryLayout
         return Machines(machines, f, yardX, backZ);
     }
 
-    private static void Fence(Transform t, SiteFrame f, float x, float back)
+    private static void Fence(Transform t, SiteExtent f, float x, float back)
     {
         // Both sides from behind the delivery lane to the back, and across the back.
         float start = f.LaneZ + 4.6f;
@@ -74,7 +74,7 @@ public static class SceneryLayout
             Part(t, "Rail", mid + new Vector3(0, y, 0), new Vector3(MathF.Max(along.X, 0.06f), 0.14f, MathF.Max(along.Z, 0.06f)), L.FenceRail);
     }
 
-    private static void Surroundings(Transform t, SiteFrame f, float yardX, float back)
+    private static void Surroundings(Transform t, SiteExtent f, float yardX, float back)
     {
         int n = 0;
         // The near side of the bus road: houses with trees between them.
@@ -142,7 +142,7 @@ public static class SceneryLayout
             Part(t, "Window", new Vector3((i - 0.5f) * w * 0.5f, h * 0.55f, -d / 2 - 0.02f), new Vector3(0.9f, 0.8f, 0.05f), L.Window);
     }
 
-    private static SceneryMachines Machines(Transform t, SiteFrame f, float yardX, float backZ)
+    private static SceneryMachines Machines(Transform t, SiteExtent f, float yardX, float backZ)
     {
         var m = new SceneryMachines();
         float r = f.Reach;

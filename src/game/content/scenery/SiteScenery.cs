@@ -10,7 +10,7 @@ namespace Brickmoor.Content.Scenery;
 public sealed class SiteScenery : Component
 {
     private SceneryMachines? _machines;
-    private SiteFrame _frame;
+    private SiteExtent _frame;
     private GameObject? _root;
     private float _raisedAt = -1f;
 
@@ -32,7 +32,7 @@ public sealed class SiteScenery : Component
     {
         GameObject.Destroy(_root);
         _root = new GameObject("Site scenery", Transform);
-        _frame = SiteFrame.Of(landmark);
+        _frame = SiteExtent.Of(landmark);
         _machines = SceneryLayout.Build(_root.Transform, _frame);
         _raisedAt = -1f;
         Raise();

@@ -7,7 +7,7 @@ namespace Brickmoor.Content.Scenery;
 /// Where a landmark's site lies, read from its objects: the paved square's half width, the front of the
 /// works, the delivery lane, the bus road, whether deliveries come by water, and the landmark's height.
 /// </summary>
-public readonly record struct SiteFrame(float Reach, float FrontZ, float LaneZ, float BusZ, bool Waterside, float Height)
+public readonly record struct SiteExtent(float Reach, float FrontZ, float LaneZ, float BusZ, bool Waterside, float Height)
 {
     /// <summary>How far the works reach to either side of the middle (ramps, piles, props), and to the back.</summary>
     public float HalfWidth { get; init; } = Reach;
@@ -16,7 +16,7 @@ public readonly record struct SiteFrame(float Reach, float FrontZ, float LaneZ, 
     /// <summary>Lane offset from the front of the works, as the site lays its delivery lane.</summary>
     public const float LaneOffset = 2.4f;
 
-    public static SiteFrame Of(GameObject landmark)
+    public static SiteExtent Of(GameObject landmark)
     {
         var t = landmark.Transform;
         float reach = 12f;
@@ -34,7 +34,7 @@ public readonly record struct SiteFrame(float Reach, float FrontZ, float LaneZ, 
             half = MathF.Max(half, MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X)));
             back = MathF.Max(back, max.Z);
         }
-        return new SiteFrame(reach, front, front + LaneOffset, bus, water, MathF.Max(4f, height)) { HalfWidth = half, Back = back };
+        return new SiteExtent(reach, front, front + LaneOffset, bus, water, MathF.Max(4f, height)) { HalfWidth = half, Back = back };
     }
 
     private static bool Travels(Material? look) => look is { Name: var n }
