@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brickmoor.Config;
 using Brickmoor.Content;
+using Brickmoor.Platform.Input;
 using Brickmoor.Platform.Net;
 using Brickmoor.Services;
 
@@ -36,6 +37,9 @@ public static class CommandLine
                                   (https; http only to this machine; or a file:// folder)
           --ads ready|none|fail   what rewarded videos do: a sponsor break that pays (ready, the default),
                                   none available (reward buttons stay disabled), or always closed early
+          --script FILE           play the player's input written in FILE, one line each:
+                                  SECONDS press WIDGET-NAME, SECONDS tap X Y (window pixels from the
+                                  top left), SECONDS key NAME; blank lines and # comments are allowed
           --dev                   development build behaviour
           --help                  this text
 
@@ -85,7 +89,7 @@ public static class CommandLine
                 return Fail($"{name} is given twice");
 
             bool takesValue = name is "--data-dir" or "--run-for" or "--screenshot" or "--report"
-                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads";
+                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads" or "--script";
             string value = "";
             if (takesValue)
             {
@@ -144,6 +148,11 @@ public static class CommandLine
                     if (ParseAds(value) is { } answer) o = o with { Ads = answer };
                     else problem = $"--ads needs ready, none or fail, not \"{value}\"";
                     break;
+                case "--script":
+                    if (!TryFullPath(value, out var scriptPath)) problem = $"--script \"{value}\" is not a usable path";
+                    else if (InputScript.Load(scriptPath, out var unusable) is { } script) o = o with { Script = script };
+                    else problem = $"--script \"{scriptPath}\" {unusable}";
+                    break;
                 case "--window":
                     if (!TryParseSize(value, out var size))
                         problem = $"--window needs a size like 960x540 (each side {MinWindow} to {MaxWindow}), not \"{value}\"";
@@ -165,6 +174,8 @@ public static class CommandLine
             return Fail("--screenshot needs a window; it cannot be combined with --headless");
         if (o.Headless && o.Window is not null)
             return Fail("--window cannot be combined with --headless");
+        if (o.BenchRender && o.Script is not null)
+            return Fail("--script plays the game; it cannot be combined with --bench-render");
         if (o.BenchRender && o.Headless)
             return Fail("--bench-render draws in a window; it cannot be combined with --headless");
         if (o.ShowLandmark is not null && !o.Dev)
@@ -203,7 +214,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--run-for" or "--screenshot"
-        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads";
+        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads" or "--script";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
 

@@ -32,6 +32,7 @@ public sealed class DesktopHost
     private readonly RaylibInput _rayInput;
     private readonly Engine _engine;
     private readonly bool _development;
+    private readonly ScriptedInput? _script;
     private bool _screenshotFailed;
 
     private DesktopHost(DesktopOptions o, FileLog log, SqlitePreferenceStore store, GameWindow window, string endpoint, Func<SceneRegistry> scenes)
@@ -44,6 +45,7 @@ public sealed class DesktopHost
         _audio = new RaylibAudio(log);
         _app = new DesktopAppControl(_development, log, url => Raylib.OpenURL(url));
         _rayInput = new RaylibInput(_input);
+        if (o.Script is { } script) _script = new ScriptedInput(script, _input);
         var services = new AppServices
         {
             Prefs = store,
@@ -156,6 +158,7 @@ public sealed class DesktopHost
                 last = now;
 
                 _rayInput.UpdateScreen();
+                _script?.BeforeFrame(_engine, dt);
                 _engine.Step(dt);
                 _audio.Update();
                 frames++;
@@ -183,10 +186,11 @@ public sealed class DesktopHost
             return DesktopApp.ExitFailed;
         }
 
+        _script?.Finish(_engine);
         _log.Debug($"Quit after {frames} frames, {simulated:0.###} simulated s");
         if (_o.Report is { } path)
         {
-            var extras = new KeyValuePair<string, object?>[] { new("firstFrameSeconds", firstFrame is { } f ? Math.Round(f, 4) : null) };
+            var extras = new KeyValuePair<string, object?>[] { new("firstFrameSeconds", firstFrame is { } f ? Math.Round(f, 4) : null), new("script", _script?.Report()) };
             var report = RunReportWriter.Build(_engine, frames, simulated, wall.Elapsed.TotalSeconds, extras);
             if (!RunReportWriter.Write(path, report, _log))
             {

@@ -1,3 +1,4 @@
+using Brickmoor.Platform.Input;
 using Brickmoor.Services;
 
 namespace Brickmoor.Desktop;
@@ -34,6 +35,8 @@ public sealed record DesktopOptions
     public bool Autoplay { get; init; }
     /// <summary>With --bench-render and <see cref="ShowLandmark"/>: measure the game scene at that landmark with its whole crew at work.</summary>
     public bool Crew { get; init; }
+    /// <summary>Scripted player input (--script), read and checked before anything is touched.</summary>
+    public InputScript? Script { get; init; }
     /// <summary>Window size to switch to after the first frame (checks layouts at other shapes).</summary>
     public (int Width, int Height)? Window { get; init; }
 }

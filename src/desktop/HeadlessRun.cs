@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Brickmoor.Content;
 using Brickmoor.Desktop.Services;
 using Brickmoor.Platform.Hosting;
+using Brickmoor.Platform.Input;
 using Brickmoor.Platform.Net;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Storage;
@@ -56,9 +57,13 @@ public static class HeadlessRun
             ConfigEndpoint = endpoint,
             // Persisted countdowns compare with the real date; the clock then moves with simulated time.
             Start = DateTime.Now,
+            // The default window's size, so a script's taps land where they would in the window.
+            ScreenWidth = DesktopOptions.DefaultWidth,
+            ScreenHeight = DesktopOptions.DefaultHeight,
         });
 
         running = host;
+        var script = o.Script is { } lines ? new ScriptedInput(lines, host.Input) : null;
         long frames = (long)Math.Ceiling(o.RunFor!.Value / Step - 1e-6);
         long done = 0;
         try
@@ -67,9 +72,11 @@ public static class HeadlessRun
             if (o.Autoplay) Brickmoor.Dev.AutoPlayer.Join();
             while (done < frames && !host.Engine.QuitRequested)
             {
+                script?.BeforeFrame(host.Engine, Step);
                 host.Step(Step);
                 done++;
             }
+            script?.Finish(host.Engine);
             host.Quit();
         }
         catch (Exception e)
@@ -84,7 +91,8 @@ public static class HeadlessRun
         log.Debug($"Headless run: {done} frames, {seconds:0.###} simulated s in {wall.Elapsed.TotalSeconds:0.###} s");
         if (o.Report is { } path)
         {
-            var report = RunReportWriter.Build(host.Engine, done, seconds, wall.Elapsed.TotalSeconds);
+            var report = RunReportWriter.Build(host.Engine, done, seconds, wall.Elapsed.TotalSeconds,
+                new KeyValuePair<string, object?>[] { new("script", script?.Report()) });
             if (!RunReportWriter.Write(path, report, log))
             {
                 stderr.WriteLine($"brickmoor: the report {path} could not be written");

@@ -157,10 +157,9 @@ public sealed class HeadlessHost : IDisposable
     public bool Press(string widgetName)
     {
         Engine.MakeCurrent();
-        var widget = Engine.Ui.FindWidget(widgetName) ?? throw new InvalidOperationException($"No visible widget named \"{widgetName}\"");
-        var rect = widget.GetComponent<UiRect>()!;
+        var centre = Engine.Ui.WidgetCentre(widgetName) ?? throw new InvalidOperationException($"No visible widget named \"{widgetName}\"");
         long before = Engine.Ui.ClicksDelivered;
-        TapScreen(rect.ScreenRect.Center);
+        TapScreen(centre);
         return Engine.Ui.ClicksDelivered > before;
     }
 

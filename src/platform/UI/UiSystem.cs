@@ -149,6 +149,9 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Where a player presses the first visible widget with this name: its centre in screen pixels; null when none is shown.</summary>
+    public Vector2? WidgetCentre(string name) => FindWidget(name)?.GetComponent<UiRect>()?.ScreenRect.Center;
+
     /// <summary>First active UI element (or any object) with this name.</summary>
     public GameObject? FindWidget(string name)
     {
