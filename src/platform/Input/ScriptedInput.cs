@@ -73,6 +73,9 @@ public sealed class ScriptedInput(InputScript script, LatchedInput input)
             case ScriptAction.Press:
                 if (engine.Ui.WidgetCentre(line.Widget) is not { } centre)
                     return Skip(engine, line, $"no visible widget named \"{line.Widget}\"");
+                // A panel slid out of the window is still active, but no player can reach it.
+                if (centre.X < 0 || centre.Y < 0 || centre.X >= input.Width || centre.Y >= input.Height)
+                    return Skip(engine, line, $"the widget \"{line.Widget}\" is outside the window");
                 input.Down(centre);
                 break;
             case ScriptAction.Tap:

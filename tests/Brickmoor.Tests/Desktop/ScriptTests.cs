@@ -163,6 +163,10 @@ public class ScriptTests
             () => clicks.Add(w.Engine.Time.Time), anchor: new Vector2(0.5f, 1f));
         var hidden = Ui.Button(canvas.Transform, "HiddenButton", "", Vector2.Zero, new Vector2(100, 100), Color.White);
         hidden.GameObject.SetActive(false);
+        // Slid out above the window, as a closed slide-up panel would be.
+        int outsideClicks = 0;
+        Ui.Button(canvas.Transform, "SlidOutButton", "", new Vector2(0, 400), new Vector2(100, 100), Color.White,
+            () => outsideClicks++, anchor: new Vector2(0.5f, 1f));
         var keys = new GameObject("keys").AddComponent<KeyWatcher>();
         w.Host.Step();
 
@@ -170,6 +174,7 @@ public class ScriptTests
             1 press BuyButton
             1 press BuyButton      # the same second: one frame after the other
             2 press HiddenButton
+            2 press SlidOutButton
             2 tap 270 50           # on the button: 50 px from the window's top
             2.5 tap 270 900        # nothing there
             2.5 tap 600 10         # right of the window
@@ -189,6 +194,7 @@ public class ScriptTests
 
         // Press, release, press, release: the second click comes two frames after the first.
         Assert.Equal(3, clicks.Count);
+        Assert.Equal(0, outsideClicks);
         Assert.InRange(clicks[0], 1f, 1f + 2.5f * dt);
         Assert.Equal(2 * dt, clicks[1] - clicks[0], 3);
         Assert.InRange(clicks[2], 2f, 2f + 2.5f * dt);
@@ -199,14 +205,15 @@ public class ScriptTests
         var report = player.Report();
         Assert.Equal("demo.txt", report["file"]);
         var run = player.Run.Select(e => (e["line"], e.GetValueOrDefault("clicked"))).ToArray();
-        Assert.Equal(new (object?, object?)[] { (1, true), (2, true), (4, true), (5, false), (7, null) }, run);
+        Assert.Equal(new (object?, object?)[] { (1, true), (2, true), (5, true), (6, false), (8, null) }, run);
         Assert.Equal(1.0, (double)player.Run[0]["at"]!, 3);
         var skipped = player.Skipped.Select(e => ((int)e["line"]!, (string)e["why"]!)).ToArray();
         Assert.Equal(new[]
         {
             (3, "no visible widget named \"HiddenButton\""),
-            (6, "outside the window (540 x 960)"),
-            (8, "not reached: the run ended at 4.033 s"),
+            (4, "the widget \"SlidOutButton\" is outside the window"),
+            (7, "outside the window (540 x 960)"),
+            (9, "not reached: the run ended at 4.033 s"),
         }, skipped);
         Assert.True(w.Host.Log.Contains("Script line 3 \"2 press HiddenButton\" skipped: no visible widget named \"HiddenButton\""));
     }
