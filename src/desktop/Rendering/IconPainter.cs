@@ -9,7 +9,7 @@ namespace Brickmoor.Desktop.Rendering;
 /// </summary>
 public static class IconPainter
 {
-    public static readonly IReadOnlyList<string> Names = new[] { "coin", "gem", "brick", "star", "lock", "arrow", "gear", "close" };
+    public static readonly IReadOnlyList<string> Names = new[] { "coin", "gem", "brick", "star", "lock", "arrow", "gear", "close", "worker", "workers", "speed", "earning", "shop", "map" };
 
     /// <param name="r">Screen rectangle, origin top-left.</param>
     /// <returns>False when the name is unknown (a plain rounded square was drawn).</returns>
@@ -31,6 +31,12 @@ public static class IconPainter
             case "arrow-up": Arrow(c, s, 270, tint); return true;
             case "gear": case "settings": Gear(c, s, tint); return true;
             case "close": Close(c, s, tint); return true;
+            case "worker": Worker(c, s, tint); return true;
+            case "workers": Worker(c + new Vector2(-s * 0.2f, s * 0.05f), s * 0.75f, tint); Worker(c + new Vector2(s * 0.2f, s * 0.05f), s * 0.75f, tint); return true;
+            case "speed": Speed(c, s, tint); return true;
+            case "earning": Earning(c, s, tint); return true;
+            case "shop": Shop(box, tint); return true;
+            case "map": Map(box, tint); return true;
             default:
                 Raylib.DrawRectangleRounded(Inset(box, s * 0.08f), 0.3f, 8, Tint(new Color(200, 200, 210, 255), tint));
                 return false;
@@ -141,6 +147,63 @@ public static class IconPainter
         Raylib.DrawLineEx(c + new Vector2(-d, d), c + new Vector2(d, -d), t, color);
         foreach (var e in new[] { new Vector2(-d, -d), new Vector2(d, d), new Vector2(-d, d), new Vector2(d, -d) })
             Raylib.DrawCircleV(c + e, t / 2, color);
+    }
+
+    // A head under a hard hat with its brim.
+    private static void Worker(Vector2 c, float s, Color tint)
+    {
+        Raylib.DrawCircleV(c + new Vector2(0, s * 0.12f), s * 0.24f, Tint(new Color(240, 190, 150, 255), tint));
+        var hat = Tint(new Color(255, 190, 30, 255), tint);
+        Raylib.DrawCircleSector(c + new Vector2(0, -s * 0.02f), s * 0.28f, 180, 360, 20, hat);
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.4f, c.Y - s * 0.04f, s * 0.8f, s * 0.1f), 0.5f, 6, Tint(new Color(222, 150, 20, 255), tint));
+        Raylib.DrawRectangleRounded(new Rectangle(c.X - s * 0.3f, c.Y + s * 0.32f, s * 0.6f, s * 0.16f), 0.5f, 6, Tint(new Color(59, 130, 246, 255), tint));
+    }
+
+    // Two chevrons pointing right.
+    private static void Speed(Vector2 c, float s, Color tint)
+    {
+        var color = Tint(new Color(255, 255, 255, 255), tint);
+        float t = s * 0.13f, h = s * 0.3f;
+        foreach (float dx in new[] { -s * 0.18f, s * 0.14f })
+        {
+            var tip = c + new Vector2(dx + s * 0.14f, 0);
+            Raylib.DrawLineEx(tip + new Vector2(-h, -h), tip, t, color);
+            Raylib.DrawLineEx(tip + new Vector2(-h, h), tip, t, color);
+            Raylib.DrawCircleV(tip, t / 2, color);
+        }
+    }
+
+    // A stack of three coins, seen from the side.
+    private static void Earning(Vector2 c, float s, Color tint)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            var r = new Rectangle(c.X - s * 0.36f, c.Y + s * 0.22f - i * s * 0.22f, s * 0.72f, s * 0.18f);
+            Raylib.DrawRectangleRounded(r, 0.9f, 8, Tint(new Color(176, 112, 16, 255), tint));
+            Raylib.DrawRectangleRounded(new Rectangle(r.X, r.Y - s * 0.03f, r.Width, r.Height), 0.9f, 8, Tint(new Color(255, 196, 40, 255), tint));
+        }
+    }
+
+    // A shopping bag with its handle.
+    private static void Shop(Rectangle b, Color tint)
+    {
+        var body = new Rectangle(b.X + b.Width * 0.16f, b.Y + b.Height * 0.34f, b.Width * 0.68f, b.Height * 0.56f);
+        Raylib.DrawRing(new Vector2(b.X + b.Width / 2, body.Y), b.Width * 0.15f, b.Width * 0.21f, 180, 360, 16, Tint(new Color(194, 65, 12, 255), tint));
+        Raylib.DrawRectangleRounded(body, 0.2f, 6, Tint(new Color(255, 138, 31, 255), tint));
+        Raylib.DrawRectangleRounded(new Rectangle(body.X, body.Y, body.Width, body.Height * 0.18f), 0.4f, 6, Tint(new Color(224, 110, 0, 255), tint));
+    }
+
+    // A folded map: three panels with a dotted route.
+    private static void Map(Rectangle b, Color tint)
+    {
+        float w = b.Width * 0.27f, y = b.Y + b.Height * 0.18f, h = b.Height * 0.64f;
+        Color[] tones = { new(134, 197, 120, 255), new(170, 220, 150, 255), new(134, 197, 120, 255) };
+        for (int i = 0; i < 3; i++)
+            Raylib.DrawRectangleRec(new Rectangle(b.X + b.Width * 0.095f + i * w, y + (i == 1 ? b.Height * 0.04f : 0), w, h), Tint(tones[i], tint));
+        var pin = Tint(new Color(229, 72, 77, 255), tint);
+        Raylib.DrawCircleV(new Vector2(b.X + b.Width * 0.66f, b.Y + b.Height * 0.4f), b.Width * 0.09f, pin);
+        for (int i = 0; i < 4; i++)
+            Raylib.DrawCircleV(new Vector2(b.X + b.Width * (0.24f + i * 0.1f), b.Y + b.Height * (0.66f - i * 0.06f)), b.Width * 0.025f, Tint(new Color(255, 255, 255, 255), tint));
     }
 
     /// <summary>raylib fills only counter-clockwise triangles; the order is fixed here.</summary>

@@ -18,7 +18,7 @@ public static class RewardTable
     [
         new(RewardType.BOOST1MIN, "Booster2x", Nothing),
         new(RewardType.Offline, "OfflineReward", NotBuilt("offline earnings five-fold")),
-        new(RewardType.DOUBLELEVELUP, "LevelUp", NotBuilt("level-up reward five-fold")),
+        new(RewardType.DOUBLELEVELUP, "LevelUp", _ => Hud.GamePlayGui.Instance?.OnLevelUpx5ButtonClick()),
         new(RewardType.InGameBonus, "InGame", Nothing),
         new(RewardType.GetGems, "FreeGems", GiveGems),
         new(RewardType.SpinWheelBonus, "SpinWheel", NotBuilt("spin wheel turn")),

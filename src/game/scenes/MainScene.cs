@@ -63,11 +63,7 @@ public static class MainScene
         earning.AddComponent<PermanentEarningBonus>().permanentEarningButton = offer;
         new GameObject("RVListManager").AddComponent<Services.RVListManager>().btnx2Permanent = offer;
 
-        var canvas = Ui.Canvas("HUD");
-        var bar = Ui.Panel(canvas.Transform, "MoneyBar", new Vector2(0, -90), new Vector2(620, 120), new Color(0.1f, 0.12f, 0.18f, 0.75f), radius: 40, anchor: new Vector2(0.5f, 1f));
-        var text = Ui.Text(bar.Transform, "MoneyText", "0", Vector2.Zero, new Vector2(600, 110), 64, Color.White);
-        text.Bold = true;
-        text.GameObject.AddComponent<MoneyLabel>();
+        new GameObject("GamePlayGui").AddComponent<GamePlayGui>();
     }
 
     private static ParticleEffect TapParticle(string name)
@@ -119,28 +115,5 @@ public static class KeptObjects
         Services.AnalyticEvents.Ensure();
         Services.AdsIntegration.Ensure();
         Hud.SaveNotice.Ensure();
-    }
-}
-
-/// <summary>Shows the player's cash; refreshed whenever money changes.</summary>
-public sealed class MoneyLabel : Component
-{
-    private UiText? _text;
-
-    protected override void Awake() => _text = GetComponent<UiText>();
-
-    protected override void OnEnable()
-    {
-        EventManagerScript.OnMoneyUpdated += Refresh;
-        Refresh();
-    }
-
-    protected override void OnDisable() => EventManagerScript.OnMoneyUpdated -= Refresh;
-
-    private void Refresh()
-    {
-        if (_text is null) return;
-        var gm = GameManager.Instance;
-        _text.Text = gm is null ? "0" : gm.totalMoney.ToString();
     }
 }

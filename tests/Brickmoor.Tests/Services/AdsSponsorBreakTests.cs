@@ -179,12 +179,14 @@ public class AdsSponsorBreakTests
         Assert.NotEqual(first, tip.Text);
         // Taps go through the banner to the game.
         var strip = host.Engine.Ui.FindWidget(SponsorBanner.StripName)!.GetComponent<UiRect>()!;
-        Assert.False(host.Engine.Ui.IsPointOverUi(strip.ScreenRect.Center));
+        var under = host.Engine.Ui.HitTest(strip.ScreenRect.Center)?.Name;
+        Assert.NotEqual(SponsorBanner.StripName, under);
+        Assert.NotEqual(SponsorBanner.TipName, under);
         facade.HideBanner();
         host.Step();
         Assert.False(Shown(host, SponsorBanner.StripName));
 
-        var money = host.Engine.Ui.FindWidget("MoneyBar")!.GetComponent<UiRect>()!;
+        var money = host.Engine.Ui.FindWidget("MoneyCounter")!.GetComponent<UiRect>()!;
         facade.ShowSquare(money);
         var square = host.Engine.Ui.FindWidget(SponsorBanner.SquareName)!.GetComponent<UiRect>()!;
         Assert.Equal(money.ScreenRect, square.ScreenRect);

@@ -1,0 +1,30 @@
+namespace Brickmoor.Content;
+
+/// <summary>The main HUD's own texts.</summary>
+public static class HudPhrases
+{
+    public static readonly (string Key, string En, string Fr)[] Rows =
+    {
+        ("HudEarning", "Earning", "Gain"),
+        ("HudSpeed", "Speed", "Vitesse"),
+        ("HudWorkers", "Workers", "Ouvriers"),
+        ("HudShop", "Shop", "Boutique"),
+        ("HudWorld", "World", "Monde"),
+        ("HudManagers", "Managers", "Chefs"),
+        ("HudSettings", "Settings", "Réglages"),
+        ("HudSpinWheel", "Lucky wheel", "Roue de la chance"),
+        ("HudPrestige", "Prestige", "Prestige"),
+        ("HudComingSoon", "Coming soon", "Bientôt disponible"),
+        ("HudExitTitle", "Leave the site?", "Quitter le chantier ?"),
+        ("HudExitNote", "Your progress is saved.", "Votre progression est enregistrée."),
+        ("HudStay", "Stay", "Rester"),
+        ("HudQuit", "Quit", "Quitter"),
+        ("HudLevelUp", "LEVEL UP!", "NIVEAU SUP. !"),
+        ("HudLevelUpTitle", "Level up!", "Niveau supérieur !"),
+        ("HudClaim", "Claim", "Encaisser"),
+        ("HudNoGems", "Not enough gems", "Pas assez de gemmes"),
+        ("HudGoToShop", "Go to the shop", "Aller à la boutique"),
+        ("HudTapToContinue", "Tap to continue", "Touchez pour continuer"),
+        ("HudLandmarkDone", "Landmark complete!", "Monument terminé !"),
+    };
+}

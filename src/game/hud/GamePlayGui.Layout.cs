@@ -1,0 +1,107 @@
+using System.Numerics;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.UI;
+
+namespace Brickmoor.Hud;
+
+// The widget tree: counters at the top, the level bar under them, the side buttons, the upgrade buttons at
+// the bottom, and the pop-up layer above everything.
+public sealed partial class GamePlayGui
+{
+    private const float BottomY = 180f, BannerLift = 150f;
+
+    private readonly List<(UiText Text, string Key)> _phraseLabels = new();
+
+    private void Build()
+    {
+        _hudRoot = Ui.Canvas("GamePlayGui", sortOrder: 10);
+        var top = _hudRoot.Transform;
+
+        var money = Counter(top, "MoneyCounter", "coin", new Vector2(-160, -110), 600, HudLook.Coin, HudLook.CoinInk, MoneyPlusName, OnShopButtonClick);
+        _money = new CountingText(money, money: true);
+        var gems = Counter(top, "DiamondCounter", "diamond", new Vector2(330, -110), 340, HudLook.Diamond, HudLook.DiamondInk, DiamondPlusName, OnShopButtonClick);
+        _diamonds = new CountingText(gems, money: false);
+        money.GameObject.Name = MoneyTextName;
+        gems.GameObject.Name = DiamondTextName;
+
+        var popUps = Ui.Canvas("GamePlayGuiPopUps", sortOrder: 40).Transform;
+        _popUpLayer = popUps.GameObject;
+        BuildLevel(top, popUps);
+
+        _otherPanel = Ui.Element(top, OtherPanelName, new Vector2(-120, 200), new Vector2(180, 760), anchor: new Vector2(1f, 0.5f));
+        SideButton(_otherPanel.Transform, ShopButtonName, "shop", "HudShop", new Vector2(0, 285), OnShopButtonClick);
+        SideButton(_otherPanel.Transform, WorldButtonName, "map", "HudWorld", new Vector2(0, 95), OnWorldButtonClick);
+        SideButton(_otherPanel.Transform, ManagersButtonName, "worker", "HudManagers", new Vector2(0, -95), () => OpenPlaceholder(_managersPanel));
+        SideButton(_otherPanel.Transform, SettingsButtonName, "gear", "HudSettings", new Vector2(0, -285), () => OpenPlaceholder(_settingsPanel));
+
+        var bottom = Ui.Panel(top, BottomPanelName, new Vector2(0, BottomY), new Vector2(1016, 290), HudLook.Bar, radius: 28, anchor: new Vector2(0.5f, 0f));
+        bottom.Outline = HudLook.Shadow;
+        _bottomPanel = bottom.GameObject;
+        _earning = new UpgradeButton(bottom.Transform, EarningButtonName, "earning", new Vector2(-336, 0), UpdateEmployeeEarning);
+        _speed = new UpgradeButton(bottom.Transform, SpeedButtonName, "speed", new Vector2(0, 0), UpdateEmployeeSpeed);
+        _count = new UpgradeButton(bottom.Transform, CountButtonName, "workers", new Vector2(336, 0), UpdateEmployeeCount);
+
+        _shopPanel = Placeholder(popUps, ShopPanelName, "HudShop", OnInAppHideButtonClick);
+        _worldPanel = Placeholder(popUps, WorldPanelName, "HudWorld", OnHideWorldButton);
+        _managersPanel = Placeholder(popUps, ManagersPanelName, "HudManagers", HidePopUp);
+        _settingsPanel = Placeholder(popUps, SettingsPanelName, "HudSettings", HidePopUp);
+        _spinWheelPanel = Placeholder(popUps, SpinWheelPanelName, "HudSpinWheel", HidePopUp);
+        _prestigePanel = Placeholder(popUps, PrestigePanelName, "HudPrestige", HidePopUp);
+        BuildExit(popUps);
+        // The no-gems notice sits over the level-up panel, outside the stack.
+        _noGemsPanel.Transform.SetParent(popUps);
+    }
+
+    private UiText Counter(Transform parent, string name, string icon, Vector2 at, float width, Color color, Color ink, string plusName, Action plus)
+    {
+        var pill = Ui.Panel(parent, name, at, new Vector2(width, 120), HudLook.Bar, radius: 60, anchor: new Vector2(0.5f, 1f));
+        pill.Outline = HudLook.Shadow;
+        HudLook.Icon(pill.Transform, name + "Icon", icon, new Vector2(-width / 2 + 62, 0), 92);
+        var text = HudLook.Label(pill.Transform, name + "Text", "0", new Vector2(0, 0), new Vector2(width - 240, 100), 72, ink, bold: true);
+        var b = Ui.Button(pill.Transform, plusName, "", new Vector2(width / 2 - 60, 0), new Vector2(96, 96), color, plus);
+        b.GetComponent<UiImage>()!.CornerRadius = 48;
+        var plusText = HudLook.Label(b.Transform, plusName + "Label", "+", Vector2.Zero, new Vector2(96, 96), 64, ink, bold: true);
+        plusText.RaycastTarget = false;
+        return text;
+    }
+
+    private void SideButton(Transform parent, string name, string icon, string phrase, Vector2 at, Action onClick)
+    {
+        var b = Ui.Button(parent, name, "", at, new Vector2(170, 170), HudLook.Bar, onClick);
+        b.GetComponent<UiImage>()!.CornerRadius = 36;
+        b.GetComponent<UiImage>()!.Outline = HudLook.Shadow;
+        HudLook.Icon(b.Transform, name + "Icon", icon, new Vector2(0, 22), 92);
+        Phrase(HudLook.Label(b.Transform, name + "Label", "", new Vector2(0, -56), new Vector2(166, 44), 28, HudLook.Ink, bold: true), phrase);
+    }
+
+    private void OpenPlaceholder(GameObject panel) { if (IsStackEmpty) ShowPopUp(panel, false); }
+
+    /// <summary>A pop-up whose content belongs to a later part: its title, a short note, its close button.</summary>
+    private GameObject Placeholder(Transform parent, string name, string titlePhrase, Action close)
+    {
+        var (root, card, title) = HudLook.PopUp(parent, name, "", new Vector2(900, 700), close);
+        Phrase(title, titlePhrase);
+        Phrase(HudLook.Label(card.Transform, name + "Note", "", new Vector2(0, -20), new Vector2(780, 120), 40, HudLook.InkSoft), "HudComingSoon");
+        return root;
+    }
+
+    private void BuildExit(Transform parent)
+    {
+        var (root, card, title) = HudLook.PopUp(parent, ExitPanelName, "", new Vector2(860, 640), OnHideExitPanel);
+        _exitPanel = root;
+        Phrase(title, "HudExitTitle");
+        Phrase(HudLook.Label(card.Transform, ExitPanelName + "Note", "", new Vector2(0, 60), new Vector2(760, 120), 40, HudLook.InkSoft), "HudExitNote");
+        var stay = Ui.Button(card.Transform, ExitStayName, "", new Vector2(-200, -170), new Vector2(340, 140), HudLook.Done, OnHideExitPanel);
+        Phrase(HudLook.Label(stay.Transform, ExitStayName + "Label", "", Vector2.Zero, new Vector2(320, 120), 44, Color.White, bold: true), "HudStay");
+        var quit = Ui.Button(card.Transform, ExitQuitName, "", new Vector2(200, -170), new Vector2(340, 140), HudLook.Warning, OnGameExitButtonClick);
+        Phrase(HudLook.Label(quit.Transform, ExitQuitName + "Label", "", Vector2.Zero, new Vector2(320, 120), 44, Color.White, bold: true), "HudQuit");
+    }
+
+    private void Phrase(UiText text, string key) => _phraseLabels.Add((text, key));
+
+    private void LocalizeLabels()
+    {
+        foreach (var (text, key) in _phraseLabels) text.Text = Tr(key);
+        LocalizeLevel();
+    }
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Numerics;
+using Brickmoor.Core;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.UI;
+
+namespace Brickmoor.Hud;
+
+/// <summary>
+/// A counter that moves toward its new value over <see cref="GamePlayGui.CountSeconds"/> instead of jumping.
+/// Money counts through its double value; an amount too large for it jumps straight to its text.
+/// </summary>
+public sealed class CountingText
+{
+    private readonly UiText _text;
+    private readonly bool _money;
+    private double _from, _to, _shownValue;
+    private float _elapsed = GamePlayGui.CountSeconds;
+    private string _targetText = "0";
+
+    public CountingText(UiText text, bool money) { _text = text; _money = money; }
+
+    public string Shown => _text.Text;
+    public double Target => _to;
+
+    public void Jump(GameMoney m) { _to = _shownValue = m.ToDouble(); _targetText = m.ToString(); _elapsed = GamePlayGui.CountSeconds; _text.Text = _targetText; }
+    public void Jump(int n) { _to = _shownValue = n; _targetText = Text(n); _elapsed = GamePlayGui.CountSeconds; _text.Text = _targetText; }
+
+    public void CountTo(GameMoney m)
+    {
+        double v = m.ToDouble();
+        string text = m.ToString();
+        if (text == _targetText) return;
+        _targetText = text;
+        Begin(v);
+    }
+
+    public void CountTo(int n)
+    {
+        _targetText = Text(n);
+        Begin(n);
+    }
+
+    private void Begin(double v)
+    {
+        _from = _shownValue;
+        _to = v;
+        _elapsed = double.IsFinite(v) && double.IsFinite(_from) ? 0f : GamePlayGui.CountSeconds;
+        if (_elapsed >= GamePlayGui.CountSeconds) _text.Text = _targetText;
+    }
+
+    public void Tick(float dt)
+    {
+        if (_elapsed >= GamePlayGui.CountSeconds) return;
+        _elapsed += dt;
+        if (_elapsed >= GamePlayGui.CountSeconds)
+        {
+            _shownValue = _to;
+            _text.Text = _targetText;
+            return;
+        }
+        float k = _elapsed / GamePlayGui.CountSeconds;
+        k = 1f - (1f - k) * (1f - k) * (1f - k);
+        _shownValue = _from + (_to - _from) * k;
+        _text.Text = _money ? new GameMoney(Math.Max(0, _shownValue)).ToString() : Text((int)Math.Round(_shownValue));
+    }
+
+    private static string Text(int n) => n.ToString(CultureInfo.CurrentCulture);
+}
+
+/// <summary>One classic upgrade button: face, icon, title, price with its coin, level; grey when it cannot be pressed.</summary>
+public sealed class UpgradeButton
+{
+    public readonly UiButton Button;
+    private readonly UiImage _face, _edge;
+    private bool _pressed;
+    private readonly UiText _title, _price, _level;
+    private readonly UiImage _coin;
+
+    public string PriceText => _price.Text;
+    public string LevelText => _level.Text;
+    public bool Interactable => Button.Interactable;
+
+    public UpgradeButton(Transform parent, string name, string icon, Vector2 at, Action onClick)
+    {
+        // The button itself is an invisible hit area: the face and its edge are drawn by the HUD's own
+        // colours (pressed, disabled) rather than the host's generic dimming.
+        Button = Ui.Button(parent, name, "", at, new Vector2(320, 250), Color.Bytes(0, 0, 0, 0), onClick);
+        _edge = Ui.Panel(Button.Transform, name + "Edge", new Vector2(0, -4), new Vector2(320, 242), HudLook.PrimaryPressed, radius: 22);
+        _edge.RaycastTarget = false;
+        _face = Ui.Panel(Button.Transform, name + "Face", new Vector2(0, 4), new Vector2(320, 242), HudLook.Primary, radius: 22);
+        _face.RaycastTarget = false;
+        HudLook.Icon(Button.Transform, name + "Icon", icon, new Vector2(-100, 62), 90);
+        _title = HudLook.Label(Button.Transform, name + "Title", "", new Vector2(40, 62), new Vector2(200, 60), 40, Color.White, bold: true);
+        _title.Align = TextAlign.Left;
+        _coin = HudLook.Icon(Button.Transform, name + "Coin", "coin", new Vector2(-112, -22), 50);
+        _price = HudLook.Label(Button.Transform, name + "Price", "", new Vector2(22, -22), new Vector2(220, 64), 44, Color.White, bold: true);
+        _price.Align = TextAlign.Left;
+        _level = HudLook.Label(Button.Transform, name + "Level", "", new Vector2(0, -88), new Vector2(280, 48), 30, Color.White);
+    }
+
+    public void SetTitle(string text) => _title.Text = text;
+
+    public void SetTexts(string price, string level)
+    {
+        _price.Text = price;
+        _level.Text = level;
+    }
+
+    public void SetInteractable(bool on)
+    {
+        if (Button.Interactable == on && _face.Color == FaceColor(on)) return;
+        Button.Interactable = on;
+        Paint();
+        var ink = on ? Color.White : HudLook.DisabledInk;
+        _title.Color = ink;
+        _price.Color = ink;
+        _level.Color = ink;
+    }
+
+    private Color FaceColor(bool on) => !on ? HudLook.Disabled : _pressed ? HudLook.PrimaryPressed : HudLook.Primary;
+
+    private void Paint()
+    {
+        bool on = Button.Interactable;
+        _face.Color = FaceColor(on);
+        _edge.Color = on ? HudLook.PrimaryPressed : HudLook.DisabledEdge;
+        // The darker bottom edge is 8 units deep, 2 while pressed.
+        float depth = on && _pressed ? 2f : 8f;
+        _face.Rect.AnchoredPosition = new Vector2(0, depth / 2);
+        _edge.Rect.AnchoredPosition = new Vector2(0, depth / 2 - depth);
+    }
+
+    /// <summary>Shows the pressed look while the pointer holds the button.</summary>
+    public void SetPressed(bool pressed)
+    {
+        if (_pressed == pressed) return;
+        _pressed = pressed;
+        Paint();
+    }
+
+    /// <summary>The press pulse: 1 to 1.1 in 0.2 s, back in 0.15 s.</summary>
+    public void Pulse(Platform.Engine engine)
+    {
+        var t = Button.Transform;
+        engine.Tweens.Kill(t);
+        t.LocalScale = Vector3.One;
+        engine.Tweens.Scale(t, new Vector3(1.1f), 0.2f).OnComplete(() => engine.Tweens.Scale(t, Vector3.One, 0.15f));
+    }
+}
