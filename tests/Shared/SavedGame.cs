@@ -26,6 +26,10 @@ public sealed record SavedGame
     public IReadOnlyDictionary<Setting, int> Settings { get; init; } = new Dictionary<Setting, int>();
     /// <summary>Tuning settings stored as decimals.</summary>
     public IReadOnlyDictionary<Setting, float> DecimalSettings { get; init; } = new Dictionary<Setting, float>();
+    /// <summary>The level bar's saved fill, 0 … 1; left out, none is stored.</summary>
+    public float? LevelBarFill { get; init; }
+    /// <summary>Diamonds; left out, none are stored.</summary>
+    public int? Diamonds { get; init; }
     /// <summary>False: a fresh install that has only its tuning settings stored (no game has run yet).</summary>
     public bool Started { get; init; } = true;
 
@@ -60,6 +64,8 @@ public sealed record SavedGame
         store.SetFloat(GameStateKeys.EmployeeCurrentSpeed.Key, WorkerSpeed);
         if (Money is not null) store.SetString(GameStateKeys.TotalMoney.Key, Money.ToJson());
         for (int unit = 0; unit < BricksPlaced.Count; unit++) store.SetInt(GameStateKeys.CurrentBrickIndex.For(unit), BricksPlaced[unit]);
+        if (LevelBarFill is { } fill) store.SetFloat(GameStateKeys.CurrentLevelFillBarValue.Key, fill);
+        if (Diamonds is { } gems) store.SetInt(GameStateKeys.TotalDiamonds.Key, gems);
         Upgrades?.WriteTo(store);
     }
 }
