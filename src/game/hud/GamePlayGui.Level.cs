@@ -93,8 +93,8 @@ public sealed partial class GamePlayGui
         _levelUpBonusMoney = LevelUpBonusOf(gm.currentEmployeeCountPrice, gm.currentSpeedUpgradePrice, gm.currentEarningUpgradePrice,
             DataManager.Instance?.CurrentPrestigeBonusPercent ?? 0);
         _levelUpAmount.Text = "$" + _levelUpBonusMoney;
-        _levelUp5xText.Text = "$" + _levelUpBonusMoney * 5f;
-        _levelUpGemsText.Text = "$" + _levelUpBonusMoney * 3f;
+        _levelUp5xText.Text = "x5   $" + _levelUpBonusMoney * 5f;
+        _levelUpGemsText.Text = "x3   $" + _levelUpBonusMoney * 3f;
         if (!isThroughLevelUp) gm.currentLevel++;
         if (DataManager.Instance is { } data) data.CanShowBanner = gm.currentLevel > 0;
         UpdateBanner(true);
@@ -161,9 +161,9 @@ public sealed partial class GamePlayGui
         var bar = Ui.Panel(top, LevelBarName, new Vector2(0, -270), new Vector2(640, 96), HudLook.Bar, radius: 48, anchor: new Vector2(0.5f, 1f));
         bar.Outline = HudLook.Shadow;
         _levelBar = bar.GameObject;
-        var track = Ui.Panel(bar.Transform, LevelBarName + "Track", new Vector2(80, 0), new Vector2(420, 36), Color.Bytes(229, 231, 235), radius: 18);
+        var track = Ui.Panel(bar.Transform, LevelBarName + "Track", new Vector2(110, 0), new Vector2(380, 36), Color.Bytes(229, 231, 235), radius: 18);
         track.RaycastTarget = false;
-        _levelBarFill = Ui.Panel(track.Transform, LevelBarName + "Fill", Vector2.Zero, new Vector2(420, 36), HudLook.Done, radius: 18);
+        _levelBarFill = Ui.Panel(track.Transform, LevelBarName + "Fill", Vector2.Zero, new Vector2(380, 36), HudLook.Done, radius: 18);
         _levelBarFill.Fill = FillKind.Horizontal;
         _levelBarFill.FillAmount = 0f;
         _levelBarFill.RaycastTarget = false;
@@ -186,7 +186,8 @@ public sealed partial class GamePlayGui
         _levelUp5x = five.GameObject.AddComponent<RewardButton>();
         _levelUp5x.myRewardType = RewardType.DOUBLELEVELUP;
         var gems = Ui.Button(card.Transform, LevelUpGemsName, "", new Vector2(0, -254), new Vector2(640, 140), HudLook.Diamond, OnLeveUp5xButtonClick);
-        HudLook.Icon(gems.Transform, LevelUpGemsName + "Icon", "diamond", new Vector2(-250, 0), 70);
+        HudLook.Icon(gems.Transform, LevelUpGemsName + "Icon", "diamond", new Vector2(-260, 0), 64);
+        HudLook.Label(gems.Transform, LevelUpGemsName + "Cost", gemsNeedToBuyLevelUp5XBonus.ToString(System.Globalization.CultureInfo.CurrentCulture), new Vector2(-190, 0), new Vector2(80, 60), 40, HudLook.DiamondInk, bold: true);
         _levelUpGemsText = HudLook.Label(gems.Transform, LevelUpGemsName + "Label", "", new Vector2(30, 0), new Vector2(520, 120), 44, HudLook.DiamondInk, bold: true);
         var claim = Ui.Button(card.Transform, LevelUpCloseName, "", new Vector2(0, -410), new Vector2(400, 120), HudLook.Primary, OnLevelUpCloseButtonClick);
         _levelUpClaimText = HudLook.Label(claim.Transform, LevelUpCloseName + "Label", "", Vector2.Zero, new Vector2(380, 100), 44, Color.White, bold: true);
@@ -211,8 +212,8 @@ public sealed partial class GamePlayGui
         _noGemsShopText.Text = Tr("HudGoToShop");
         if (_levelUpBonusMoney.ToDouble() > 0)
         {
-            _levelUp5xText.Text = "$" + _levelUpBonusMoney * 5f;
-            _levelUpGemsText.Text = "$" + _levelUpBonusMoney * 3f;
+            _levelUp5xText.Text = "x5   $" + _levelUpBonusMoney * 5f;
+            _levelUpGemsText.Text = "x3   $" + _levelUpBonusMoney * 3f;
         }
     }
 }

@@ -131,6 +131,20 @@ public sealed partial class GamePlayGui : Component
         TickLevelBar(dt);
         ShowPressed();
         if (IsStackEmpty && Engine.Input.KeyPressedThisFrame(Key.Back)) ShowPopUp(_exitPanel, false);
+        if (Engine.Services.App.IsDevelopmentBuild) DevelopmentKeys();
+    }
+
+    // Development builds: L switches the language, M adds a million.
+    private void DevelopmentKeys()
+    {
+        var input = Engine.Input;
+        if (input.KeyPressedThisFrame(Key.L))
+        {
+            var phrases = Engine.Services.Localization;
+            phrases.CurrentLanguage = phrases.CurrentLanguage == "French" ? "English" : "French";
+            EventManagerScript.UpdateLanguage();
+        }
+        if (input.KeyPressedThisFrame(Key.M)) _gm?.UpdateMoney(new GameMoney(1, MoneyPrefix.M));
     }
 
     private void ShowPressed()

@@ -90,8 +90,8 @@ public sealed class UpgradeButton
         _edge.RaycastTarget = false;
         _face = Ui.Panel(Button.Transform, name + "Face", new Vector2(0, 4), new Vector2(320, 242), HudLook.Primary, radius: 22);
         _face.RaycastTarget = false;
-        HudLook.Icon(Button.Transform, name + "Icon", icon, new Vector2(-100, 62), 90);
-        _title = HudLook.Label(Button.Transform, name + "Title", "", new Vector2(40, 62), new Vector2(200, 60), 40, Color.White, bold: true);
+        HudLook.Icon(Button.Transform, name + "Icon", icon, new Vector2(-104, 62), 80);
+        _title = HudLook.Label(Button.Transform, name + "Title", "", new Vector2(52, 62), new Vector2(196, 60), 40, Color.White, bold: true);
         _title.Align = TextAlign.Left;
         _coin = HudLook.Icon(Button.Transform, name + "Coin", "coin", new Vector2(-112, -22), 50);
         _price = HudLook.Label(Button.Transform, name + "Price", "", new Vector2(22, -22), new Vector2(220, 64), 44, Color.White, bold: true);
