@@ -75,7 +75,12 @@ public sealed partial class GamePlayGui : Component
         Build();
     }
 
-    protected override void OnDestroy() => Live.Release(ref _instance, this);
+    protected override void OnDestroy()
+    {
+        // The report is written after the scene is gone: hand in the last state.
+        if (ReferenceEquals(_instance, this)) RunReport.Remember(ReportEntries());
+        Live.Release(ref _instance, this);
+    }
 
     protected override void OnEnable()
     {
