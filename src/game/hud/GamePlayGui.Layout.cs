@@ -42,6 +42,7 @@ public sealed partial class GamePlayGui
         _count = new UpgradeButton(bottom.Transform, CountButtonName, "workers", new Vector2(336, 0), UpdateEmployeeCount);
 
         _shopPanel = Placeholder(popUps, ShopPanelName, "HudShop", OnInAppHideButtonClick);
+        ShopEntries(_shopPanel.Transform.FindDeep(ShopPanelName + "Card")!);
         _worldPanel = Placeholder(popUps, WorldPanelName, "HudWorld", OnHideWorldButton);
         _managersPanel = Placeholder(popUps, ManagersPanelName, "HudManagers", HidePopUp);
         _settingsPanel = Placeholder(popUps, SettingsPanelName, "HudSettings", HidePopUp);
@@ -84,6 +85,21 @@ public sealed partial class GamePlayGui
         Phrase(HudLook.Label(card.Transform, name + "Note", "", new Vector2(0, -20), new Vector2(780, 120), 40, HudLook.InkSoft), "HudComingSoon");
         return root;
     }
+
+    // The shop's booster and time-warp pages are drawn by the booster panels; the rest of the shop comes later.
+    private void ShopEntries(Transform card)
+    {
+        var note = card.FindDeep(ShopPanelName + "Note")!.GameObject.GetComponent<UiText>()!;
+        note.Rect.AnchoredPosition = new Vector2(0, -250);
+        int i = _phraseLabels.FindIndex(p => ReferenceEquals(p.Text, note));
+        if (i >= 0) _phraseLabels[i] = (note, "HudMoreSoon");
+        var boosters = Ui.Button(card, ShopBoostersName, "", new Vector2(0, 60), new Vector2(640, 140), HudLook.Diamond, () => BoosterPanels()?.OpenShop());
+        Phrase(HudLook.Label(boosters.Transform, ShopBoostersName + "Label", "", Vector2.Zero, new Vector2(620, 120), 44, HudLook.DiamondInk, bold: true), "BOOSTERS");
+        var warp = Ui.Button(card, ShopTimeWarpName, "", new Vector2(0, -110), new Vector2(640, 140), HudLook.Diamond, () => BoosterPanels()?.OpenTimeWarp());
+        Phrase(HudLook.Label(warp.Transform, ShopTimeWarpName + "Label", "", Vector2.Zero, new Vector2(620, 120), 44, HudLook.DiamondInk, bold: true), "TIME WARP");
+    }
+
+    private static BoosterPanels? BoosterPanels() => Rewards.BoosterManager.Instance?.GetComponent<BoosterPanels>();
 
     private void BuildExit(Transform parent)
     {

@@ -135,6 +135,19 @@ public class GamePlayGuiTests
     }
 
     [Theory]
+    [InlineData(GamePlayGui.ShopBoostersName, BoosterPanels.ShopPanelName)]
+    [InlineData(GamePlayGui.ShopTimeWarpName, BoosterPanels.TimeWarpPanelName)]
+    public void The_shop_leads_to_the_booster_and_time_warp_pages(string entry, string page)
+    {
+        using var host = Start();
+        Assert.True(host.Press(GamePlayGui.ShopButtonName));
+        Assert.False(Shown(host, page));
+        Assert.True(host.Press(entry));
+        Assert.True(Shown(host, page));
+        Assert.Equal([GamePlayGui.ShopPanelName], Hud.OpenPopUps);
+    }
+
+    [Theory]
     [InlineData(GamePlayGui.WorldButtonName, GamePlayGui.WorldPanelName)]
     [InlineData(GamePlayGui.ManagersButtonName, GamePlayGui.ManagersPanelName)]
     [InlineData(GamePlayGui.SettingsButtonName, GamePlayGui.SettingsPanelName)]
