@@ -28,6 +28,8 @@ public sealed record SavedGame
     public IReadOnlyDictionary<Setting, float> DecimalSettings { get; init; } = new Dictionary<Setting, float>();
     /// <summary>The level bar's saved fill, 0 … 1; left out, none is stored.</summary>
     public float? LevelBarFill { get; init; }
+    /// <summary>The landmark in progress was finished (its ornaments and completion still to come).</summary>
+    public bool BuildingComplete { get; init; }
     /// <summary>Diamonds; left out, none are stored.</summary>
     public int? Diamonds { get; init; }
     /// <summary>False: a fresh install that has only its tuning settings stored (no game has run yet).</summary>
@@ -65,6 +67,7 @@ public sealed record SavedGame
         if (Money is not null) store.SetString(GameStateKeys.TotalMoney.Key, Money.ToJson());
         for (int unit = 0; unit < BricksPlaced.Count; unit++) store.SetInt(GameStateKeys.CurrentBrickIndex.For(unit), BricksPlaced[unit]);
         if (LevelBarFill is { } fill) store.SetFloat(GameStateKeys.CurrentLevelFillBarValue.Key, fill);
+        if (BuildingComplete) store.SetInt(GameStateKeys.IsCurrentBuildingComplete.Key, 1);
         if (Diamonds is { } gems) store.SetInt(GameStateKeys.TotalDiamonds.Key, gems);
         Upgrades?.WriteTo(store);
     }

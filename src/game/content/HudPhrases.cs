@@ -26,6 +26,7 @@ public static class HudPhrases
         ("HudNoGems", "Not enough gems", "Pas assez de gemmes"),
         ("HudGoToShop", "Go to the shop", "Aller à la boutique"),
         ("HudTapToContinue", "Tap to continue", "Touchez pour continuer"),
+        ("HudOrnaments", "Ornaments", "Ornements"),
         ("HudLandmarkDone", "Landmark complete!", "Monument terminé !"),
     };
 }

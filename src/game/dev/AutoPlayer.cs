@@ -10,7 +10,7 @@ namespace Brickmoor.Dev;
 /// <summary>
 /// A player that never tires, for soaks and benchmarks: whenever an upgrade is affordable it buys the
 /// cheapest one (through the upgrade's own purchase, as a button press does), adds every ornament that is
-/// available, and once a landmark is complete it moves on to the next one. It records what a soak
+/// available, and once a landmark is complete it adds the ornaments the HUD offers and taps to continue. It records what a soak
 /// checks: cash over time, the lowest cash seen, and per landmark the items handed out and paid.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -30,7 +30,6 @@ public sealed class AutoPlayer : Component
     public sealed record LandmarkResult(int Position, int BuildingNumber, int Items, long Paid, double Seconds);
 
     private float _nextThink, _nextSample;
-    private bool _completing;
     private double _landmarkStarted;
 
     protected override void Awake() => GameObject.KeepAcrossScenes();
@@ -95,28 +94,43 @@ public sealed class AutoPlayer : Component
             if (!ornaments.IsOrnamentOwned(i) && ornaments.IsOrnamentAvailable(i)) ornaments.UnlockNewOrnament(i);
     }
 
-    // What the HUD's completion event and its tap to continue will do, until the HUD exists.
+    // At the end of a landmark the HUD runs the completion; the player adds what the ornament panel
+    // offers and taps to continue, pressing the HUD's widgets as a player would.
     private void TryComplete(GameManager gm)
     {
-        var site = BuildingManagerScript.Instance;
-        if (_completing || site?.ornamentScript is not { } ornaments || !ornaments.AllOrnamentsOwned()) return;
-        // The ornament step comes once the crew has walked into the finished building.
-        if (EmployeeSpawner.Instance is { AllWorkersHide: false, WorkersActive: > 0 }) return;
-        _completing = true;
-        var data = DataManager.Instance!;
+        if (Hud.GamePlayGui.Instance is { } hud && !ReferenceEquals(_watching, hud))
+        {
+            _watching = hud;
+            hud.BuildingCompleting += () => Record(gm);
+            if (hud.CompletionEvents > 0) Record(gm);
+        }
+        if (Press(Hud.GamePlayGui.TapToContinueName))
+        {
+            _landmarkStarted = Engine.Time.TimeExact;
+            return;
+        }
+        if (BuildingManagerScript.Instance?.ornamentScript is not { } ornaments) return;
+        for (int i = 0; i < ornaments.ornamentsList.Count; i++)
+            if (!ornaments.IsOrnamentOwned(i) && Press(Hud.GamePlayGui.OrnamentBuyName(i))) return;
+    }
+
+    private Hud.GamePlayGui? _watching;
+    private GameManager? _recorded;
+
+    private void Record(GameManager gm)
+    {
+        if (ReferenceEquals(_recorded, gm)) return;
+        _recorded = gm;
         Finished.Add(new LandmarkResult(gm.CurrentWorkingIndex, BuildingOrderManager(gm), gm.GetTotalBricksCount(), gm.BricksPaid,
             Engine.Time.TimeExact - _landmarkStarted));
-        data.IsCurrentBuildingComplete = true;
-        site.FinalizeBuilding();
-        gm.ShowCompleteEffect();
-        if (gm.CanResetData) return; // the last landmark: the prestige offer is the next step
-        Schedule(() =>
-        {
-            GameManager.Instance?.UnloadResourceBuilding();
-            Engine.Scenes.Load(GameScenes.Main);
-            _completing = false;
-            _landmarkStarted = Engine.Time.TimeExact;
-        }, 5f);
+    }
+
+    /// <summary>Clicks a visible, pressable widget by name; false when there is none.</summary>
+    private bool Press(string name)
+    {
+        if (Engine.Ui.FindWidget(name)?.GetComponent<Platform.UI.UiButton>() is not { Interactable: true, IsActiveAndEnabled: true } button) return false;
+        button.OnPointerClick();
+        return true;
     }
 
     private static int BuildingOrderManager(GameManager gm) =>

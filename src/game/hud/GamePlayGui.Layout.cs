@@ -28,11 +28,12 @@ public sealed partial class GamePlayGui
         _popUpLayer = popUps.GameObject;
         BuildLevel(top, popUps);
 
-        _otherPanel = Ui.Element(top, OtherPanelName, new Vector2(-120, 200), new Vector2(180, 760), anchor: new Vector2(1f, 0.5f));
-        SideButton(_otherPanel.Transform, ShopButtonName, "shop", "HudShop", new Vector2(0, 285), OnShopButtonClick);
-        SideButton(_otherPanel.Transform, WorldButtonName, "map", "HudWorld", new Vector2(0, 95), OnWorldButtonClick);
-        SideButton(_otherPanel.Transform, ManagersButtonName, "worker", "HudManagers", new Vector2(0, -95), () => OpenPlaceholder(_managersPanel));
-        SideButton(_otherPanel.Transform, SettingsButtonName, "gear", "HudSettings", new Vector2(0, -285), () => OpenPlaceholder(_settingsPanel));
+        _otherPanel = Ui.Element(top, OtherPanelName, new Vector2(-120, 150), new Vector2(180, 950), anchor: new Vector2(1f, 0.5f));
+        SideButton(_otherPanel.Transform, ShopButtonName, "shop", "HudShop", new Vector2(0, 380), OnShopButtonClick);
+        SideButton(_otherPanel.Transform, WorldButtonName, "map", "HudWorld", new Vector2(0, 190), OnWorldButtonClick);
+        SideButton(_otherPanel.Transform, OrnamentButtonName, "star", "HudOrnaments", new Vector2(0, 0), OnOrnamentButtonClick);
+        SideButton(_otherPanel.Transform, ManagersButtonName, "worker", "HudManagers", new Vector2(0, -190), () => OpenPlaceholder(_managersPanel));
+        SideButton(_otherPanel.Transform, SettingsButtonName, "gear", "HudSettings", new Vector2(0, -380), () => OpenPlaceholder(_settingsPanel));
 
         var bottom = Ui.Panel(top, BottomPanelName, new Vector2(0, BottomY), new Vector2(1016, 290), HudLook.Bar, radius: 28, anchor: new Vector2(0.5f, 0f));
         bottom.Outline = HudLook.Shadow;
@@ -49,6 +50,7 @@ public sealed partial class GamePlayGui
         _spinWheelPanel = Placeholder(popUps, SpinWheelPanelName, "HudSpinWheel", HidePopUp);
         _prestigePanel = Placeholder(popUps, PrestigePanelName, "HudPrestige", HidePopUp);
         BuildExit(popUps);
+        BuildCompletion(popUps);
         // The no-gems notice sits over the level-up panel, outside the stack.
         _noGemsPanel.Transform.SetParent(popUps);
     }

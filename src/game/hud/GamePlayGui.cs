@@ -22,6 +22,7 @@ public sealed partial class GamePlayGui : Component
     public const string EarningButtonName = "EarningButton", SpeedButtonName = "SpeedButton", CountButtonName = "CountButton";
     public const string OtherPanelName = "OtherPanel", BottomPanelName = "BottomPanel";
     public const string ShopButtonName = "ShopButton", WorldButtonName = "WorldButton";
+    public const string OrnamentButtonName = "OrnamentButton";
     public const string ManagersButtonName = "ManagersButton", SettingsButtonName = "SettingsButton";
     public const string ShopPanelName = "ShopPanel", WorldPanelName = "WorldPanel", ManagersPanelName = "ManagersPanel";
     public const string SettingsPanelName = "SettingsPanel", SpinWheelPanelName = "SpinWheelPanel", PrestigePanelName = "PrestigePanel";
@@ -136,6 +137,7 @@ public sealed partial class GamePlayGui : Component
         if (_gm is { } gm && _diamonds.Target != gm.totalDiamonds) _diamonds.CountTo(gm.totalDiamonds);
         TickLevelBar(dt);
         ShowPressed();
+        if (_hooked && _crew is null) HookCrew();
         if (IsStackEmpty && Engine.Input.KeyPressedThisFrame(Key.Back)) ShowPopUp(_exitPanel, false);
         if (Engine.Services.App.IsDevelopmentBuild) DevelopmentKeys();
     }

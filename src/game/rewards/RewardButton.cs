@@ -62,8 +62,7 @@ public sealed class RewardButton : Component, IRewardedVideoButton
 
     private void AfterEveryReward()
     {
-        if (GameManager.Instance is { IsBuildingCompleted: true })
-            Engine.Services.Log.Warning("Reward not built yet: ornament panel of a completed building after a video");
+        if (GameManager.Instance is { IsBuildingCompleted: true }) Hud.GamePlayGui.Instance?.ShowOrnamentPanelOnBuildingComplete();
         StoredValues.Of(Engine).SetFlag(OfflineKeys.ShowOfflineEarningAfterVideoAdd, false);
     }
 }

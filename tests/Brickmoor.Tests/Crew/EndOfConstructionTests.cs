@@ -68,12 +68,14 @@ public class EndOfConstructionTests
         EventManagerScript.OnMoneyUpdated += count;
         var shown = new Dictionary<GameObject, int>();
         var items = gm.bricks[0].listOfBricks.Concat(gm.bricks[0].listOfDoorAndWindows).ToList();
-        int mostOnSite = 0;
+        int mostOnSite = 0, handedOut = 0;
         try
         {
             Assert.True(host.RunUntil(() =>
             {
                 mostOnSite = Math.Max(mostOnSite, Spawner.WorkersActive);
+                // The completion that follows the crew's leaving starts the next landmark's hand-out at 0.
+                handedOut = Math.Max(handedOut, gm.bricks[0].currentBrickIndex);
                 foreach (var it in items)
                     if (it.ActiveSelf && !shown.ContainsKey(it)) shown[it] = 1;
                 return Spawner.AllWorkersHide;
@@ -84,7 +86,7 @@ public class EndOfConstructionTests
         Assert.Equal(items.Count, shown.Count);
         Assert.All(items, it => Assert.True(it.ActiveSelf));
         Assert.Equal(items.Count, pays);
-        Assert.Equal(items.Count, gm.bricks[0].currentBrickIndex);
+        Assert.Equal(items.Count, handedOut);
         // Every flying copy revealed exactly the items it carried.
         var particles = ParticleManagerScript.Instance!;
         int revealed = particles.flyingBricks.Concat(particles.flyingWoods).Concat(particles.flyingMirrors).Sum(f => f.Revealed);
