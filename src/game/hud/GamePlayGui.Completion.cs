@@ -102,7 +102,7 @@ public sealed partial class GamePlayGui
         {
             var (buy, price, notice, name) = _ornamentRows[i];
             bool exists = i < o.ornamentsList.Count;
-            buy.GameObject.SetActive(exists);
+            buy.Transform.Parent!.GameObject.SetActive(exists);
             if (!exists) continue;
             string threshold = (i < o.progressValue.Count ? o.progressValue[i] : 0f).ToString(CultureInfo.CurrentCulture);
             name.Text = o.LocalizedName(i);
