@@ -49,14 +49,20 @@ public sealed class BuildingUnitScript : Component
 
     protected override void Awake() => _defaultWaitingFactor = waitingFactor;
 
-    /// <summary>Appends the worker; a newly brought one joins the queue path further up than a returning one.</summary>
+    /// <summary>
+    /// Appends the worker. One brought by bus joins the queue path at <see cref="targetIndexForEmployee"/>
+    /// and walks down from there; one back from the building goes straight to its own slot (the first
+    /// free one behind the queue), not out to the path's far end and back, which would take it off the
+    /// paving and, with a short queue, on a long loop.
+    /// </summary>
     public void AddToQueue(IQueuedWorker employee, bool isSpawned)
     {
         listOfEmployees.Add(employee);
         int position = listOfEmployees.Count - 1;
         int last = Math.Max(0, employee.BackwardPathLength - 1);
-        int start = isSpawned ? Math.Min(targetIndexForEmployee, last) : last;
-        employee.EnterQueue(start, Math.Min(position, last));
+        int slot = Math.Min(position, last);
+        int start = isSpawned ? Math.Max(slot, Math.Min(targetIndexForEmployee, last)) : slot;
+        employee.EnterQueue(start, slot);
     }
 
     /// <summary>A worker reached the stack point.</summary>

@@ -45,6 +45,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     private Animator? _animator;
     private Collider? _collider;
+    private Collider? _passedPoint;
     private bool _prepared;
 
     // The turn in progress: a constant-rate yaw from one heading to another.
@@ -82,6 +83,10 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag("Point") || _collider is null || !_collider.Enabled) return;
+        // Walking past the stack point to a slot further back is not arriving there; remembered, for
+        // the worker may still stand inside the trigger when it becomes the front.
+        if (employeeState == State.Backward && _targetIndex > 0) { _passedPoint = other; return; }
+        _passedPoint = null;
         // Off until the exit point, so the stack point counts each worker once per trip.
         _collider.Enabled = false;
         Need(BuildingManagerScript.Instance)?.Unit(unitIndex, workerGroupIndex)?.StartWorking();
@@ -299,6 +304,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         brickObject?.SetActive(false);
         _canPlaceBrickWhileRotate = false;
         if (_collider is not null) _collider.Enabled = true;
+        _passedPoint = null;
         employeeState = State.Backward;
         _currentIndex = Math.Max(0, BackwardPath.Length - 1);
         _targetObject = null;
@@ -315,8 +321,18 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         {
             PlayIdle();
             // Touched the stack point from the slot behind, before it was this worker's turn: its
-            // arrival was spent on the one in front, so it counts again now that it stands there.
-            if (_currentIndex == 0 && _collider is { Enabled: false }) Need(BuildingManagerScript.Instance)?.Unit(unitIndex, workerGroupIndex)?.StartWorking();
+            // arrival was spent on the one in front (or passed over while it walked by to a slot
+            // further back, and it never left the trigger), so it counts now that it stands there.
+            if (_currentIndex == 0 && _targetIndex == 0)
+            {
+                bool passed = _passedPoint is { IsActiveAndEnabled: true };
+                if (_collider is { Enabled: false } || passed)
+                {
+                    _passedPoint = null;
+                    if (_collider is not null) _collider.Enabled = false;
+                    Need(BuildingManagerScript.Instance)?.Unit(unitIndex, workerGroupIndex)?.StartWorking();
+                }
+            }
         }
         else
         {

@@ -66,10 +66,36 @@ public class QueueAndStackPointTests
         int trips = GameManager.Instance!.bricks[0].currentBrickIndex;
         Assert.True(trips >= 2, $"only {trips} trips in a minute");
         Assert.InRange(arrivals, trips, trips + 1);
-        Assert.Equal(trips, exitsWithColliderOn);
+        // Every finished trip switched it on again at the exit point; the last trip may still be under way.
+        Assert.InRange(exitsWithColliderOn, trips - 1, trips);
         Assert.Contains(State.Forward, offStates);
         Assert.Contains(State.Exit, offStates);
         Assert.Equal("Point", point.Tag);
+    }
+
+    [Fact]
+    public void A_lone_worker_back_from_the_building_walks_straight_to_the_front_of_the_queue()
+    {
+        using var host = new CrewLandmark { Bricks = 10 }.Start(workers: 1);
+        Assert.True(host.RunUntil(() => Spawner.spawnedEmployees.Count == 1, 10));
+        var worker = Spawner.spawnedEmployees[0];
+        int returns = 0;
+        float closest = float.MaxValue;
+        State last = worker.employeeState;
+        for (int i = 0; i < 30 * 60 && returns < 3; i++)
+        {
+            host.Step();
+            if (last == State.Exit && worker.employeeState == State.Backward) { returns++; closest = float.MaxValue; }
+            if (returns > 0 && worker.employeeState == State.Backward)
+            {
+                // Never farther from the front slot than it already was: no walk out to the tail and back.
+                float d = System.Numerics.Vector3.Distance(worker.Transform.Position, worker.BackwardPath[0].Position);
+                Assert.True(d <= closest + 0.01f, $"walked away from the front slot: {d:0.00} after {closest:0.00}");
+                closest = d;
+            }
+            last = worker.employeeState;
+        }
+        Assert.Equal(3, returns);
     }
 
     [Fact]

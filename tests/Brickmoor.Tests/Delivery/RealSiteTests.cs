@@ -19,6 +19,8 @@ public class RealSiteTests
         Assert.All(trucks, t => Assert.Equal(model, t.GameObject.Name));
         Assert.Equal(Enumerable.Range(0, BuildingSite.brickStack.Length), Dm._loaderTruckList.Keys.Order());
 
+        // The crew takes no bricks while the trucks are out, so every count read afterwards is the refill's.
+        foreach (var unit in BuildingSite.workerGroup.SelectMany(g => g.buildingUnits)) unit._time = float.MaxValue;
         foreach (var stack in BuildingSite.brickStack) stack.brickCount = stack.PileSize;
         Dm.ShowLoadingTrucks();
         Assert.Equal(trucks.Count, Dm.TrucksOnTheWay);

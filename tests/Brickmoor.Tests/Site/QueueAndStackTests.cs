@@ -103,9 +103,10 @@ public class QueueAndStackTests
         Assert.Equal(0, fromBus[0].TargetSlot);
         Assert.Equal(1, fromBus[1].TargetSlot);
 
+        // Back from the building: straight to its own slot, not out to the far end of the path.
         var returning = new FakeWorker { PathLength = 12 };
         unit.AddToQueue(returning, isSpawned: false);
-        Assert.Equal(11, returning.StartWaypoint);
+        Assert.Equal(2, returning.StartWaypoint);
         Assert.Equal(2, returning.TargetSlot);
 
         // A position beyond the path waits at its last waypoint.
@@ -119,6 +120,24 @@ public class QueueAndStackTests
         unit.Tick(0.01f);
         Assert.Equal(1, fromBus[0].Departures);
         Assert.Equal(new[] { 0, 1, 2 }, new[] { fromBus[1].TargetSlot, returning.TargetSlot, shortPath.TargetSlot });
+    }
+
+    [Theory]
+    [InlineData(0, false, 14, 0, 0)]   // the only worker, back from the building: the front slot, no loop
+    [InlineData(5, false, 14, 5, 5)]   // behind five: the first free slot
+    [InlineData(20, false, 14, 13, 13)] // more than the slots: the last one
+    [InlineData(0, true, 14, 10, 0)]   // off the bus: joins up the path and walks down
+    [InlineData(12, true, 14, 12, 12)] // off the bus behind twelve: its own slot, not on top of slot 10
+    [InlineData(1, true, 4, 3, 1)]     // a path shorter than the bus's joining point
+    public void A_worker_joining_the_queue_starts_no_further_out_than_it_must(int ahead, bool fromBus, int pathLength, int startWaypoint, int slot)
+    {
+        using var host = Start(new SiteLandmark());
+        var unit = Unit0;
+        Queue(unit, ahead, spawned: true);
+        var joining = new FakeWorker { PathLength = pathLength };
+        unit.AddToQueue(joining, fromBus);
+        Assert.Equal(startWaypoint, joining.StartWaypoint);
+        Assert.Equal(slot, joining.TargetSlot);
     }
 
     [Fact]
