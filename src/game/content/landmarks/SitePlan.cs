@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickmoor.Platform.Scene;
+using Brickmoor.Site;
 using static Brickmoor.Content.MeshParts;
 
 namespace Brickmoor.Content.Landmarks;
@@ -186,6 +187,7 @@ public static class SitePlan
         // Ramps lie along the group's side, turned toward the front so the camera sees them climb.
         var outward = Vector3.Normalize(side + new Vector3(0, 0, -0.55f));
         FloorDraft? previous = null;
+        var volumes = new List<(Vector3 From, Vector3 To)[]>();
         for (int fi = 0; fi < gd.Floors.Count; fi++)
         {
             var f = gd.Floors[fi];
@@ -232,6 +234,9 @@ public static class SitePlan
                 pk.Size = new Vector3(2.2f, 0.1f, 1.2f);
             }
             go.Ramps.Add(ramp);
+            var scaffoldFoot = new Vector3(entry.X, 0, entry.Z) - outward * 0.2f + Vector3.Cross(outward, Vector3.UnitY) * 0.9f;
+            var volume = new List<(Vector3, Vector3)> { (foot, entry) };
+            if (h > 1f) volume.AddRange(new[] { (new Vector3(entry.X, 0, entry.Z), entry), (scaffoldFoot, scaffoldFoot + new Vector3(0, h, 0)) });
 
             var folder = new GameObject($"Floor {fi}", paths).Transform;
             Transform P(string name, Vector3 at)
@@ -272,11 +277,66 @@ public static class SitePlan
                 var dr = down.AddComponent<MeshRenderer>();
                 dr.SharedMaterial = Looks.Plank;
                 dr.Size = new Vector3(1.2f, 0.12f, Vector3.Distance(downFrom, exit.LocalPosition) + 0.4f);
+                volume.Add((downFrom, exit.LocalPosition));
             }
+            volumes.Add(volume.ToArray());
             var height = P("HeightPoint", centre);
             list.Add(new SharedFloor(climb, loop, exit, height, slot.Rotating));
         }
+        ClearRampsOfLaterFloors(gd, go, volumes);
         return list;
+    }
+
+    /// <summary>How far around a ramp's middle line its boards, posts and frames reach.</summary>
+    public const float RampReach = 0.75f;
+
+    /// <summary>
+    /// A floor list is not always built above the ones before it (floors named higher come first on
+    /// some landmarks, wide bases follow narrow tops), so a ramp can stand where a later floor goes:
+    /// it gives way to the first such item.
+    /// </summary>
+    private static void ClearRampsOfLaterFloors(GroupDraft gd, GroupObjects go, List<(Vector3 From, Vector3 To)[]> volumes)
+    {
+        for (int fi = 0; fi < volumes.Count && fi < go.Ramps.Count; fi++)
+        {
+            var blocker = FirstItemIn(gd, go, fi + 1, volumes[fi]);
+            if (blocker is not null) go.Ramps[fi].AddComponent<RampClearance>().ClearedBy = blocker;
+        }
+    }
+
+    private static GameObject? FirstItemIn(GroupDraft gd, GroupObjects go, int fromFloor, (Vector3 From, Vector3 To)[] volume)
+    {
+        for (int fj = fromFloor; fj < gd.Floors.Count; fj++)
+        {
+            var items = gd.Floors[fj].Items;
+            var objects = go.Floors[fj].SelectMany(set => set).ToList();
+            for (int i = 0; i < items.Count && i < objects.Count; i++)
+                if (Touches(items[i], volume)) return objects[i];
+        }
+        return null;
+    }
+
+    /// <summary>Whether an item's box, widened by <see cref="RampReach"/>, meets any of the segments.</summary>
+    private static bool Touches(BrickSpec item, (Vector3 From, Vector3 To)[] volume)
+    {
+        var half = (item.Size * item.Scale) * 0.5f;
+        var m = Matrix4x4.CreateFromQuaternion(item.Rotation);
+        var extent = new Vector3(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z) + new Vector3(RampReach);
+        var lo = item.Position - extent;
+        var hi = item.Position + extent;
+        foreach (var (a, b) in volume)
+        {
+            int steps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(a, b) / 0.25f));
+            for (int k = 0; k <= steps; k++)
+            {
+                var p = Vector3.Lerp(a, b, k / (float)steps);
+                if (p.X >= lo.X && p.X <= hi.X && p.Y >= lo.Y && p.Y <= hi.Y && p.Z >= lo.Z && p.Z <= hi.Z) return true;
+            }
+        }
+        return false;
     }
 
     private static UnitObjects Unit(BuiltLandmark b, int gi, int ui, Vector3 stackPos, Transform paths, List<SharedFloor> shared, int stackNumber)
