@@ -15,6 +15,9 @@ public sealed class BrickMovementScript : Component
     public const float DropSeconds = 0.12f;
     public const float LandReach = 0.1f;
     public static readonly Vector3 ParkedPosition = new(0, -100, 0);
+    /// <summary>The landed item starts this squashed (wider, lower) and springs back to its own scale.</summary>
+    public static readonly Vector3 Squash = new(1.14f, 0.72f, 1.14f);
+    public const float SquashSeconds = 0.2f;
 
     public Vector3 _upPosition;
     public GameObject? _targetObject;
@@ -81,7 +84,20 @@ public sealed class BrickMovementScript : Component
         var particles = Need(ParticleManagerScript.Instance);
         particles?.ShowPlacementEffect(Transform.Position);
         particles?.ShowTextPopUp(_upPosition);
+        var item = _targetObject;
         Reveal(park: true);
+        if (item is not null) Settle(item.Transform);
+    }
+
+    /// <summary>
+    /// A short squash of the placed item: from squashed back to the scale it has, which the tween ends
+    /// on exactly (half bricks are told by their scale).
+    /// </summary>
+    private void Settle(Transform item)
+    {
+        var rest = item.LocalScale;
+        item.LocalScale = rest * Squash;
+        Engine.Tweens.Scale(item, rest, SquashSeconds).SetEase(Ease.OutBounce);
     }
 
     /// <summary>Ends the flight now: the item shows and the copy is parked.</summary>

@@ -138,7 +138,7 @@ public class SuperWorkerAndPoolTests
         Assert.Equal(new Vector3(0, 5.4f, 0), Assert.Single(popUps));
         Assert.Equal(BrickMovementScript.ParkedPosition, copy.Transform.Position);
 
-        // Taken again before landing: the first item must not be lost.
+        // Taken again before landing: the first item must not be lost (and shows at once, unsquashed).
         var third = new GameObject("third item", active: false);
         copy.Transform.Position = new Vector3(0, 4, 0);
         copy.MoveToTarget(new Vector3(0, 9, 0), second);
@@ -150,5 +150,26 @@ public class SuperWorkerAndPoolTests
         host.RunFor(1f);
         Assert.True(third.ActiveSelf);
         Assert.Equal(3, copy.Revealed);
+        Assert.Equal(Vector3.One, second.Transform.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)] // a half brick, told by its x-scale, must end on it again
+    public void A_landed_item_settles_with_a_short_squash_and_ends_on_its_own_scale(float xScale)
+    {
+        using var host = new CrewLandmark().Start(workers: 1);
+        var copy = ParticleManagerScript.Instance!.flyingBricks[2];
+        var item = new GameObject("item", active: false);
+        var rest = new Vector3(xScale, 1f, 1f);
+        item.Transform.LocalScale = rest;
+        copy.Transform.Position = new Vector3(0, 0.3f, 0);
+        copy.MoveToTarget(Vector3.Zero, item);
+        Assert.True(host.RunUntil(() => item.ActiveSelf, 1f));
+        var landed = item.Transform.LocalScale;
+        Assert.True(landed.Y < rest.Y * 0.95f, $"no squash on landing: {landed}");
+        Assert.True(landed.X > rest.X, $"a squash widens: {landed}");
+        host.RunFor(BrickMovementScript.SquashSeconds + 0.1f);
+        Assert.Equal(rest, item.Transform.LocalScale);
     }
 }
