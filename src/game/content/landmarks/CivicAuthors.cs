@@ -129,7 +129,7 @@ public static partial class LandmarkAuthors
         m.With(Stone).Wall(-3f, -6.2f, 3f, -6.2f, 0, 6);
         m.With(Cream, half: true).Box(0, 0, y, 20.2f, 12.2f, 1);
         void Shell(float x, float z, float size, float yawDeg, Material look) =>
-            m.With(look).Shell(x, z, y, size * 0.74f, size * 1.4f, 0.4f, 195f);
+            m.With(look).Shell(x, z, y, size * 0.8f, size * 1.3f, 0.55f, 195f);
         // Two rows of sails facing the same way, the first of each row tallest, and a small pair at the back.
         for (int i = 0; i < 4; i++) Shell(-8.6f + i * 3.5f, -2.6f, 5.4f - i * 0.8f, 90f, White);
         for (int i = 0; i < 3; i++) Shell(-5.4f + i * 3.3f, 2.6f, 4.4f - i * 0.8f, 90f, White);

@@ -15,8 +15,21 @@ public static partial class LandmarkAuthors
         m.With(Cream).Box(0, 0, 0.3f, 4f, 4f, 6);
         m.Openings = null;
         m.With(Sand, half: true).Box(0, 0, 2.1f, 4.1f, 4.1f, 1);
-        m.With(White).Dome(0, 0, 2.4f, 1.9f);
-        m.Finial(0, 0, 4.3f, 0.35f, Gold);
+        // The dome stands on a drum and rises a little above a half sphere, so it reads as a dome on a
+        // house; four slender minarets at the plinth's corners frame it.
+        float drum = m.With(Cream).Ring(0, 0, 2.4f, 1.55f, 2);
+        float top = m.With(White).Dome(0, 0, drum, 1.65f, 1.2f);
+        m.Finial(0, 0, top, 0.35f, Gold);
+        foreach (var (x, z) in new[] { (-2.2f, -2.2f), (2.2f, -2.2f), (2.2f, 2.2f), (-2.2f, 2.2f) })
+        {
+            // Tall drums, so four minarets do not make the first build much longer.
+            float y = 0.3f;
+            for (int k = 0; k < 3; k++, y += 1.1f)
+                m.With(White).Lay(new Vector3(x, y + 0.55f, z), Quaternion.Identity, new Vector3(0.4f, 1.1f, 0.4f), MeshKind.Cylinder);
+            m.With(Sand).Lay(new Vector3(x, y + 0.1f, z), Quaternion.Identity, new Vector3(0.6f, 0.2f, 0.6f));
+            m.With(White).Lay(new Vector3(x, y + 0.5f, z), Quaternion.Identity, new Vector3(0.3f, 0.6f, 0.3f), MeshKind.Cylinder);
+            y = m.Spike(x, z, y + 0.8f, 0.36f, 0.55f, Gold);
+        }
     }
 
     internal static void GrandMosque(LandmarkDraft d)

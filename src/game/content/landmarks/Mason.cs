@@ -167,9 +167,10 @@ public sealed class Mason
         for (int k = 0; k < courses; k++)
         {
             float t = (k + 0.5f) / courses;
-            float rr = r * MathF.Pow(1f - t, 0.75f);
-            var c = new Vector3(x, 0, z) + back * (lean * t * h);
-            RingCourse(c.X, c.Z, y + Height * (k + 0.5f), MathF.Max(0.05f, rr), k, open + MathF.PI / 2, open + MathF.PI * 1.5f);
+            // A rounded crown and a spine that curves back: a sail, not a straight half cone.
+            float rr = r * MathF.Pow(MathF.Cos(t * MathF.PI / 2f), 0.6f);
+            var c = new Vector3(x, 0, z) + back * (lean * t * t * h);
+            RingCourse(c.X, c.Z, y + Height * (k + 0.5f), MathF.Max(0.05f, rr), k, open + MathF.PI * 0.58f, open + MathF.PI * 1.42f);
         }
         return y + Height * courses;
     }

@@ -42,6 +42,8 @@ public static partial class LandmarkAuthors
         for (int storey = 0; storey < 6; storey++)
         {
             float y0 = y;
+            // A closed core behind the arcade, so the galleries show stone rather than the grass beyond.
+            m.With(Stone).Lay(new Vector3(0, y0 + 0.75f, 0), Quaternion.Identity, new Vector3(3.5f, 1.5f, 3.5f), MeshKind.Cylinder);
             // Each gallery storey: an arcade band and a cornice ring that stands out.
             m.Openings = p =>
             {
@@ -55,7 +57,8 @@ public static partial class LandmarkAuthors
         }
         m.With(Marble).Ring(0, 0, y, 1.6f, 5);
         m.With(Stone).Ring(0, 0, y + 1.5f, 1.4f, 1);
-        m.Lean(new Vector3(0, 0, 0), 5f);
+        // Across the camera's view (about the depth axis), and enough to read at a glance.
+        m.Lean(new Vector3(0, 0, 0), 8f);
     }
 
     internal static void IronTower(LandmarkDraft d)
@@ -64,15 +67,34 @@ public static partial class LandmarkAuthors
         // Four curved legs meet at the first platform, then one tapering shaft to the top.
         static float Side(float t) => 13f * MathF.Pow(1f - t, 2.4f) + 1.1f;
         float h = 27f;
-        m.Openings = p =>
+        // Four solid legs standing on the ground and leaning in to the first platform, and under it a
+        // great arch on each face that springs from leg to leg.
+        const float legTop = 4.5f, leg = 1.3f;
+        int legCourses = (int)MathF.Round(legTop / m.Height);
+        for (int k = 0; k < legCourses; k++)
         {
-            // The great arch under the first platform on each face.
-            float ax = MathF.Abs(p.X), az = MathF.Abs(p.Z);
-            float face = MathF.Max(ax, az), across = MathF.Min(ax, az);
-            return p.Y < 4.2f && across < 3.6f && p.Y < 4.2f * MathF.Sqrt(MathF.Max(0, 1 - across * across / 13f)) && face > 1f;
-        };
-        m.With(Iron).Lattice(0, 0, 0, 4.5f, t => Side(t * 4.5f / h), 3);
-        m.Openings = null;
+            float yc = m.Height * (k + 0.5f);
+            float c = Side(yc / h) / 2 - leg / 2;
+            foreach (var (sx, sz) in new[] { (-1, -1), (1, -1), (1, 1), (-1, 1) })
+                m.With(Iron).Lay(new Vector3(sx * c, yc, sz * c), Quaternion.Identity, new Vector3(leg, m.Height, leg));
+        }
+        for (int f = 0; f < 4; f++)
+        {
+            var turn = Geo.Yaw(f * 90f);
+            const float spring = 1.4f, rise = 2.75f;
+            const int pieces = 15;
+            for (int i = 0; i < pieces; i++)
+            {
+                float a = MathF.PI * (i + 0.5f) / pieces;
+                float yc = spring + MathF.Sin(a) * rise;
+                float half = Side(yc / h) / 2;
+                float across = MathF.Cos(a) * (half - leg * 0.9f);
+                var p = Vector3.Transform(new Vector3(across, yc, -half + 0.25f), turn);
+                float slope = MathF.Atan2(MathF.Cos(a) * rise, -MathF.Sin(a) * (half - leg * 0.9f));
+                var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, slope);
+                m.With(DarkIron).Lay(p, Quaternion.Concatenate(roll, turn), new Vector3(0.9f, m.Height, m.Depth));
+            }
+        }
         m.With(Ochre, half: true).Box(0, 0, 4.2f, Side(4.2f / h) + 0.7f, Side(4.2f / h) + 0.7f, 1);
         m.With(DarkIron).Slab(0, 0, 4.5f, Side(4.5f / h) + 0.6f, Side(4.5f / h) + 0.6f, 0.9f);
         m.With(Iron).Lattice(0, 0, 4.8f, 6f, t => Side((4.8f + t * 6f) / h), 3);
@@ -87,12 +109,22 @@ public static partial class LandmarkAuthors
     {
         var m = M(d, 0.6f, 0.3f);
         // A palace wing at the foot, then the tower: shaft, clock stage, belfry and spire.
+        // Behind the wing's windows, an inner block, so they show walls rather than the grass inside.
+        m.With(Stone).Lay(new Vector3(4.5f, 2.6f, 0), Quaternion.Identity, new Vector3(6.3f, 5.2f, 3.3f));
         m.Openings = p => p.Z < -2f && ((int)MathF.Round(p.X / 0.6f) % 3 == 0) && (p.Y % 1.5f) > 0.6f;
         m.With(Sand).Box(4.5f, 0, 0, 7f, 4f, 18);
         m.Openings = null;
         m.With(Slate).Gable(4.5f, 0, 5.4f, 7.2f, 4.2f, 0.8f, ridgeAlongX: true);
-        m.Openings = p => MathF.Abs(p.X + 1.5f) < 0.3f && (p.Y % 2.4f) > 1.2f && p.Y < 24f;
-        float y = m.With(Sand).Box(-1.5f, 0, 0, 4f, 4f, 84);
+        // The shaft rises in lifts, each with its core first, so its windows never look through to the sky or grass.
+        float y = 0;
+        for (int left = 84; left > 0; left -= 12)
+        {
+            int courses = Math.Min(12, left);
+            m.Openings = null;
+            m.With(Stone).Lay(new Vector3(-1.5f, y + courses * 0.15f, 0), Quaternion.Identity, new Vector3(3.3f, courses * 0.3f, 3.3f));
+            m.Openings = p => MathF.Abs(p.X + 1.5f) < 0.3f && (p.Y % 2.4f) > 1.2f && p.Y < 24f;
+            y = m.With(Sand).Box(-1.5f, 0, y, 4f, 4f, courses);
+        }
         m.Openings = null;
         y = m.With(Cream, half: true).Box(-1.5f, 0, y, 4.3f, 4.3f, 1);
         float clock = m.With(Sand).Box(-1.5f, 0, y, 4.6f, 4.6f, 12);
