@@ -94,6 +94,7 @@ public static unsafe class RenderBench
                     $"  bare loop (every box one lit cube, one call): median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
                 if (expected < 0)
                 {
+                    fair.Breakdown(stdout, perBlock * Blocks);
                     long peak = PeakMemoryKb();
                     if (peak > 0) stdout.WriteLine(string.Create(culture, $"peak memory (VmHWM) with the landmark loaded: {peak / 1024.0:0.0} MiB"));
                 }
@@ -224,7 +225,7 @@ public static unsafe class RenderBench
         }
 
         public int Groups => _batches.Count;
-        public long Triangles => _batches.Sum(b => (long)_renderer.Meshes.Triangles(b.Mesh) * b.Items.Length);
+        public long Triangles => _batches.Sum(b => (long)b.Shape.TriangleCount * b.Items.Length);
 
         public void Frame()
         {
@@ -237,18 +238,47 @@ public static unsafe class RenderBench
             Raylib.BeginMode3D(_camera);
             _renderer.SetLight(_sun);
             shader.SetFog(_eye, _fogStart, _fogEnd, horizon);
+            if (_pixelsOff) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableScissorTest(); Rlgl.Scissor(0, 0, 1, 1); }
             foreach (var b in _batches) if (b.Opaque) Draw(b, shader, material);
             foreach (var b in _batches) if (!b.Opaque) Draw(b, shader, material);
+            if (_pixelsOff) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); }
             Raylib.EndMode3D();
             Raylib.EndDrawing();
         }
+
+        /// <summary>Where the floor's time goes: each mesh kind's groups alone, and the whole floor with almost no pixels.</summary>
+        public void Breakdown(TextWriter stdout, int frames)
+        {
+            var culture = CultureInfo.InvariantCulture;
+            var saved = _batches.ToList();
+            double Median(Action a) { var t = new List<double>(); for (int i = 0; i < frames; i++) t.Add(Timed(a)); return Percentile(t, 0.5); }
+            _batches.Clear();
+            double empty = Median(Frame);
+            string Label(SceneRenderer.DrawnBatch b) => b.Shape.VaoId == _renderer.Meshes.Disc.VaoId ? "ground shadows" : b.Mesh.ToString();
+            foreach (var part in saved.GroupBy(Label))
+            {
+                var mine = part.ToList();
+                _batches.Clear(); _batches.AddRange(mine);
+                double ms = Median(Frame);
+                long tris = mine.Sum(b => (long)b.Shape.TriangleCount * b.Items.Length);
+                long corners = mine.Sum(b => (long)b.Shape.VertexCount * b.Items.Length);
+                stdout.WriteLine(string.Create(culture, $"    {part.Key}: {mine.Count} groups, {mine.Sum(b => b.Items.Length)} instances, {tris:N0} triangles, {corners:N0} vertices: {ms - empty:0.00} ms over the empty frame"));
+            }
+            _batches.Clear(); _batches.AddRange(saved);
+            _pixelsOff = true;
+            double vertexOnly = Median(Frame);
+            _pixelsOff = false;
+            stdout.WriteLine(string.Create(culture, $"    empty frame (sky only) {empty:0.00} ms; the floor scissored to one pixel {vertexOnly:0.00} ms"));
+        }
+
+        private bool _pixelsOff;
 
         private void Draw(in SceneRenderer.DrawnBatch b, LightingShader shader, Raylib_cs.Material material)
         {
             material.Maps[(int)MaterialMapIndex.Albedo].Color = b.Color;
             shader.SetEmission(b.Emission);
             shader.SetSurface(b.Surface, b.Bevel);
-            fixed (Matrix4x4* p = b.Items) Raylib.DrawMeshInstanced(_renderer.Meshes[b.Mesh], material, p, b.Items.Length);
+            fixed (Matrix4x4* p = b.Items) Raylib.DrawMeshInstanced(b.Shape, material, p, b.Items.Length);
         }
     }
 

@@ -35,14 +35,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<GMaterial, Surface> _surfaces = new(ReferenceEqualityComparer.Instance);
     private static readonly GMaterial BlobLook = new("ground-shadow", new GColor(0.05f, 0.04f, 0.09f, 0.3f));
     private const float BlobFootHeight = 0.35f, BlobHeight = 0.035f;
-    private Batch? _blobs;
+    private Batch? _blobs, _blobBatch;
     private static readonly Vector3 Warm = new(1.05f, 0.98f, 0.88f);
     private static readonly Vector3[] Burst = MakeBurst();
     private long _frame;
 
-    private sealed class Batch(MeshKind mesh, GMaterial? material)
+    private sealed class Batch(MeshKind mesh, GMaterial? material, Mesh shape)
     {
         public readonly MeshKind Mesh = mesh;
+        public readonly Mesh Shape = shape;
         public readonly GMaterial? Material = material;
         public Matrix4x4[] Items = new Matrix4x4[16];
         public bool CastsShadow;
@@ -137,7 +138,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>One group as the last frame drew it, for a benchmark to replay with raw draws.</summary>
-    public readonly record struct DrawnBatch(MeshKind Mesh, RColor Color, float Emission, Surface Surface, bool Bevel, bool Opaque, Matrix4x4[] Items);
+    public readonly record struct DrawnBatch(MeshKind Mesh, Mesh Shape, RColor Color, float Emission, Surface Surface, bool Bevel, bool Opaque, Matrix4x4[] Items);
 
     /// <summary>Copies of the groups the last frame drew, in the order it drew them.</summary>
     public List<DrawnBatch> RecordLastFrame()
@@ -147,7 +148,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (b.Count == 0) continue;
             var surface = SurfaceOf(b.Material);
-            list.Add(new DrawnBatch(b.Mesh, Colors.ToRaylib(b.Material?.Color ?? DefaultColor), b.Material?.Emission ?? 0f, surface,
+            list.Add(new DrawnBatch(b.Mesh, b.Shape, Colors.ToRaylib(b.Material?.Color ?? DefaultColor), b.Material?.Emission ?? 0f, surface,
                 b.Mesh == MeshKind.Cube && surface == Surface.Plain, Opaque(b), b.Items[..b.Count]));
         }
         return list;
@@ -173,7 +174,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         float ez = 0.5f * (MathF.Abs(world.M13) + MathF.Abs(world.M23) + MathF.Abs(world.M33));
         if (c.Y - ey > BlobFootHeight || ey < 0.08f || ex > 3f || ez > 3f) return;
         float d = 2f * MathF.Max(ex, ez) * 1.5f + 0.35f;
-        _blobs ??= BatchOf(MeshKind.Cone, BlobLook); // a flattened cone is a disc of few triangles
+        if (_blobs is null)
+        {
+            _blobs = _blobBatch ??= new Batch(MeshKind.Plane, BlobLook, _meshes.Disc);
+            _active.Add(_blobs);
+        }
         var m = Matrix4x4.CreateScale(d, 0.01f, d) * Matrix4x4.CreateTranslation(c.X, BlobHeight, c.Z);
         _blobs.Add(Space.ToRaylib(m));
     }
@@ -230,7 +235,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private Batch BatchOf(MeshKind mesh, GMaterial? material)
     {
         if (!_batches.TryGetValue((mesh, material), out var b))
-            _batches[(mesh, material)] = b = new Batch(mesh, material) { CastsShadow = CastsShadow(mesh, material) };
+            _batches[(mesh, material)] = b = new Batch(mesh, material, _meshes[mesh]) { CastsShadow = CastsShadow(mesh, material) };
         if (b.Count == 0)
         {
             _active.Add(b);
@@ -244,7 +249,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (b.Count == 0) return;
         var look = b.Material;
         var color = Colors.ToRaylib(look?.Color ?? DefaultColor);
-        var mesh = _meshes[b.Mesh];
+        var mesh = b.Shape;
         if (_shader.Valid)
         {
             _lit.Maps[(int)MaterialMapIndex.Albedo].Color = color;
