@@ -239,8 +239,7 @@ public static unsafe class RenderBench
             _renderer.SetLight(_sun);
             shader.SetFog(_eye, _fogStart, _fogEnd, horizon);
             if (_pixelsOff) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableScissorTest(); Rlgl.Scissor(0, 0, 1, 1); }
-            foreach (var b in _batches) if (b.Opaque) Draw(b, shader, material);
-            foreach (var b in _batches) if (!b.Opaque) Draw(b, shader, material);
+            foreach (var b in _batches) Draw(b, shader, material);
             if (_pixelsOff) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); }
             Raylib.EndMode3D();
             Raylib.EndDrawing();

@@ -50,6 +50,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         public int Count;
         public long LastUsed;
 
+        /// <summary>The highest top of the group's unit boxes, measured for the frame's drawing order.</summary>
+        public float Top;
+
+        public void MeasureTop()
+        {
+            float top = float.MinValue;
+            for (int i = 0; i < Count; i++)
+            {
+                // Items are in raylib's layout: the second row gives a point's height.
+                ref var m = ref Items[i];
+                top = MathF.Max(top, m.M24 + 0.5f * (MathF.Abs(m.M21) + MathF.Abs(m.M22) + MathF.Abs(m.M23)));
+            }
+            Top = top;
+        }
+
         public void Add(in Matrix4x4 m)
         {
             if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
@@ -131,11 +146,31 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // Opaque groups first so see-through ones (glass, water, the ground shadows) blend over what stands behind them.
+    // The ground's layers (grass, dirt, paving, road) cover most of the screen with grain: they come after
+    // everything standing on them and top layer first, so the depth test skips the pixels already covered.
     private void DrawPasses()
     {
-        foreach (var b in _active) if (Opaque(b)) DrawBatch(b);
+        _ground.Clear();
+        _drawn.Clear();
+        foreach (var b in _active)
+        {
+            if (!Opaque(b)) continue;
+            if (SurfaceOf(b.Material) == Surface.Plain) DrawBatch(b);
+            else
+            {
+                b.MeasureTop();
+                _ground.Add(b);
+            }
+        }
+        _ground.Sort(HigherTopFirst);
+        foreach (var b in _ground) DrawBatch(b);
         foreach (var b in _active) if (!Opaque(b)) DrawBatch(b);
     }
+
+    private readonly List<Batch> _drawn = new();
+
+    private readonly List<Batch> _ground = new();
+    private static readonly Comparison<Batch> HigherTopFirst = (a, b) => b.Top.CompareTo(a.Top);
 
     /// <summary>One group as the last frame drew it, for a benchmark to replay with raw draws.</summary>
     public readonly record struct DrawnBatch(MeshKind Mesh, Mesh Shape, RColor Color, float Emission, Surface Surface, bool Bevel, bool Opaque, Matrix4x4[] Items);
@@ -144,7 +179,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public List<DrawnBatch> RecordLastFrame()
     {
         var list = new List<DrawnBatch>();
-        foreach (var b in _active)
+        foreach (var b in _drawn)
         {
             if (b.Count == 0) continue;
             var surface = SurfaceOf(b.Material);
@@ -247,6 +282,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private void DrawBatch(Batch b)
     {
         if (b.Count == 0) return;
+        _drawn.Add(b);
         var look = b.Material;
         var color = Colors.ToRaylib(look?.Color ?? DefaultColor);
         var mesh = b.Shape;
