@@ -42,6 +42,7 @@ public static class CrewBench
 
         const float dt = 1f / 30;
         const int frames = 10 * 60 * 30;
+        var probe = Environment.GetEnvironmentVariable("ALLOC") == "1" ? new AllocProbe() : null;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         int placedBefore = gm.ItemsPlaced;
@@ -50,6 +51,7 @@ public static class CrewBench
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         int vehicles = host.Engine.AllComponents.Count(c => c is Brickmoor.Delivery.Vehicle { IsActiveAndEnabled: true });
         output.WriteLine($"vehicles on the site: {vehicles}");
+        if (probe is not null) { probe.Dispose(); foreach (var kv in probe.Types.OrderByDescending(k => k.Value)) output.WriteLine($"  alloc {kv.Value} {kv.Key}"); }
         output.WriteLine($"crew 10 simulated minutes: {sw.Elapsed.TotalSeconds:F2} s wall, {frames * dt / sw.Elapsed.TotalSeconds:N0} x real time, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F0} bytes allocated/frame, {gm.ItemsPlaced - placedBefore} items handed out");
 
         // The worker loop alone: the spawner's per-frame pass over every worker.

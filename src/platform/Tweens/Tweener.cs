@@ -40,8 +40,37 @@ public static class Easing
 /// <summary>What a closure-free tween drives.</summary>
 internal enum Channel : byte { None, Position, LocalPosition, LocalScale, Rotation, LocalRotation, LookAt, LookAtYaw }
 
-/// <summary>A running tween; built by <see cref="Tweener"/>, configured fluently.</summary>
-public sealed class Tween
+/// <summary>
+/// A running tween as its maker sees it: configured fluently, killed, asked whether it still plays. The
+/// tweener reuses the state behind a finished tween, so a handle kept past its tween's end reads as
+/// stopped and its <see cref="Kill"/> leaves the tween that now uses the state alone.
+/// </summary>
+public readonly struct Tween
+{
+    private readonly TweenState? _state;
+    private readonly int _use;
+
+    internal Tween(TweenState state)
+    {
+        _state = state;
+        _use = state.Use;
+    }
+
+    private TweenState? Live => _state is { } s && s.Use == _use ? s : null;
+
+    public bool IsPlaying => Live is { IsPlaying: true };
+
+    public Tween SetEase(Ease e) { if (Live is { } s) s.EaseKind = e; return this; }
+    public Tween SetDelay(float seconds) { if (Live is { } s) s.Delay = Math.Max(0f, seconds); return this; }
+    /// <summary>End values are offsets from the start value.</summary>
+    public Tween SetRelative() { if (Live is { } s) s.Relative = true; return this; }
+    public Tween OnComplete(Action callback) { if (Live is { } s) s.Completed = callback; return this; }
+    /// <summary>Stops without calling the completion callback.</summary>
+    public void Kill() { if (Live is { } s) s.IsPlaying = false; }
+}
+
+/// <summary>What a tween holds while it runs; reused for a later tween once it has ended.</summary>
+internal sealed class TweenState
 {
     internal object Target = null!;
     internal GameObject? Owner;
@@ -55,21 +84,48 @@ public sealed class Tween
     internal Ease EaseKind = Ease.OutQuad;
     internal Action? Completed;
     internal bool Relative;
-    // The common transform tweens keep their values here instead of in closures, so starting one allocates only the tween.
+    // The common transform tweens keep their values here instead of in closures, so starting one allocates nothing.
     internal Channel Kind;
     internal Transform? Tf;
     internal Vector3 FromV, ToV;
     internal Quaternion FromQ, ToQ;
+    internal bool IsPlaying;
+    /// <summary>Counts the tweens this state has served; a handle of an earlier one no longer reaches it.</summary>
+    internal int Use;
 
-    public bool IsPlaying { get; internal set; } = true;
+    internal void Reset(object target, GameObject? owner, float duration, long frame)
+    {
+        Target = target;
+        Owner = owner;
+        Apply = null;
+        Capture = null;
+        Duration = duration;
+        Delay = 0f;
+        Elapsed = 0f;
+        Frame = frame;
+        Started = false;
+        EaseKind = Ease.OutQuad;
+        Completed = null;
+        Relative = false;
+        Kind = Channel.None;
+        Tf = null;
+        FromV = ToV = default;
+        FromQ = ToQ = default;
+        IsPlaying = true;
+    }
 
-    public Tween SetEase(Ease e) { EaseKind = e; return this; }
-    public Tween SetDelay(float seconds) { Delay = Math.Max(0f, seconds); return this; }
-    /// <summary>End values are offsets from the start value.</summary>
-    public Tween SetRelative() { Relative = true; return this; }
-    public Tween OnComplete(Action callback) { Completed = callback; return this; }
-    /// <summary>Stops without calling the completion callback.</summary>
-    public void Kill() => IsPlaying = false;
+    /// <summary>Lets go of everything the ended tween referred to, and of every handle to it.</summary>
+    internal void Retire()
+    {
+        Use++;
+        Target = null!;
+        Owner = null;
+        Apply = null;
+        Capture = null;
+        Completed = null;
+        Tf = null;
+        IsPlaying = false;
+    }
 }
 
 /// <summary>
@@ -80,20 +136,21 @@ public sealed class Tween
 public sealed class Tweener
 {
     private readonly Engine _engine;
-    private readonly List<Tween> _tweens = new();
+    private readonly List<TweenState> _tweens = new();
+    private readonly Stack<TweenState> _free = new();
 
     internal Tweener(Engine engine) => _engine = engine;
 
     public int Count => _tweens.Count;
 
-    public Tween Move(Transform t, Vector3 to, float duration) => Driven(t, Channel.Position, to, duration);
+    public Tween Move(Transform t, Vector3 to, float duration) => new(Driven(t, Channel.Position, to, duration));
 
-    public Tween MoveLocal(Transform t, Vector3 to, float duration) => Driven(t, Channel.LocalPosition, to, duration);
+    public Tween MoveLocal(Transform t, Vector3 to, float duration) => new(Driven(t, Channel.LocalPosition, to, duration));
 
     public Tween MoveAxis(Transform t, int axis, float to, float duration) =>
         Float(t, t.GameObject, () => Get(t.Position, axis), v => t.Position = Set(t.Position, axis, v), to, duration);
 
-    public Tween Scale(Transform t, Vector3 to, float duration) => Driven(t, Channel.LocalScale, to, duration);
+    public Tween Scale(Transform t, Vector3 to, float duration) => new(Driven(t, Channel.LocalScale, to, duration));
 
     public Tween ScaleAxis(Transform t, int axis, float to, float duration) =>
         Float(t, t.GameObject, () => Get(t.LocalScale, axis), v => t.LocalScale = Set(t.LocalScale, axis, v), to, duration);
@@ -102,13 +159,13 @@ public sealed class Tweener
     {
         var tw = Driven(t, local ? Channel.LocalRotation : Channel.Rotation, default, duration);
         tw.ToQ = Geo.FromEuler(eulerTo);
-        return tw;
+        return new Tween(tw);
     }
 
     /// <summary>Turns toward a point; about the vertical axis only unless <paramref name="yawOnly"/> is false.</summary>
     public Tween LookAt(Transform t, Vector3 point, float duration, bool yawOnly = true)
     {
-        return Driven(t, yawOnly ? Channel.LookAtYaw : Channel.LookAt, point, duration);
+        return new Tween(Driven(t, yawOnly ? Channel.LookAtYaw : Channel.LookAt, point, duration));
     }
 
     public Tween PunchScale(Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
@@ -123,7 +180,7 @@ public sealed class Tweener
             float wave = MathF.Sin(k * MathF.PI * Math.Max(1, vibrato)) * decay * Math.Max(0.1f, elasticity);
             t.LocalScale = k >= 1f ? start : start + punch * wave;
         };
-        return tw;
+        return new Tween(tw);
     }
 
     public Tween Path(Transform t, IReadOnlyList<Vector3> points, float duration, PathKind kind, int subdivisions = 10, bool faceAlong = true)
@@ -156,7 +213,7 @@ public sealed class Tweener
             t.Position = p;
             if (faceAlong && dir.LengthSquared() > 1e-10f) t.Rotation = Geo.LookRotation(dir, Vector3.UnitY);
         };
-        return tw;
+        return new Tween(tw);
     }
 
     public Tween Anchor(UiRect r, Vector2 to, float duration)
@@ -165,7 +222,7 @@ public sealed class Tweener
         var tw = Make(r, r.GameObject, duration);
         tw.Capture = () => from = r.AnchoredPosition;
         tw.Apply = k => r.AnchoredPosition = Vector2.Lerp(from, tw.Relative ? from + to : to, k);
-        return tw;
+        return new Tween(tw);
     }
 
     public Tween AnchorAxis(UiRect r, int axis, float to, float duration) =>
@@ -226,19 +283,38 @@ public sealed class Tweener
                 if (tw.Completed is { } cb) _engine.Invoke(cb);
             }
         }
-        if (anyDone) _tweens.RemoveAll(static t => !t.IsPlaying);
+        if (anyDone) Compact(destroyedToo: false);
     }
 
-    internal void Sweep() => _tweens.RemoveAll(static t => !t.IsPlaying || t.Owner is { IsDestroyed: true });
+    internal void Sweep() => Compact(destroyedToo: true);
 
-    private Tween Make(object target, GameObject? owner, float duration)
+    // Ended tweens leave the list in place (keeping the order of the rest) and their states go back for reuse.
+    private void Compact(bool destroyedToo)
     {
-        var tw = new Tween { Target = target, Owner = owner, Duration = Math.Max(0f, duration), Frame = _engine.Time.FrameCount };
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var tw = _tweens[i];
+            if (!tw.IsPlaying || (destroyedToo && tw.Owner is { IsDestroyed: true }))
+            {
+                tw.Retire();
+                _free.Push(tw);
+                continue;
+            }
+            _tweens[kept++] = tw;
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    private TweenState Make(object target, GameObject? owner, float duration)
+    {
+        var tw = _free.Count > 0 ? _free.Pop() : new TweenState();
+        tw.Reset(target, owner, Math.Max(0f, duration), _engine.Time.FrameCount);
         _tweens.Add(tw);
         return tw;
     }
 
-    private Tween Driven(Transform t, Channel kind, Vector3 to, float duration)
+    private TweenState Driven(Transform t, Channel kind, Vector3 to, float duration)
     {
         var tw = Make(t, t.GameObject, duration);
         tw.Kind = kind;
@@ -247,7 +323,7 @@ public sealed class Tweener
         return tw;
     }
 
-    private static void Capture(Tween tw)
+    private static void Capture(TweenState tw)
     {
         var t = tw.Tf!;
         switch (tw.Kind)
@@ -269,7 +345,7 @@ public sealed class Tweener
         }
     }
 
-    private static void Drive(Tween tw, float k)
+    private static void Drive(TweenState tw, float k)
     {
         var t = tw.Tf!;
         var end = tw.Relative ? tw.FromV + tw.ToV : tw.ToV;
@@ -289,7 +365,7 @@ public sealed class Tweener
         var tw = Make(target, owner, duration);
         tw.Capture = () => from = get();
         tw.Apply = k => set(from + ((tw.Relative ? from + to : to) - from) * k);
-        return tw;
+        return new Tween(tw);
     }
 
     private static float Get(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };

@@ -123,6 +123,37 @@ public class TweenTests
         Assert.Equal(0, w.Engine.Tweens.Count);
     }
 
+    [Theory]
+    [InlineData("ended")]
+    [InlineData("killed")]
+    [InlineData("target destroyed")]
+    public void A_handle_kept_after_its_tween_ended_leaves_the_next_tweens_alone(string howItEnded)
+    {
+        using var w = new TestWorld();
+        w.Host.Boot("first");
+        var first = new GameObject("brick");
+        var old = w.Engine.Tweens.Move(first.Transform, new Vector3(0, 1, 0), 0.1f);
+        if (howItEnded == "killed") old.Kill();
+        if (howItEnded == "target destroyed") GameObject.Destroy(first);
+        w.Host.Frames(4, 0.05f);
+        Assert.False(old.IsPlaying);
+
+        // Later tweens, made after the first has gone (they may run on what it used).
+        var others = Enumerable.Range(0, 3).Select(i => new GameObject($"brick {i}")).ToList();
+        int done = 0;
+        foreach (var o in others)
+            w.Engine.Tweens.Move(o.Transform, new Vector3(0, 2, 0), 0.2f).SetEase(Ease.Linear).OnComplete(() => done++);
+        old.Kill();
+        old.SetEase(Ease.OutBounce).SetDelay(5f).SetRelative().OnComplete(() => done += 100);
+        Assert.False(old.IsPlaying);
+
+        w.Host.Step(0.1f);
+        Assert.All(others, o => Assert.Equal(1f, o.Transform.Position.Y, 3));
+        w.Host.Frames(4, 0.05f);
+        Assert.Equal(3, done);
+        Assert.All(others, o => Assert.Equal(new Vector3(0, 2, 0), o.Transform.Position));
+    }
+
     [Fact]
     public void A_path_follows_its_points_and_faces_along_them()
     {
