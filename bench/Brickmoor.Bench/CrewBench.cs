@@ -29,7 +29,7 @@ public static class CrewBench
         var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
         {
             Prefs = prefs,
-            Setup = Content.Landmarks.Landmarks.RegisterAll,
+            Setup = GameApp.RegisterContent,
             ThrowOnCallbackError = false,
         });
         host.Boot(GameScenes.Main);
@@ -42,23 +42,60 @@ public static class CrewBench
 
         const float dt = 1f / 30;
         const int frames = 10 * 60 * 30;
-        var probe = Environment.GetEnvironmentVariable("ALLOC") == "1" ? new AllocProbe() : null;
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // A player who calls the trucks whenever the call spot allows it: a tap is a press in one frame and a
+        // release in the next, inside the timed frames.
+        var dm = Brickmoor.Delivery.DeliveryManager.Instance;
+        var spot = host.Engine.AllComponents.OfType<Brickmoor.Delivery.TruckCallingScript>().FirstOrDefault();
+        // Vehicle models load when first asked for: the lists are looked up again every ten seconds, outside the figures.
+        var trucks = new List<Brickmoor.Delivery.LoaderTruckScript>();
+        var vehicles = new List<Brickmoor.Delivery.Vehicle>();
+        int unloaded = 0;
+        int calls = 0, framesWithTrucks = 0, framesWithVehicles = 0;
+        bool pressed = false;
+        var perFrame = new long[frames];
         var sw = Stopwatch.StartNew();
         int placedBefore = gm.ItemsPlaced;
-        for (int i = 0; i < frames; i++) host.Step(dt);
+        for (int i = 0; i < frames; i++)
+        {
+            if (i % 300 == 0)
+            {
+                unloaded += trucks.Sum(t => t.BricksUnloaded);
+                trucks = host.Engine.AllComponents.OfType<Brickmoor.Delivery.LoaderTruckScript>().ToList();
+                vehicles = host.Engine.AllComponents.OfType<Brickmoor.Delivery.Vehicle>().ToList();
+                unloaded -= trucks.Sum(t => t.BricksUnloaded);
+            }
+            if (pressed)
+            {
+                host.Input.Up();
+                pressed = false;
+            }
+            else if (dm is { CanManuallyCallLoadingTruck: true } && spot is { IsActiveAndEnabled: true } && Platform.Scene.Camera.Main is { } cam)
+            {
+                var p = cam.WorldToScreenPoint(spot.Transform.Position);
+                host.Input.Down(new System.Numerics.Vector2(p.X, p.Y));
+                pressed = true;
+                calls++;
+            }
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(dt);
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            if (AnyActive(trucks)) framesWithTrucks++;
+            if (AnyActive(vehicles)) framesWithVehicles++;
+        }
         sw.Stop();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        int vehicles = host.Engine.AllComponents.Count(c => c is Brickmoor.Delivery.Vehicle { IsActiveAndEnabled: true });
-        output.WriteLine($"vehicles on the site: {vehicles}");
-        if (probe is not null) { probe.Dispose(); foreach (var kv in probe.Types.OrderByDescending(k => k.Value)) output.WriteLine($"  alloc {kv.Value} {kv.Key}"); }
+        long allocated = perFrame.Sum();
+        unloaded += trucks.Sum(t => t.BricksUnloaded);
+        // Checkpoint frames (every 30 s of play, a store flush) apart from the rest.
+        var steady = perFrame.Where(b => b < 4096).ToArray();
+        output.WriteLine($"trucks called by tap: {calls}; frames with a loader truck out: {framesWithTrucks}, with another vehicle out: {framesWithVehicles} of {frames}; bricks unloaded: {unloaded}");
         output.WriteLine($"crew 10 simulated minutes: {sw.Elapsed.TotalSeconds:F2} s wall, {frames * dt / sw.Elapsed.TotalSeconds:N0} x real time, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F0} bytes allocated/frame, {gm.ItemsPlaced - placedBefore} items handed out");
+        output.WriteLine($"  allocation: {steady.Count(b => b > 0)} of {steady.Length} ordinary frames allocated, {steady.Sum() / (double)frames:F1} bytes/frame from them; {frames - steady.Length} frames of 4 KB or more (the checkpoints), {(perFrame.Sum() - steady.Sum()) / (double)frames:F1} bytes/frame from them");
 
         // The worker loop alone: the spawner's per-frame pass over every worker.
         var workers = spawner.spawnedEmployees.Where(e => e.GameObject.ActiveSelf).ToList();
         const int passes = 2000;
         for (int p = 0; p < 100; p++) foreach (var e in workers) e.CustomUpdate();
-        before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         for (int p = 0; p < passes; p++)
             for (int i = 0; i < workers.Count; i++) workers[i].CustomUpdate();
@@ -68,5 +105,12 @@ public static class CrewBench
         // The host closes the store.
         host.Dispose();
         try { folder.Delete(recursive: true); } catch (IOException) { }
+    }
+
+    private static bool AnyActive<T>(List<T> parts) where T : Platform.Scene.Component
+    {
+        foreach (var p in parts)
+            if (p.IsActiveAndEnabled) return true;
+        return false;
     }
 }

@@ -11,8 +11,10 @@ public sealed partial class GameManager
     {
         BricksPaid++;
         float f = permanentEarningFactor + (UseGoldenBrick ? 4f : 0f);
-        OneTimeEarning = updatedRewardAmount * f * BrickQualityMultiplier;
-        totalMoney = totalMoney + OneTimeEarning;
+        // In place: this runs for every placed brick. The cash is changed in place by spending as well.
+        OneTimeEarning.SetScaled(updatedRewardAmount, f);
+        OneTimeEarning.SetScaled(OneTimeEarning, BrickQualityMultiplier);
+        totalMoney.AddInPlace(OneTimeEarning);
         EventManagerScript.MoneyUpdateCalled();
     }
 

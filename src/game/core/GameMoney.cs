@@ -7,7 +7,8 @@ namespace Brickmoor.Core;
 
 /// <summary>
 /// An amount of soft currency: a mantissa scaled by a power-of-thousand suffix. Amounts are
-/// shared objects; every operation but subtraction returns a new one.
+/// shared objects; every operator but subtraction returns a new one (<see cref="AddInPlace"/> and
+/// <see cref="SetScaled"/> change the amount itself, for the pay of every placed brick).
 /// </summary>
 /// <remarks>
 /// Non-finite mantissas (a zero divisor, or absolute amounts past the double range) never come
@@ -80,6 +81,38 @@ public sealed class GameMoney
     /// <summary>Scales the mantissa only, keeping the suffix, then normalises.</summary>
     public static GameMoney operator *(GameMoney a, float factor) => Built(a, a.value * (double)factor, a.moneyPrefix, "*");
 
+    /// <summary>
+    /// This amount becomes what <c>a * factor</c> gives (the mantissa scaled, the suffix kept, then normalised),
+    /// without a new object; <paramref name="a"/> may be this amount.
+    /// </summary>
+    public void SetScaled(GameMoney a, float factor)
+    {
+        double mantissa = a.value * (double)factor;
+        if (!double.IsFinite(mantissa))
+        {
+            LogFailure("*", a, null);
+            mantissa = a.value;
+        }
+        moneyPrefix = a.moneyPrefix;
+        value = mantissa;
+        UpdateToConvention();
+    }
+
+    /// <summary>Adds <paramref name="b"/> to this amount in place, to the same fields <c>this + b</c> would have.</summary>
+    public void AddInPlace(GameMoney b)
+    {
+        double sum = Purge(this) + Purge(b);
+        if (!double.IsFinite(sum))
+        {
+            LogFailure("Add", this, null);
+            UpdateToConvention();
+            return;
+        }
+        value = sum;
+        moneyPrefix = MoneyPrefix.EMPTY;
+        UpdateToConvention();
+    }
+
     public static GameMoney Division(GameMoney a, double divisor) => Built(a, Purge(a) / divisor, MoneyPrefix.EMPTY, "Division");
 
     /// <summary>The plain ratio of two amounts; a zero divisor gives infinity or NaN as float division does.</summary>
@@ -149,10 +182,27 @@ public sealed class GameMoney
     {
         // A zero that happens to carry a minus sign is not a negative amount.
         double v = value == 0 ? 0 : value;
-        if (moneyPrefix == MoneyPrefix.EMPTY)
-            return Math.Round(v, MidpointRounding.AwayFromZero).ToString("F0", culture);
-        return Math.Round(v, 1, MidpointRounding.AwayFromZero).ToString("F1", culture) + SuffixText(moneyPrefix);
+        double shown = moneyPrefix == MoneyPrefix.EMPTY ? Math.Round(v, MidpointRounding.AwayFromZero) : Math.Round(v, 1, MidpointRounding.AwayFromZero);
+        // The counter asks at every placed brick while the shown text changes far less often: the last few
+        // texts are kept, for cultures that cannot change under them.
+        bool cached = culture is CultureInfo { IsReadOnly: true } or NumberFormatInfo { IsReadOnly: true };
+        var texts = cached ? _recentTexts ??= new RecentText[RecentTexts] : null;
+        if (texts is not null)
+            foreach (ref readonly var r in texts.AsSpan())
+                if (r.Text is not null && r.Shown.Equals(shown) && r.Prefix == moneyPrefix && ReferenceEquals(r.Culture, culture)) return r.Text;
+        string text = moneyPrefix == MoneyPrefix.EMPTY ? shown.ToString("F0", culture) : shown.ToString("F1", culture) + SuffixText(moneyPrefix);
+        if (texts is not null)
+        {
+            texts[_nextText] = new RecentText(shown, moneyPrefix, culture, text);
+            _nextText = (_nextText + 1) % RecentTexts;
+        }
+        return text;
     }
+
+    private readonly record struct RecentText(double Shown, MoneyPrefix Prefix, IFormatProvider Culture, string Text);
+    private const int RecentTexts = 8;
+    [ThreadStatic] private static RecentText[]? _recentTexts;
+    [ThreadStatic] private static int _nextText;
 
     public static string SuffixText(MoneyPrefix prefix)
     {

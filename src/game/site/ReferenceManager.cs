@@ -131,8 +131,13 @@ public sealed class ReferenceManager : Component
         var ramps = buildingReferenceScript[group].rampsList;
         if (index < 0 || index >= ramps.Count) { Log.Debug("Out Of Index Ramp"); return; }
         var ramp = ramps[index];
-        Schedule(() => { if (!ramp.IsDestroyed) ramp.SetActive(false); }, RampHideDelay);
+        // Asked at every hand-out on a floor: one hiding call per ramp, made once.
+        if (!_rampHiders.TryGetValue(ramp, out var hide))
+            _rampHiders[ramp] = hide = () => { if (!ramp.IsDestroyed) ramp.SetActive(false); };
+        Schedule(hide, RampHideDelay);
     }
+
+    private readonly Dictionary<GameObject, Action> _rampHiders = new(ReferenceEqualityComparer.Instance);
 
     public void DisableAllRamps(int group)
     {

@@ -120,6 +120,69 @@ public class GameMoneyTests
         Assert.Equal(bBefore, (b.value, b.moneyPrefix));
     }
 
+    // Left amount, right amount (or factor), as mantissa and suffix; the in-place forms must leave exactly the fields the operators make.
+    public static TheoryData<double, int, double, int> InPlaceCases => new()
+    {
+        { 1.2, 1, 0.9, 1 },
+        { 999.9, 0, 0.2, 0 },
+        { 0.5, 2, 1, 0 },
+        { 0, 3, 7, 0 },
+        { 3.3, 40, 2.2, 40 },
+        { 1e300, 10, 1e300, 10 },
+        { double.PositiveInfinity, 0, 1, 0 },
+        { double.NaN, 2, 1, 1 },
+        { -5, 1, 2.5, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(InPlaceCases))]
+    public void Adding_and_scaling_in_place_leave_the_fields_the_operators_give(double av, int ap, double bv, int bp)
+    {
+        var a = Raw(av, (MoneyPrefix)ap);
+        var b = Raw(bv, (MoneyPrefix)bp);
+        var sum = a + b;
+        var added = a.Copy();
+        added.AddInPlace(b);
+        Assert.Equal(sum.ToJson(), added.ToJson());
+
+        var doubled = a.Copy();
+        doubled.AddInPlace(doubled);
+        Assert.Equal((a + a).ToJson(), doubled.ToJson());
+
+        foreach (float factor in new[] { 5.2f, 0.001f, 1e30f, float.PositiveInfinity })
+        {
+            var into = Raw(99, MoneyPrefix.T);
+            into.SetScaled(a, factor);
+            Assert.Equal((a * factor).ToJson(), into.ToJson());
+            var self = a.Copy();
+            self.SetScaled(self, factor);
+            Assert.Equal((a * factor).ToJson(), self.ToJson());
+        }
+    }
+
+    [Fact]
+    public void The_text_follows_an_amount_changed_in_place_and_a_culture_changed_under_it()
+    {
+        var en = CultureInfo.GetCultureInfo("en-US");
+        var cash = new GameMoney(27_440);
+        Assert.Equal("27.4K", cash.ToString(en));
+        cash.AddInPlace(new GameMoney(20));
+        Assert.Equal("27.5K", cash.ToString(en));
+        Assert.Equal("27,5K", cash.ToString(CultureInfo.GetCultureInfo("fr-FR")));
+        _ = cash - new GameMoney(27_000);
+        Assert.Equal("460", cash.ToString(en));
+        // Other amounts asked in between do not mix their texts in.
+        for (int i = 0; i < 20; i++) Assert.Equal($"{i}.0M", new GameMoney(i, MoneyPrefix.M).ToString(en));
+        Assert.Equal("460", cash.ToString(en));
+
+        var own = (CultureInfo)en.Clone();
+        Assert.Equal("460", cash.ToString(own));
+        cash.AddInPlace(new GameMoney(1000));
+        Assert.Equal("1.5K", cash.ToString(own));
+        own.NumberFormat.NumberDecimalSeparator = "'";
+        Assert.Equal("1'5K", cash.ToString(own));
+    }
+
     [Fact]
     public void Subtraction_shows_through_every_holder_of_the_amount()
     {
