@@ -29,7 +29,14 @@ public sealed unsafe class MeshLibrary : IDisposable
         _meshes[(int)MeshKind.Cone] = Lathe(RoundSides, 0.5f, 0f, caps: true);
         _meshes[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         Disc = MakeDisc(RoundSides);
+        SmallSphere = Welded(Raylib.GenMeshSphere(0.5f, 4, 6));
     }
+
+    /// <summary>
+    /// A sphere of 36 triangles for spheres a few pixels across (a crowd's heads and hats), where it draws
+    /// the same pixels as the full one in under half the triangles.
+    /// </summary>
+    public Mesh SmallSphere { get; }
 
     public Mesh this[MeshKind kind] => _meshes[(int)kind];
 
@@ -158,5 +165,6 @@ public sealed unsafe class MeshLibrary : IDisposable
     {
         foreach (var m in _meshes) Raylib.UnloadMesh(m);
         Raylib.UnloadMesh(Disc);
+        Raylib.UnloadMesh(SmallSphere);
     }
 }

@@ -39,6 +39,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly Vector3 Warm = new(1.05f, 0.98f, 0.88f);
     private static readonly Vector3[] Burst = MakeBurst();
     private long _frame;
+    private Vector3 _eye;
+    private float _pixelsPerRadian;
+    /// <summary>Spheres narrower than this on screen are drawn with the small sphere.</summary>
+    private const float SmallSpherePixels = 14f;
 
     private sealed class Batch(MeshKind mesh, GMaterial? material, Mesh shape)
     {
@@ -47,6 +51,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         public readonly GMaterial? Material = material;
         public Matrix4x4[] Items = new Matrix4x4[16];
         public bool CastsShadow;
+        /// <summary>The same look drawn with the small sphere, for spheres a few pixels across.</summary>
+        public Batch? Small;
         public int Count;
         public long LastUsed;
 
@@ -111,6 +117,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         var cam = Camera.Main;
         Raylib.ClearBackground(cam is null ? new RColor(24, 28, 36, 255) : Colors.ToRaylib(cam.Background));
+        if (cam is not null)
+        {
+            _eye = cam.Transform.Position;
+            _pixelsPerRadian = engine.Screen.Height / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathF.PI / 360f));
+        }
         DirectionalLight? sun = Collect(engine);
         if (cam is null) return;
 
@@ -255,9 +266,16 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var batch = last is not null && last.Mesh == r.Mesh && ReferenceEquals(last.Material, mat) ? last : BatchOf(r.Mesh, mat);
                 last = batch;
                 var world = r.Transform.LocalToWorld;
-                if (r.Size != Vector3.One || r.Offset != Vector3.Zero)
-                    world = Matrix4x4.CreateScale(r.Size) * Matrix4x4.CreateTranslation(r.Offset) * world;
-                batch.Add(Space.ToRaylib(world));
+                var size = r.Size;
+                var offset = r.Offset;
+                if (size != Vector3.One || offset != Vector3.Zero) ShapeInObject(ref world, size, offset);
+                var drawn = batch;
+                if (r.Mesh == MeshKind.Sphere && IsSmallOnScreen(world))
+                {
+                    drawn = batch.Small ??= new Batch(MeshKind.Sphere, mat, _meshes.SmallSphere) { CastsShadow = batch.CastsShadow };
+                    if (drawn.Count == 0) Use(drawn);
+                }
+                drawn.Add(Space.ToRaylib(world));
                 if (batch.CastsShadow) AddBlob(world);
             }
             else if (c is WorldText wt) { if (wt.IsActiveAndEnabled && wt.Text.Length > 0) _texts.Add(wt); }
@@ -267,16 +285,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         return sun;
     }
 
+    /// <summary>
+    /// Scale(size) · Translation(offset) · world without the two full products: the offset moves the origin along
+    /// the object's axes, then the axes scale.
+    /// </summary>
+    private static void ShapeInObject(ref Matrix4x4 w, Vector3 size, Vector3 offset)
+    {
+        w.M41 += offset.X * w.M11 + offset.Y * w.M21 + offset.Z * w.M31;
+        w.M42 += offset.X * w.M12 + offset.Y * w.M22 + offset.Z * w.M32;
+        w.M43 += offset.X * w.M13 + offset.Y * w.M23 + offset.Z * w.M33;
+        w.M11 *= size.X; w.M12 *= size.X; w.M13 *= size.X;
+        w.M21 *= size.Y; w.M22 *= size.Y; w.M23 *= size.Y;
+        w.M31 *= size.Z; w.M32 *= size.Z; w.M33 *= size.Z;
+    }
+
     private Batch BatchOf(MeshKind mesh, GMaterial? material)
     {
         if (!_batches.TryGetValue((mesh, material), out var b))
             _batches[(mesh, material)] = b = new Batch(mesh, material, _meshes[mesh]) { CastsShadow = CastsShadow(mesh, material) };
-        if (b.Count == 0)
-        {
-            _active.Add(b);
-            b.LastUsed = _frame;
-        }
+        if (b.Count == 0) Use(b);
         return b;
+    }
+
+    private void Use(Batch b)
+    {
+        _active.Add(b);
+        b.LastUsed = _frame;
+    }
+
+    // The widest axis of the unit sphere's box against its distance from the eye, in pixels.
+    private bool IsSmallOnScreen(in Matrix4x4 world)
+    {
+        float widest = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+        float distance = Vector3.Distance(world.Translation, _eye);
+        return distance > 1e-3f && MathF.Sqrt(widest) * _pixelsPerRadian < SmallSpherePixels * distance;
     }
 
     private void DrawBatch(Batch b)
