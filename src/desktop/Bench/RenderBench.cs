@@ -75,9 +75,14 @@ public static unsafe class RenderBench
                 var raw = new List<double>();
                 int perBlock = Math.Max(1, o.BenchFrames / Blocks);
                 // Interleaved blocks, so drift of the machine falls on all alike.
+                var gathering = new List<double>();
                 for (int block = 0; block < Blocks; block++)
                 {
-                    for (int i = 0; i < perBlock; i++) graph.Add(Timed(() => GraphFrame(engine, input, window)));
+                    for (int i = 0; i < perBlock; i++)
+                    {
+                        graph.Add(Timed(() => GraphFrame(engine, input, window)));
+                        gathering.Add(window.Scene.CollectTime.TotalMilliseconds);
+                    }
                     for (int i = 0; i < perBlock; i++) floor.Add(Timed(fair.Frame));
                     for (int i = 0; i < perBlock; i++) raw.Add(Timed(bare.Frame));
                 }
@@ -92,6 +97,7 @@ public static unsafe class RenderBench
                     $"  fair floor (the renderer's groups replayed raw): median {fm:0.00} ms, p95 {f95:0.00} ms | ratio {gm / fm:0.000} (p95 {g95 / f95:0.000})"));
                 stdout.WriteLine(string.Create(culture,
                     $"  bare loop (every box one lit cube, one call): median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
+                stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms"));
                 if (expected < 0)
                 {
                     fair.Breakdown(stdout, perBlock * Blocks);

@@ -92,6 +92,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     public MeshLibrary Meshes => _meshes;
     public Raylib_cs.Material LitMaterial => _lit;
 
+    /// <summary>How long the last frame took to gather the scene's renderers into groups (for the benchmarks).</summary>
+    public TimeSpan CollectTime { get; private set; }
+
     /// <summary>Batches drawn in the last frame (one instanced draw each).</summary>
     public int DrawCalls { get; private set; }
 
@@ -122,7 +125,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             _eye = cam.Transform.Position;
             _pixelsPerRadian = engine.Screen.Height / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathF.PI / 360f));
         }
+        long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         DirectionalLight? sun = Collect(engine);
+        CollectTime = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart);
         if (cam is null) return;
 
         var horizon = Sky.Draw(cam.Background, cam.Transform.Forward, cam.FieldOfView);
