@@ -17,6 +17,7 @@ public sealed class CountingText
     private double _from, _to, _shownValue;
     private float _elapsed = GamePlayGui.CountSeconds;
     private string _targetText = "0";
+    private readonly GameMoney _shown = new();
 
     public CountingText(UiText text, bool money) { _text = text; _money = money; }
 
@@ -62,7 +63,15 @@ public sealed class CountingText
         float k = _elapsed / GamePlayGui.CountSeconds;
         k = 1f - (1f - k) * (1f - k) * (1f - k);
         _shownValue = _from + (_to - _from) * k;
-        _text.Text = _money ? new GameMoney(Math.Max(0, _shownValue)).ToString() : Text((int)Math.Round(_shownValue));
+        if (_money)
+        {
+            // Every frame of the count: one amount rewritten in place, whose text repeats until the shown digits change.
+            _shown.value = Math.Max(0, _shownValue);
+            _shown.moneyPrefix = MoneyPrefix.EMPTY;
+            _shown.UpdateToConvention();
+            _text.Text = _shown.ToString();
+        }
+        else _text.Text = Text((int)Math.Round(_shownValue));
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.CurrentCulture);
