@@ -98,6 +98,25 @@ public static unsafe class RenderBench
                 stdout.WriteLine(string.Create(culture,
                     $"  bare loop (every box one lit cube, one call): median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
                 stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms"));
+                // The interface is part of the game's frame and not of the floor: its drawing alone, over a cleared screen.
+                var ui = new List<double>();
+                for (int i = 0; i < perBlock; i++)
+                    ui.Add(Timed(() =>
+                    {
+                        Raylib.BeginDrawing();
+                        Raylib.ClearBackground(Raylib_cs.Color.Black);
+                        window.Ui.Draw(engine);
+                        Raylib.EndDrawing();
+                    }));
+                var cleared = new List<double>();
+                for (int i = 0; i < perBlock; i++)
+                    cleared.Add(Timed(() =>
+                    {
+                        Raylib.BeginDrawing();
+                        Raylib.ClearBackground(Raylib_cs.Color.Black);
+                        Raylib.EndDrawing();
+                    }));
+                stdout.WriteLine(string.Create(culture, $"  the interface drawn alone: median {Percentile(ui, 0.5) - Percentile(cleared, 0.5):0.00} ms over a cleared frame"));
                 if (expected < 0)
                 {
                     fair.Breakdown(stdout, perBlock * Blocks);
