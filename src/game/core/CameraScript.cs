@@ -76,23 +76,36 @@ public sealed class CameraScript : Component
 /// </summary>
 public sealed class SiteFrame : Component
 {
-    /// <summary>Share of the frame's height kept clear at the top for the money counter.</summary>
-    public const float TopReserve = 0.11f;
+    /// <summary>Share of the frame's height kept clear at the top for the counters and the level bar.</summary>
+    public const float TopReserve = 0.14f;
+    /// <summary>Share kept clear at the bottom for the upgrade buttons.</summary>
+    public const float BottomReserve = 0.17f;
     /// <summary>Share kept clear at each other edge, so nothing framed touches it.</summary>
     public const float EdgeMargin = 0.04f;
 
     public Vector3[] Points = Array.Empty<Vector3>();
 
+    /// <summary>Width of the HUD's column of side buttons at the right edge, in reference-canvas units.</summary>
+    public const float SideButtonsWidth = 210f;
+
     /// <summary>The position from which every point lies inside the frame of a camera turned like this marker.</summary>
-    public Vector3 PositionFor(float fieldOfView, float aspect) =>
-        Fit(Points, Transform.Rotation, fieldOfView, aspect, TopReserve, EdgeMargin);
+    public Vector3 PositionFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin) =>
+        Fit(Points, Transform.Rotation, fieldOfView, aspect, TopReserve, BottomReserve, EdgeMargin, MathF.Max(EdgeMargin, rightReserve));
+
+    /// <summary>Share of a window's width the side buttons take (the canvas keeps its reference layout scaled to fit).</summary>
+    public static float RightReserveFor(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return EdgeMargin;
+        float scale = MathF.Min(width / 1080f, height / 1920f);
+        return Math.Clamp(SideButtonsWidth * scale / width, EdgeMargin, 0.3f);
+    }
 
     /// <summary>Puts a camera where it frames every point in the current window, turned like this marker.</summary>
     public void Aim(Camera camera)
     {
         var screen = Engine.Screen;
         float aspect = screen.Height <= 0 ? 9f / 16f : screen.Width / (float)screen.Height;
-        var local = PositionFor(camera.FieldOfView, aspect);
+        var local = PositionFor(camera.FieldOfView, aspect, RightReserveFor(screen.Width, screen.Height));
         camera.Transform.Position = Transform.Parent is { } parent ? parent.TransformPoint(local) : local;
         camera.Transform.Rotation = Transform.Rotation;
     }
@@ -101,29 +114,33 @@ public sealed class SiteFrame : Component
     /// Closest camera position, for a fixed turn, that holds every point inside the frame: each frame
     /// edge is a plane through the camera, so the tightest position solves two linear bounds per axis.
     /// </summary>
-    public static Vector3 Fit(IReadOnlyList<Vector3> points, Quaternion rotation, float fieldOfView, float aspect, float topReserve, float margin)
+    public static Vector3 Fit(IReadOnlyList<Vector3> points, Quaternion rotation, float fieldOfView, float aspect, float topReserve, float bottomReserve, float margin, float rightReserve)
     {
         if (points.Count == 0 || !float.IsFinite(aspect) || aspect <= 0) return Vector3.Zero;
         var inverse = Quaternion.Inverse(rotation);
         float tanV = MathF.Tan(fieldOfView * Geo.Deg2Rad / 2f);
-        float tanH = tanV * aspect * (1f - 2f * margin);
-        // Screen heights run from -tanV (bottom) to +tanV (top); the usable band is narrowed at both ends.
+        float tanW = tanV * aspect;
+        // Screen widths run from -tanW (left) to +tanW (right), heights from -tanV (bottom) to +tanV (top);
+        // the usable band leaves the HUD's rows and its side column clear.
+        float tRight = tanW * (1f - 2f * rightReserve);
+        float tLeft = tanW * (1f - 2f * margin);
         float tTop = tanV * (1f - 2f * topReserve);
-        float tBottom = tanV * (1f - 2f * margin);
+        float tBottom = tanV * (1f - 2f * bottomReserve);
         float a = float.MinValue, bx = float.MinValue, c = float.MinValue, dy = float.MinValue;
         foreach (var p in points)
         {
             var l = Vector3.Transform(p, inverse);
-            a = MathF.Max(a, l.X - tanH * l.Z);
-            bx = MathF.Max(bx, -l.X - tanH * l.Z);
+            a = MathF.Max(a, l.X - tRight * l.Z);
+            bx = MathF.Max(bx, -l.X - tLeft * l.Z);
             c = MathF.Max(c, l.Y - tTop * l.Z);
             dy = MathF.Max(dy, -l.Y - tBottom * l.Z);
         }
-        float zH = -(a + bx) / (2f * tanH);
+        float zH = -(a + bx) / (tRight + tLeft);
         float zV = -(c + dy) / (tTop + tBottom);
         float z = MathF.Min(zH, zV);
-        float x = (a - bx) / 2f;
-        // Between the lowest and highest heights that still hold every point: the middle.
+        // Between the lowest and highest values that still hold every point: the middle, on each axis.
+        float xLow = a + tRight * z, xHigh = -bx - tLeft * z;
+        float x = (xLow + xHigh) / 2f;
         float yLow = c + tTop * z, yHigh = -dy - tBottom * z;
         float y = (yLow + yHigh) / 2f;
         return Vector3.Transform(new Vector3(x, y, z), rotation);

@@ -9,6 +9,7 @@ namespace Brickmoor.Tests.Desktop;
 /// The real desktop binary on data folders it cannot use, and on one another copy holds: a clear
 /// message and exit 2, never a stack trace, and nothing written.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public class DataFolderTests(ITestOutputHelper output)
 {
     private static readonly string Exe = Path.Combine(AppContext.BaseDirectory, "Brickmoor.dll");

@@ -11,6 +11,7 @@ using Xunit.Abstractions;
 namespace Brickmoor.Tests.Desktop;
 
 /// <summary>The real executable fed by --script: headless on a saved game, and in a window under Xvfb.</summary>
+[Collection(DisplayCollection.Name)]
 public class ScriptRunTests(ITestOutputHelper output)
 {
     private static string Exe => Path.Combine(AppContext.BaseDirectory, "Brickmoor.dll");

@@ -10,6 +10,7 @@ namespace Brickmoor.Tests.Desktop;
 /// exits 0 and leaves a screenshot that shows something. Skipped (with a note) where no
 /// virtual display can be made.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public class WindowSmokeTests(ITestOutputHelper output)
 {
     public static TheoryData<string[], int, int> Windows => new()

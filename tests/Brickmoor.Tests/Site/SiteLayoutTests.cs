@@ -34,24 +34,28 @@ public class SiteLayoutTests
     [InlineData(24, 540, 960)]
     [InlineData(25, 540, 960)]
     [InlineData(25, 1280, 720)]
-    public void The_camera_holds_the_landmark_and_its_works_tightly_below_the_money_counter(int number, int width, int height)
+    public void The_camera_holds_the_landmark_and_its_works_tightly_between_the_counters_and_the_upgrade_buttons(int number, int width, int height)
     {
         using var host = Showcase(number, width, height);
         var camera = Camera.Main!;
         var frame = LandmarkShowcase.Last!.CameraPosition.GameObject.GetComponent<SiteFrame>()!;
         var shown = frame.Points.Select(p => camera.WorldToScreenPoint(p)).ToList();
-        // Screen y runs up from the bottom; the counter sits in the top band.
+        // Screen y runs up from the bottom; the counters sit in the top band, the upgrade buttons in the bottom one.
         float counterBottom = height * (1f - SiteFrame.TopReserve) + 0.5f;
+        float buttonsTop = height * SiteFrame.BottomReserve - 0.5f;
+        float sideButtonsLeft = width * (1f - SiteFrame.RightReserveFor(width, height)) + 0.5f;
         Assert.All(shown, s =>
         {
             Assert.True(s.Z > 0, "a framed point lies behind the camera");
-            Assert.InRange(s.X, -0.5f, width + 0.5f);
-            Assert.InRange(s.Y, -0.5f, counterBottom);
+            Assert.InRange(s.X, -0.5f, sideButtonsLeft);
+            Assert.InRange(s.Y, buttonsTop, counterBottom);
         });
         // Tight: the works reach across the window one way or the other, not a small picture in the middle.
         float spanX = shown.Max(s => s.X) - shown.Min(s => s.X);
         float spanY = shown.Max(s => s.Y) - shown.Min(s => s.Y);
-        Assert.True(spanX >= width * 0.88f || spanY >= height * 0.8f, $"the site fills {spanX / width:P0} of the width and {spanY / height:P0} of the height");
+        float band = 1f - SiteFrame.TopReserve - SiteFrame.BottomReserve;
+        float across = 1f - SiteFrame.EdgeMargin - SiteFrame.RightReserveFor(width, height);
+        Assert.True(spanX >= width * across * 0.95f || spanY >= height * band * 0.95f, $"the site fills {spanX / width:P0} of the width and {spanY / height:P0} of the height");
     }
 
     [Fact]

@@ -649,7 +649,7 @@ public static class SitePlan
         var frame = cam.GameObject.AddComponent<Brickmoor.Core.SiteFrame>();
         frame.Points = points.ToArray();
         // A portrait phone's shape until a window says otherwise.
-        cam.LocalPosition = frame.PositionFor(50f, 9f / 16f);
+        cam.LocalPosition = frame.PositionFor(50f, 9f / 16f, Brickmoor.Core.SiteFrame.RightReserveFor(1080, 1920));
         b.CameraPosition = cam;
     }
 
