@@ -1,3 +1,4 @@
+using Brickmoor.Tests.Support;
 using System.Diagnostics;
 using System.Text.Json;
 
@@ -6,20 +7,8 @@ namespace Brickmoor.Tests.Core;
 /// <summary>The desktop process killed during play starts again from its last checkpoint.</summary>
 public class KillResumeTests
 {
-    private static readonly string Exe = Path.Combine(AppContext.BaseDirectory, "Brickmoor.dll");
-
-    private static Process StartGame(string dataDir, params string[] extra)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Exe, "--headless", "--data-dir", dataDir }.Concat(extra)) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        // Drain the log the game also writes to stderr, or a full pipe would stall it.
-        p.OutputDataReceived += static (_, _) => { };
-        p.ErrorDataReceived += static (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
+    private static Process StartGame(string dataDir, params string[] extra) =>
+        GameProcess.StartDrained(new[] { "--headless", "--data-dir", dataDir }.Concat(extra).ToArray());
 
     [Fact]
     public void A_kill_during_play_loses_at_most_the_time_since_the_last_checkpoint()

@@ -1,3 +1,4 @@
+using Brickmoor.Tests.Support;
 using System.Diagnostics;
 using System.Security.Cryptography;
 using Brickmoor.Tests.Storage;
@@ -104,16 +105,8 @@ public class DataFolderTests(ITestOutputHelper output)
         using var first = Hold(data);
         try
         {
-            var psi = new ProcessStartInfo(xvfb) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", Exe, "--data-dir", data, "--run-for", "1", "--screenshot", shot })
-                psi.ArgumentList.Add(a);
-            using var second = Process.Start(psi)!;
-            var stderr = second.StandardError.ReadToEndAsync();
-            _ = second.StandardOutput.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-            await second.WaitForExitAsync(limit.Token);
-            var err = await stderr;
-            Assert.True(second.ExitCode == 2, $"exit {second.ExitCode}: {err}");
+            var (code, _, err) = await GameProcess.RunAsync(xvfb, "--data-dir", data, "--run-for", "1", "--screenshot", shot);
+            Assert.True(code == 2, $"exit {code}: {err}");
             Assert.Contains("is in use by another copy of Brickmoor", err, StringComparison.Ordinal);
 
             // The message panel (white) sits in the middle of the dark background.
@@ -175,18 +168,8 @@ public class DataFolderTests(ITestOutputHelper output)
         Assert.Equal(0, kill.ExitCode);
     }
 
-    private static Process Start(string dataDir, params string[] extra)
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Exe, "--headless", "--data-dir", dataDir }.Concat(extra)) psi.ArgumentList.Add(a);
-        var p = Process.Start(psi)!;
-        // The game logs to stderr too; a full pipe would stall it.
-        p.OutputDataReceived += static (_, _) => { };
-        p.ErrorDataReceived += static (_, _) => { };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
+    private static Process Start(string dataDir, params string[] extra) =>
+        GameProcess.StartDrained(new[] { "--headless", "--data-dir", dataDir }.Concat(extra).ToArray());
 
     private static (int Code, string Stderr) Run(string dataDir, params string[] extra)
     {

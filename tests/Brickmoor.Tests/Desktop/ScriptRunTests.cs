@@ -1,3 +1,4 @@
+using Brickmoor.Tests.Support;
 using System.Diagnostics;
 using System.Text.Json;
 using Brickmoor.Core;
@@ -97,25 +98,8 @@ public class ScriptRunTests(ITestOutputHelper output)
     /// <summary>Runs the executable (under <paramref name="wrapper"/> when given) and waits at most two minutes.</summary>
     private async Task<(int Code, string Stderr)> Run(string? wrapper, params string[] args)
     {
-        var start = new ProcessStartInfo(wrapper ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        var argv = wrapper is null ? new[] { Exe } : new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", Exe };
-        foreach (var a in argv.Concat(args)) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        try
-        {
-            await p.WaitForExitAsync(limit.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not quit within 120 s");
-        }
-        await stdout;
-        var err = await stderr;
+        var (code, _, err) = await GameProcess.RunAsync(wrapper, args);
         output.WriteLine(err);
-        return (p.ExitCode, err);
+        return (code, err);
     }
 }

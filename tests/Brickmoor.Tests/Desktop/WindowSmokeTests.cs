@@ -1,3 +1,4 @@
+using Brickmoor.Tests.Support;
 using System.Diagnostics;
 using System.Text.Json;
 using Brickmoor.Tests.Storage;
@@ -36,34 +37,12 @@ public class WindowSmokeTests(ITestOutputHelper output)
         using var tmp = new TempFolder();
         var shot = tmp.File("x.png");
         var report = tmp.File("report.json");
-        var start = new ProcessStartInfo(xvfb)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1080x1920x24", "dotnet", exe, "--data-dir", tmp.File("data"), "--run-for", "2", "--screenshot", shot, "--report", report })
-            start.ArgumentList.Add(a);
-        foreach (var a in extra) start.ArgumentList.Add(a);
-
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(120));
-        try
-        {
-            await p.WaitForExitAsync(limit.Token);
-        }
-        catch (OperationCanceledException)
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not quit within 120 s");
-        }
-        var err = await stderr;
-        output.WriteLine(await stdout);
+        var (code, stdout, err) = await GameProcess.RunAsync(xvfb,
+            new[] { "--data-dir", tmp.File("data"), "--run-for", "2", "--screenshot", shot, "--report", report }.Concat(extra).ToArray());
+        output.WriteLine(stdout);
         output.WriteLine(err);
 
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {err}");
+        Assert.True(code == 0, $"exit code {code}: {err}");
         var png = PngImage.Read(shot);
         Assert.Equal((width, height), (png.Width, png.Height));
         int distinct = png.Pixels.Distinct().Count();
