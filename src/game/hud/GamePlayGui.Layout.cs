@@ -53,6 +53,27 @@ public sealed partial class GamePlayGui
         BuildCompletion(popUps);
         // The no-gems notice sits over the level-up panel, outside the stack.
         _noGemsPanel.Transform.SetParent(popUps);
+        ChooseLayout();
+    }
+
+    /// <summary>The upgrade layout this site shows.</summary>
+    public UiLayout Layout { get; private set; }
+
+    // The smart layout replaces the classic buttons; the tab panel is not built yet, so it falls back to them.
+    private void ChooseLayout()
+    {
+        var chosen = SmartUiManager.ChooseLayout(Config.Preferences.Instance.SmartUi, Config.Preferences.Instance.SmartTabUi);
+        if (chosen == UiLayout.Smart)
+        {
+            _bottomPanel.SetActive(false);
+            GameObject.AddComponent<SmartUiManager>().HudRoot = _hudRoot.Transform;
+        }
+        else if (chosen == UiLayout.Tab)
+        {
+            Engine.Services.Log.Warning("The tab upgrade panel comes later; the classic upgrade buttons are shown");
+            chosen = UiLayout.Classic;
+        }
+        Layout = chosen;
     }
 
     private UiText Counter(Transform parent, string name, string icon, Vector2 at, float width, Color color, Color ink, string plusName, Action plus)

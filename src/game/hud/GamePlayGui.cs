@@ -119,8 +119,6 @@ public sealed partial class GamePlayGui : Component
     {
         Hook();
         _gm = Need(GameManager.Instance);
-        if (Preferences.Instance.SmartUi == 1 || Preferences.Instance.SmartTabUi == 1)
-            Engine.Services.Log.Warning("The smart upgrade panels come later; the classic upgrade buttons are shown");
         Engine.Services.Log.Debug("The HUD asks for 30 frames per second; the desktop keeps drawing at 60");
         UpdateLocalizedText();
         _money.Jump(MoneyNow());
@@ -336,7 +334,7 @@ public sealed partial class GamePlayGui : Component
     /// <summary>The report's HUD keys.</summary>
     public Dictionary<string, object?> ReportEntries() => new()
     {
-        ["uiLayout"] = "classic",
+        ["uiLayout"] = Layout.ToString().ToLowerInvariant(),
         ["levelFill"] = LevelFill,
         ["popUps"] = OpenPopUps.ToArray(),
         ["hud"] = new Dictionary<string, object?>

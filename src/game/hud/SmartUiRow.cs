@@ -1,0 +1,40 @@
+using System.Numerics;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.UI;
+
+namespace Brickmoor.Hud;
+
+/// <summary>One row of the smart panel: icon, title, what the next step adds, and its buy button with price and level.</summary>
+public sealed class SmartUiRow
+{
+    public readonly UiButton Button;
+    public readonly UiText Title, Line, Price, Level;
+    public readonly string Icon;
+
+    public SmartUiRow(Transform parent, string name, string icon, float y, Action onClick)
+    {
+        Icon = icon;
+        var card = Ui.Panel(parent, name + "Row", new Vector2(0, y), new Vector2(980, 200), HudLook.Card, radius: 24);
+        card.Outline = HudLook.Shadow;
+        HudLook.Icon(card.Transform, name + "Icon", icon, new Vector2(-410, 0), 110);
+        Title = HudLook.Label(card.Transform, name + "Title", "", new Vector2(-130, 40), new Vector2(420, 60), 44, HudLook.Ink, bold: true);
+        Title.Align = TextAlign.Left;
+        Line = HudLook.Label(card.Transform, name + "Line", "", new Vector2(-130, -34), new Vector2(420, 70), 30, HudLook.InkSoft);
+        Line.Align = TextAlign.Left;
+        Button = Ui.Button(card.Transform, name, "", new Vector2(320, 0), new Vector2(300, 160), HudLook.Primary, onClick);
+        Button.GetComponent<UiImage>()!.CornerRadius = 22;
+        HudLook.Icon(Button.Transform, name + "Coin", "coin", new Vector2(-110, 26), 48);
+        Price = HudLook.Label(Button.Transform, name + "Price", "", new Vector2(24, 26), new Vector2(210, 60), 42, Color.White, bold: true);
+        Price.Align = TextAlign.Left;
+        Level = HudLook.Label(Button.Transform, name + "Level", "", new Vector2(0, -44), new Vector2(280, 44), 30, Color.White);
+    }
+
+    /// <summary>The press pulse: 1 to 1.1 in 0.2 s, back in 0.15 s.</summary>
+    public void Pulse(Platform.Engine engine)
+    {
+        var t = Button.Transform;
+        engine.Tweens.Kill(t);
+        t.LocalScale = Vector3.One;
+        engine.Tweens.Scale(t, new Vector3(1.1f), 0.2f).OnComplete(() => engine.Tweens.Scale(t, Vector3.One, 0.15f));
+    }
+}
