@@ -9,7 +9,7 @@ namespace Brickmoor.Desktop.Rendering;
 /// </summary>
 public static class IconPainter
 {
-    public static readonly IReadOnlyList<string> Names = new[] { "coin", "gem", "brick", "star", "lock", "arrow", "gear", "close", "worker", "workers", "speed", "earning", "shop", "map" };
+    public static readonly IReadOnlyList<string> Names = new[] { "coin", "gem", "brick", "star", "lock", "arrow", "gear", "close", "worker", "workers", "speed", "earning", "shop", "map", "truck" };
 
     /// <param name="r">Screen rectangle, origin top-left.</param>
     /// <returns>False when the name is unknown (a plain rounded square was drawn).</returns>
@@ -37,6 +37,7 @@ public static class IconPainter
             case "earning": Earning(c, s, tint); return true;
             case "shop": Shop(box, tint); return true;
             case "map": Map(box, tint); return true;
+            case "truck": Truck(box, tint); return true;
             default:
                 Raylib.DrawRectangleRounded(Inset(box, s * 0.08f), 0.3f, 8, Tint(new Color(200, 200, 210, 255), tint));
                 return false;
@@ -191,6 +192,21 @@ public static class IconPainter
         Raylib.DrawRing(new Vector2(b.X + b.Width / 2, body.Y), b.Width * 0.15f, b.Width * 0.21f, 180, 360, 16, Tint(new Color(194, 65, 12, 255), tint));
         Raylib.DrawRectangleRounded(body, 0.2f, 6, Tint(new Color(255, 138, 31, 255), tint));
         Raylib.DrawRectangleRounded(new Rectangle(body.X, body.Y, body.Width, body.Height * 0.18f), 0.4f, 6, Tint(new Color(224, 110, 0, 255), tint));
+    }
+
+    // A side view of a small truck: load bed, cab with its window, two wheels.
+    private static void Truck(Rectangle b, Color tint)
+    {
+        float s = b.Width;
+        Raylib.DrawRectangleRounded(new Rectangle(b.X + s * 0.06f, b.Y + s * 0.28f, s * 0.56f, s * 0.4f), 0.2f, 6, Tint(new Color(255, 138, 31, 255), tint));
+        Raylib.DrawRectangleRounded(new Rectangle(b.X + s * 0.6f, b.Y + s * 0.4f, s * 0.32f, s * 0.28f), 0.3f, 6, Tint(new Color(63, 120, 200, 255), tint));
+        Raylib.DrawRectangleRounded(new Rectangle(b.X + s * 0.68f, b.Y + s * 0.45f, s * 0.16f, s * 0.1f), 0.3f, 4, Tint(new Color(210, 235, 255, 255), tint));
+        foreach (float x in new[] { 0.24f, 0.74f })
+        {
+            var w = new Vector2(b.X + s * x, b.Y + s * 0.72f);
+            Raylib.DrawCircleV(w, s * 0.11f, Tint(new Color(40, 44, 52, 255), tint));
+            Raylib.DrawCircleV(w, s * 0.045f, Tint(new Color(200, 200, 210, 255), tint));
+        }
     }
 
     // A folded map: three panels with a dotted route.

@@ -75,7 +75,7 @@ public sealed class SmartUiManager : Component
 
     private GameManager? _gm;
     private UiRect _panel = null!;
-    private GameObject _workerPage = null!, _truckPage = null!, _smartButton = null!;
+    private GameObject _workerPage = null!, _truckPage = null!, _smartButton = null!, _truckTab = null!;
     private UiImage _smartIcon = null!;
     private UiText _smartLevel = null!;
     private SmartUiRow _earning = null!, _speed = null!, _count = null!;
@@ -137,12 +137,12 @@ public sealed class SmartUiManager : Component
         _smartLevel = HudLook.Label(smart.Transform, SmartButtonName + "Level", "", new Vector2(0, -74), new Vector2(220, 48), 34, Color.White, bold: true);
         _smartButton.SetActive(false);
 
-        _panel = Ui.Panel(root, PanelName, new Vector2(0, ClosedY), new Vector2(1040, 900), HudLook.Bar, radius: 36, anchor: new Vector2(0.5f, 0f)).Rect;
+        _panel = Ui.Panel(root, PanelName, new Vector2(0, ClosedY), new Vector2(1040, 900), HudLook.Card, radius: 36, anchor: new Vector2(0.5f, 0f)).Rect;
         _panel.Pivot = new Vector2(0.5f, 0f);
         _panel.GetComponent<UiImage>()!.Outline = HudLook.Shadow;
         var p = _panel.Transform;
         Tab(p, WorkerTabName, "worker", "HudWorkers", -300, () => MyOptions(0));
-        Tab(p, TruckTabName, "truck", "SmartTrucks", 0, () => MyOptions(1));
+        _truckTab = Tab(p, TruckTabName, "truck", "SmartTrucks", 0, () => MyOptions(1));
         CloseButton.Add(p, CloseButtonName, new Vector2(420, 360), () => MyOptions(4));
 
         _workerPage = Ui.Element(p, WorkerPageName, new Vector2(0, -80), new Vector2(1000, 700));
@@ -160,7 +160,7 @@ public sealed class SmartUiManager : Component
         {
             _frequency = TruckRow(t, FrequencyButtonName, "truck", 220, d.FrequencyUpgrade, panel.FrequencyButton, "SmartTruckFrequency");
             _truckSpeed = TruckRow(t, TruckSpeedButtonName, "speed", 0, d.SpeedUpgrade, panel.SpeedButton, "SmartTruckSpeed");
-            _quality = TruckRow(t, QualityButtonName, "coin", -220, d.QualityUpgrade, panel.QualityButton, "SmartBrickQuality");
+            _quality = TruckRow(t, QualityButtonName, "brick", -220, d.QualityUpgrade, panel.QualityButton, "SmartBrickQuality");
             panel.Refresh();
         }
         _truckPage.SetActive(false);
@@ -179,12 +179,13 @@ public sealed class SmartUiManager : Component
         return row;
     }
 
-    private void Tab(Transform parent, string name, string icon, string phrase, float x, Action onClick)
+    private GameObject Tab(Transform parent, string name, string icon, string phrase, float x, Action onClick)
     {
         var b = Ui.Button(parent, name, "", new Vector2(x, 360), new Vector2(280, 110), HudLook.Diamond, onClick);
         b.GetComponent<UiImage>()!.CornerRadius = 30;
         HudLook.Icon(b.Transform, name + "Icon", icon, new Vector2(-90, 0), 70);
         Phrase(HudLook.Label(b.Transform, name + "Label", "", new Vector2(30, 0), new Vector2(180, 60), 36, HudLook.DiamondInk, bold: true), phrase);
+        return b.GameObject;
     }
 
     private void Phrase(UiText text, string key) => _phrases.Add((text, key));
@@ -333,6 +334,10 @@ public sealed class SmartUiManager : Component
                 any |= on;
             }
         UpgradeAvailable = any;
+        // Trucks have nothing to sell until the delivery system runs its upgrades (after the first landmark).
+        bool trucks = TruckUpgrades() is not null;
+        _truckTab.SetActive(trucks);
+        if (!trucks && _truckPage.ActiveSelf) ShowEmployeePanel();
         ShowSmartButton();
     }
 

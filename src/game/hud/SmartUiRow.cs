@@ -16,7 +16,8 @@ public sealed class SmartUiRow
         Icon = icon;
         var card = Ui.Panel(parent, name + "Row", new Vector2(0, y), new Vector2(980, 200), HudLook.Card, radius: 24);
         card.Outline = HudLook.Shadow;
-        HudLook.Icon(card.Transform, name + "Icon", icon, new Vector2(-410, 0), 110);
+        // White icons (speed) take the button colour so they read on the white card.
+        HudLook.Icon(card.Transform, name + "Icon", icon, new Vector2(-410, 0), 110).Color = icon == "speed" ? HudLook.Primary : Color.White;
         Title = HudLook.Label(card.Transform, name + "Title", "", new Vector2(-130, 40), new Vector2(420, 60), 44, HudLook.Ink, bold: true);
         Title.Align = TextAlign.Left;
         Line = HudLook.Label(card.Transform, name + "Line", "", new Vector2(-130, -34), new Vector2(420, 70), 30, HudLook.InkSoft);

@@ -92,11 +92,8 @@ public class SmartUiTests
         host.RunFor(SmartUiManager.SlideSeconds + 0.1f);
         Assert.True(Smart.IsOpen);
         Assert.True(Shown(host, SmartUiManager.EarningButtonName));
-        Assert.False(Shown(host, SmartUiManager.FrequencyButtonName));
-
-        Assert.True(host.Press(SmartUiManager.TruckTabName));
-        Assert.True(Shown(host, SmartUiManager.FrequencyButtonName));
-        Assert.False(Shown(host, SmartUiManager.EarningButtonName));
+        // The first landmark's trucks have no upgrades to sell.
+        Assert.False(Shown(host, SmartUiManager.TruckTabName));
 
         Assert.True(host.Press(SmartUiManager.CloseButtonName));
         host.RunFor(SmartUiManager.SlideSeconds + 0.1f);
@@ -167,7 +164,9 @@ public class SmartUiTests
         using var host = Opened(position: 1);
         var d = DeliveryManager.Instance!;
         Assert.True(d.IsUpgradeMode);
-        host.Press(SmartUiManager.TruckTabName);
+        Assert.False(Shown(host, SmartUiManager.FrequencyButtonName));
+        Assert.True(host.Press(SmartUiManager.TruckTabName));
+        Assert.False(Shown(host, SmartUiManager.EarningButtonName));
         var track = d.TruckSpeed;
         Assert.True(Shown(host, SmartUiManager.TruckSpeedButtonName));
         // The level the next landmark starts with is free: the row takes it without cash.
