@@ -46,6 +46,8 @@ public sealed class SmartUiManager : Component
     /// <summary>The open button takes no press until this long after it was made.</summary>
     public const float OpenButtonDelay = 2f;
     public const int TempSpeedIncrement = 4;
+    /// <summary>Field-of-view degrees added, and how far the camera drops, while the panel is open.</summary>
+    public const float MaximumZoom = 5f, MaximumDownward = 2f, ZoomSeconds = 0.25f;
 
     [ThreadStatic] private static SmartUiManager? _instance;
     static SmartUiManager() => AppStatics.Register(static () => _instance = null);
@@ -216,6 +218,7 @@ public sealed class SmartUiManager : Component
         Engine.Tweens.Anchor(_panel, new Vector2(0, OpenY), SlideSeconds).SetEase(Platform.Tweens.Ease.OutFlash);
         ShowEmployeePanel();
         Refresh();
+        if (_gm is not { IsBuildingCompleted: true }) ZoomCamera(true);
     }
 
     public void HideSmartPanel()
@@ -225,6 +228,29 @@ public sealed class SmartUiManager : Component
         Engine.Tweens.Kill(_panel);
         var panel = _panel;
         Engine.Tweens.Anchor(panel, new Vector2(0, ClosedY), SlideSeconds).OnComplete(() => { if (!IsOpen) panel.GameObject.SetActive(false); });
+        ZoomCamera(false);
+    }
+
+    private Vector3 _cameraDefault;
+    private float _fovDefault;
+    private bool _zoomed;
+
+    // The camera steps back and down so the site stays in view above the open panel.
+    private void ZoomCamera(bool zoomIn)
+    {
+        if (Camera.Main is not { } cam || zoomIn == _zoomed) return;
+        if (zoomIn)
+        {
+            // The default is wherever the site camera last placed it.
+            _cameraDefault = cam.Transform.Position;
+            _fovDefault = cam.FieldOfView;
+        }
+        _zoomed = zoomIn;
+        var t = cam.Transform;
+        Engine.Tweens.Kill(t);
+        Engine.Tweens.Kill(cam);
+        Engine.Tweens.Move(t, zoomIn ? _cameraDefault - new Vector3(0, MaximumDownward, 0) : _cameraDefault, ZoomSeconds);
+        Engine.Tweens.Value(() => cam.FieldOfView, v => cam.FieldOfView = v, zoomIn ? _fovDefault + MaximumZoom : _fovDefault, ZoomSeconds, target: cam);
     }
 
     public void ShowEmployeePanel() { _workerPage.SetActive(true); _truckPage.SetActive(false); }

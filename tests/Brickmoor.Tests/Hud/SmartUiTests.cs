@@ -102,6 +102,23 @@ public class SmartUiTests
     }
 
     [Fact]
+    public void The_camera_zooms_out_and_drops_while_the_panel_is_open_and_returns_after()
+    {
+        using var host = Start();
+        host.RunFor(SmartUiManager.OpenButtonDelay);
+        var cam = Platform.Scene.Camera.Main!;
+        var (position, fov) = (cam.Transform.Position, cam.FieldOfView);
+        Assert.True(host.Press(SmartUiManager.OpenButtonName));
+        host.RunFor(SmartUiManager.ZoomSeconds + 0.1f);
+        Assert.Equal(fov + SmartUiManager.MaximumZoom, cam.FieldOfView, 3);
+        Assert.Equal(position.Y - SmartUiManager.MaximumDownward, cam.Transform.Position.Y, 3);
+        Assert.True(host.Press(SmartUiManager.CloseButtonName));
+        host.RunFor(SmartUiManager.ZoomSeconds + 0.1f);
+        Assert.Equal(fov, cam.FieldOfView, 3);
+        Assert.Equal(position, cam.Transform.Position);
+    }
+
+    [Fact]
     public void A_navigation_value_outside_its_range_is_an_error()
     {
         using var host = Start();
