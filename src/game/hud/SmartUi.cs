@@ -99,16 +99,18 @@ public sealed class SmartUiManager : Component
 
     protected override void OnEnable()
     {
-        EventManagerScript.OnMoneyUpdated += Refresh;
+        EventManagerScript.OnMoneyUpdated += RefreshAvailability;
         EventManagerScript.LanguageUpdater += UpdateLocalizedText;
+        EventManagerScript.UpdateEmpText += Refresh;
     }
 
     protected override void OnDisable()
     {
-        EventManagerScript.OnMoneyUpdated -= Refresh;
+        EventManagerScript.OnMoneyUpdated -= RefreshAvailability;
         EventManagerScript.LanguageUpdater -= UpdateLocalizedText;
+        EventManagerScript.UpdateEmpText -= Refresh;
         if (_gm is not null) foreach (var t in _gm.WorkerUpgrades) t.Changed -= Refresh;
-        if (DeliveryManager.Instance is { } d) d.AvailabilityChanged -= Refresh;
+        if (DeliveryManager.Instance is { } d) d.AvailabilityChanged -= RefreshAvailability;
     }
 
     protected override void Start()
@@ -116,7 +118,7 @@ public sealed class SmartUiManager : Component
         _gm = Need(GameManager.Instance);
         Build(HudRoot ?? Ui.Canvas("SmartUi", sortOrder: 11).Transform);
         if (_gm is not null) foreach (var t in _gm.WorkerUpgrades) t.Changed += Refresh;
-        if (DeliveryManager.Instance is { } d) d.AvailabilityChanged += Refresh;
+        if (DeliveryManager.Instance is { } d) d.AvailabilityChanged += RefreshAvailability;
         UpdateLocalizedText();
     }
 
@@ -330,11 +332,10 @@ public sealed class SmartUiManager : Component
         Refresh();
     }
 
-    /// <summary>Prices, levels, lines and which buttons can be pressed; then the smart button's offer.</summary>
+    /// <summary>Prices, levels and lines, on an upgrade or language change; then availability and the smart button.</summary>
     public void Refresh()
     {
         if (_gm is not { } gm || _panel is null) return;
-        if (gm.totalMoney.ToDouble() < 0) gm.totalMoney = new GameMoney();
         var c = CultureInfo.CurrentCulture;
         _earning.Price.Text = gm.Earning.Price.ToString();
         _speed.Price.Text = gm.IsSpeedMax ? maxText : gm.Speed.Price.ToString();
@@ -346,7 +347,14 @@ public sealed class SmartUiManager : Component
         _count.Line.Text = Tr("+1 worker ") + "(" + gm.countIndex.ToString(c) + "/" + pool.ToString(c) + ")";
         _earning.Line.Text = "+" + gm.additionAmountOnUpgrade + "$ " + Tr("profit") + " (" + gm.updatedRewardAmount + "$)";
         _speed.Line.Text = "+" + TempSpeedIncrement.ToString(c) + "% " + Tr("worker speed") + " (" + TempSpeed.ToString(c) + "%)";
+        RefreshAvailability();
+    }
 
+    // On every money change (each placed brick): no text is made here.
+    private void RefreshAvailability()
+    {
+        if (_gm is not { } gm || _panel is null) return;
+        if (gm.totalMoney.ToDouble() < 0) gm.totalMoney = new GameMoney();
         _earning.Button.Interactable = CanAfford(gm.Earning);
         _count.Button.Interactable = CanAfford(gm.Count) && !gm.IsEmployeeCountMax;
         _speed.Button.Interactable = CanAfford(gm.Speed) && !gm.IsSpeedMax;
@@ -355,7 +363,7 @@ public sealed class SmartUiManager : Component
             foreach (var u in d.Upgrades)
             {
                 // The delivery system may refresh its own flags after this money event: ask the track.
-                bool on = d.CanBuy(u.ButtonType);
+                bool on = d.IsReady && u.Track.CanBuy;
                 if (RowOf(u.ButtonType) is { } row) row.Button.Interactable = on;
                 any |= on;
             }
