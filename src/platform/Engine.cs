@@ -141,6 +141,7 @@ public sealed class Engine
                 Checkpoint();
             }
             Sweep();
+            ApplyRestart();
             Scenes.ApplyPending();
             _external.RemoveAll(static op => op.IsDone);
         }
@@ -297,6 +298,27 @@ public sealed class Engine
         Sweep();
         Services.Prefs.Flush();
         HasQuit = true;
+    }
+
+    private (string Scene, Action? Between)? _restart;
+
+    /// <summary>
+    /// Starts the app over at the end of this frame: every object, kept ones too, is torn down without
+    /// quit callbacks, <paramref name="between"/> runs, then <paramref name="scene"/> is built.
+    /// </summary>
+    public void RestartAt(string scene, Action? between = null) => _restart = (scene, between);
+
+    private void ApplyRestart()
+    {
+        if (_restart is not { } r) return;
+        _restart = null;
+        var roots = _objects.Where(o => !o.IsDestroyed && o.Transform.Parent is null).ToList();
+        foreach (var o in roots) Lifecycle.DisableTree(o);
+        foreach (var o in roots) GameObject.Destroy(o);
+        Sweep();
+        Scenes.CancelPending();
+        r.Between?.Invoke();
+        Scenes.SwitchNow(Scenes.Registry.Get(r.Scene));
     }
 
     /// <summary>Asks the host to end the app after this frame.</summary>

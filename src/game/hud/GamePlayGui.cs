@@ -57,7 +57,7 @@ public sealed partial class GamePlayGui : Component
     private CountingText _money = null!, _diamonds = null!;
     private UpgradeButton _earning = null!, _speed = null!, _count = null!;
     private GameManager? _gm;
-    private bool _hooked;
+    private bool _hooked, _settingsBuilt;
 
     public GameObject otherPanel => _otherPanel;
     public GameObject shopPanel => _shopPanel;
@@ -81,6 +81,7 @@ public sealed partial class GamePlayGui : Component
     {
         // The report is written after the scene is gone: hand in the last state.
         if (ReferenceEquals(_instance, this)) RunReport.Remember(ReportEntries());
+        if (_settingsBuilt) UnhookSettings();
         Live.Release(ref _instance, this);
     }
 
@@ -120,6 +121,8 @@ public sealed partial class GamePlayGui : Component
         Hook();
         _gm = Need(GameManager.Instance);
         Engine.Services.Log.Debug("The HUD asks for 30 frames per second; the desktop keeps drawing at 60");
+        BuildSettings();
+        _settingsBuilt = true;
         UpdateLocalizedText();
         _money.Jump(MoneyNow());
         _diamonds.Jump(_gm?.totalDiamonds ?? 0);
@@ -134,6 +137,7 @@ public sealed partial class GamePlayGui : Component
         _diamonds.Tick(dt);
         if (_gm is { } gm && _diamonds.Target != gm.totalDiamonds) _diamonds.CountTo(gm.totalDiamonds);
         TickLevelBar(dt);
+        DisarmWhenSettingsClosed();
         ShowPressed();
         if (_hooked && _crew is null) HookCrew();
         if (IsStackEmpty && Engine.Input.KeyPressedThisFrame(Key.Back)) ShowPopUp(_exitPanel, false);
@@ -285,6 +289,7 @@ public sealed partial class GamePlayGui : Component
         _speed.SetTitle(Tr("HudSpeed"));
         _count.SetTitle(Tr("HudWorkers"));
         LocalizeLabels();
+        LocalizeSettings();
         RefreshLevelText();
         UpdateEmployeeTextStats();
     }

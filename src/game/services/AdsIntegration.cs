@@ -300,12 +300,8 @@ public sealed class AdsIntegration : Component
 
     public void AdsModuleFailedToInitialize(string error) => Log.Debug("ads module failed initialized");
 
-    /// <summary>Deletes every stored key and tells the privacy service; no game flow calls it.</summary>
-    public void ClearSavedData()
-    {
-        Engine.Services.Prefs.DeleteAll();
-        Engine.Services.Privacy?.ConfirmDataDeleted();
-    }
+    /// <summary>Deletes every stored key, on disk too, tells the privacy service and starts the app over.</summary>
+    public void ClearSavedData() => DataDeletion.DeleteEverythingAndRestart(Engine);
 
     // ---- helpers ----
 

@@ -90,6 +90,12 @@ public sealed class SceneManager
         return _pending;
     }
 
+    internal void CancelPending()
+    {
+        if (_pending is not null) _pending.Cancelled = true;
+        _pending = null;
+    }
+
     internal void ApplyPending()
     {
         var p = _pending;

@@ -22,6 +22,9 @@ public interface IPreferenceStore
     /// <summary>The kind the key holds, or null when it is absent (or the store cannot tell).</summary>
     /// <remarks>Lets a reader that checks stored values report a wrong kind itself, in one line.</remarks>
     PreferenceKind? KindOf(string key) => null;
+
+    /// <summary>While held, writes and flushes are dropped: a run torn down after its data was deleted cannot save it back.</summary>
+    void HoldWrites(bool hold) { }
 }
 
 public enum PreferenceKind { Int, Float, String }

@@ -30,20 +30,24 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public float GetFloat(string key, float defaultValue = 0f) => Get(key, defaultValue);
     public string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
 
-    public void SetInt(string key, int value) => _live[key] = value;
-    public void SetFloat(string key, float value) => _live[key] = value;
-    public void SetString(string key, string value) => _live[key] = value ?? "";
+    private bool _held;
+    public void HoldWrites(bool hold) => _held = hold;
+
+    public void SetInt(string key, int value) { if (!_held) _live[key] = value; }
+    public void SetFloat(string key, float value) { if (!_held) _live[key] = value; }
+    public void SetString(string key, string value) { if (!_held) _live[key] = value ?? ""; }
 
     public bool HasKey(string key) => _live.ContainsKey(key);
 
     public PreferenceKind? KindOf(string key) => _live.TryGetValue(key, out var v)
         ? v switch { int => PreferenceKind.Int, float => PreferenceKind.Float, _ => PreferenceKind.String }
         : null;
-    public void DeleteKey(string key) => _live.Remove(key);
+    public void DeleteKey(string key) { if (!_held) _live.Remove(key); }
     public void DeleteAll() => _live.Clear();
 
     public void Flush()
     {
+        if (_held) return;
         _flushed = new Dictionary<string, object>(_live, StringComparer.Ordinal);
         FlushCount++;
     }

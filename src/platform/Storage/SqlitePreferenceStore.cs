@@ -169,6 +169,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
             return TryRead(key, PrefKind.String, out var p) ? p.Text! : defaultValue;
     }
 
+    private bool _held;
+
+    public void HoldWrites(bool hold)
+    {
+        lock (_gate) _held = hold;
+    }
+
     public void SetInt(string key, int value) => Set(key, new Pref(PrefKind.Int, value, null));
 
     public void SetFloat(string key, float value) =>
@@ -196,7 +203,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.Remove(key)) _dirty.Add(key);
+            if (!_held && _values.Remove(key)) _dirty.Add(key);
         }
     }
 
@@ -221,7 +228,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (!_deleteAllPending && _dirty.Count == 0) return;
+            if (_held || (!_deleteAllPending && _dirty.Count == 0)) return;
 
             try
             {
@@ -335,7 +342,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            if (_values.TryGetValue(key, out var old) && old == value) return;
+            if (_held || (_values.TryGetValue(key, out var old) && old == value)) return;
             _values[key] = value;
             _dirty.Add(key);
         }
