@@ -123,6 +123,7 @@ public sealed partial class GamePlayGui : Component
         Engine.Services.Log.Debug("The HUD asks for 30 frames per second; the desktop keeps drawing at 60");
         BuildSettings();
         _settingsBuilt = true;
+        InfiniteEarning.Build(_hudRoot.Transform, _popUpLayer.Transform, _hudRoot, this);
         UpdateLocalizedText();
         _money.Jump(MoneyNow());
         _diamonds.Jump(_gm?.totalDiamonds ?? 0);
