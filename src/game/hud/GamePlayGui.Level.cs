@@ -40,9 +40,17 @@ public sealed partial class GamePlayGui
     /// <summary>The bar's current fill, 0 … 1.</summary>
     public float LevelFill => _filling && _fillSeconds > 0 ? Math.Clamp(_fillBarValue + (1f - _fillBarValue) * _fillElapsed / _fillSeconds, 0f, 1f) : _filling ? _fillBarValue : 1f;
 
+    private bool _levelCycleStarted;
+
+    // Before the first tick the bar has not started: the stored fill stands.
+    private float SavedLevelFill() => _levelCycleStarted ? LevelFill : StoredLevelFill();
+
+    private static float StoredLevelFill() => Math.Clamp(DataManager.Instance?.CurrentLevelFillBarValue ?? 0f, 0f, 1f);
+
     private void StartLevelCycle()
     {
-        _fillBarValue = Math.Clamp(DataManager.Instance?.CurrentLevelFillBarValue ?? 0f, 0f, 1f);
+        _fillBarValue = StoredLevelFill();
+        _levelCycleStarted = true;
         FillLevelUpBar(_fillBarValue <= 0 ? FirstFillSeconds : _fillBarValue >= ReadyAt ? 0f : ResumeFillSeconds);
     }
 

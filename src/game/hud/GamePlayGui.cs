@@ -82,6 +82,8 @@ public sealed partial class GamePlayGui : Component
         // The report is written after the scene is gone: hand in the last state.
         if (ReferenceEquals(_instance, this)) RunReport.Remember(ReportEntries());
         if (_settingsBuilt) UnhookSettings();
+        // Left set through the scene's teardown: the driver saves the fill when it is disabled.
+        if (_gm is not null && _gm.LevelBarFill == SavedLevelFill) _gm.LevelBarFill = null;
         Live.Release(ref _instance, this);
     }
 
@@ -111,6 +113,7 @@ public sealed partial class GamePlayGui : Component
     {
         if (_hooked || GameManager.Instance is not { } gm) return;
         _gm = gm;
+        gm.LevelBarFill = SavedLevelFill;
         foreach (var t in gm.WorkerUpgrades) t.Changed += UpdateEmployeeTextStats;
         HookCompletion(gm);
         _hooked = true;
