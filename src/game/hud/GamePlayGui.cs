@@ -75,6 +75,7 @@ public sealed partial class GamePlayGui : Component
             return;
         }
         Build();
+        BuildBoosterBadge(_hudRoot.Transform);
     }
 
     protected override void OnDestroy()
@@ -104,6 +105,7 @@ public sealed partial class GamePlayGui : Component
         {
             foreach (var t in _gm.WorkerUpgrades) t.Changed -= UpdateEmployeeTextStats;
             UnhookCompletion(_gm);
+            UnhookBooster(_gm);
         }
         _hooked = false;
     }
@@ -114,6 +116,7 @@ public sealed partial class GamePlayGui : Component
         if (_hooked || GameManager.Instance is not { } gm) return;
         _gm = gm;
         gm.LevelBarFill = SavedLevelFill;
+        HookBooster(gm);
         foreach (var t in gm.WorkerUpgrades) t.Changed += UpdateEmployeeTextStats;
         HookCompletion(gm);
         _hooked = true;
@@ -126,6 +129,7 @@ public sealed partial class GamePlayGui : Component
         Engine.Services.Log.Debug("The HUD asks for 30 frames per second; the desktop keeps drawing at 60");
         BuildSettings();
         _settingsBuilt = true;
+        if (_gm is { IsBoostEnable: true }) ShowBooster();
         InfiniteEarning.Build(_hudRoot.Transform, _popUpLayer.Transform, _hudRoot, this);
         UpdateLocalizedText();
         _money.Jump(MoneyNow());
@@ -141,6 +145,7 @@ public sealed partial class GamePlayGui : Component
         _diamonds.Tick(dt);
         if (_gm is { } gm && _diamonds.Target != gm.totalDiamonds) _diamonds.CountTo(gm.totalDiamonds);
         TickLevelBar(dt);
+        TickBoosterBadge();
         DisarmWhenSettingsClosed();
         ShowPressed();
         if (_hooked && _crew is null) HookCrew();
