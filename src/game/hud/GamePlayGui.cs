@@ -222,7 +222,11 @@ public sealed partial class GamePlayGui : Component
         else UpdateBanner(true);
     }
 
-    private void IsStackEmptyChanged() { }
+    // A booster started under a pop-up left the badge off; it comes in once the last pop-up closes.
+    private void IsStackEmptyChanged()
+    {
+        if (IsStackEmpty && _gm is { IsBoostEnable: true } && !_timerImage.GameObject.ActiveSelf) ShowBooster();
+    }
 
     /// <summary>Banner and bottom panel: the banner shows only while the game allows it and no pop-up is open.</summary>
     public void UpdateBanner(bool show)

@@ -64,7 +64,7 @@ public class BoosterBadgeTests
     }
 
     [Fact]
-    public void A_booster_that_starts_under_an_open_pop_up_does_not_switch_the_badge_on()
+    public void A_booster_that_starts_under_an_open_pop_up_shows_its_badge_only_once_the_pop_up_closes()
     {
         using var host = Start();
         Assert.True(host.Press(GamePlayGui.SettingsButtonName));
@@ -72,5 +72,9 @@ public class BoosterBadgeTests
         host.Frames(2);
         Assert.False(Shown(host));
         Assert.Equal("x2", Hud.BoosterFactorShown);
+
+        Assert.True(host.Press(GamePlayGui.SettingsPanelName + "Close"));
+        host.Frames(2);
+        Assert.True(Shown(host));
     }
 }
