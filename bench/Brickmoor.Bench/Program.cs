@@ -7,3 +7,4 @@ if (only is "all" or "store") StoreBench.Run(Console.Out);
 if (only is "all" or "money") MoneyBench.Run(Console.Out);
 if (only is "all" or "soak") SoakBench.Run(Console.Out, hours: args.Length > 1 ? double.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 2);
 if (only is "all" or "crew") CrewBench.Run(Console.Out);
+if (only is "all" or "hud") HudBench.Run(Console.Out);
