@@ -45,7 +45,7 @@ public sealed class InfiniteEarning : Component
             (AddMoneyName, "+100M money", () => GameManager.Instance?.UpdateMoney(MoneyGift.Copy())),
             (AddDiamondsName, "+5000 diamonds", () => GameManager.Instance?.UpdateDiamonds(DiamondGift)),
             (BoosterName, $"Booster x{BoosterFactor}, {BoosterMinutes} min", () => Rewards.BoosterManager.Instance?.ActivateNewBooster(BoosterFactor, BoosterMinutes * 60)),
-            (ToggleHudName, "Hide the HUD", () => hudCanvas.SetActive(!hudCanvas.ActiveSelf)),
+            (ToggleHudName, "Hide or show the HUD", () => hudCanvas.SetActive(!hudCanvas.ActiveSelf)),
             (ResetSceneName, "Load ResetScene", () => gui.Engine.Scenes.Load(GameScenes.Reset)),
             (DeleteAllName, "Delete all data and quit", () => DeleteAllAndQuit(gui.Engine)),
         };
