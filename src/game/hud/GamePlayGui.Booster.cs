@@ -18,7 +18,7 @@ public sealed partial class GamePlayGui
     private GameObject _timeBoostObject = null!;
     private UiImage _timerImage = null!;
     private UiText _boosterTimerText = null!, _boosterFactorText = null!;
-    private string _shownTime = "";
+    private int _shownSeconds = -1;
 
     public string BoosterTimeShown => _boosterTimerText.Text;
     public string BoosterFactorShown => _boosterFactorText.Text;
@@ -69,9 +69,9 @@ public sealed partial class GamePlayGui
     private void TickBoosterBadge()
     {
         if (_gm is not { IsBoostEnable: true } || Rewards.BoosterManager.Instance is not { } boosters) return;
-        string time = boosters.GetMaxBoosterTime();
-        if (time == _shownTime) return;
-        _shownTime = time;
-        _boosterTimerText.Text = time;
+        int seconds = boosters.MaxBoosterSecondsLeft();
+        if (seconds == _shownSeconds && _boosterTimerText.Text.Length > 0) return;
+        _shownSeconds = seconds;
+        _boosterTimerText.Text = boosters.GetMaxBoosterTime();
     }
 }

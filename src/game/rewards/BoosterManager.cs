@@ -199,11 +199,16 @@ public sealed partial class BoosterManager : Component
     }
 
     /// <summary>The time-left text of the longest-running timer, or empty when none runs (the HUD's badge).</summary>
-    public string GetMaxBoosterTime()
+    public string GetMaxBoosterTime() => LongestTimer() is { } t ? t.GetRemainingTime() : "";
+
+    /// <summary>Whole seconds left on the longest-running timer, -1 when none runs: its text changes only when this does.</summary>
+    public int MaxBoosterSecondsLeft() => LongestTimer()?.remainingTime ?? -1;
+
+    private Timer? LongestTimer()
     {
-        if (_timers.Count == 0) return "";
+        if (_timers.Count == 0) return null;
         if (!_timers.TryGetValue(_highestValueKey, out var t)) GetKeyWithMaxValue();
-        return _timers.TryGetValue(_highestValueKey, out t) ? t.GetRemainingTime() : "";
+        return _timers.TryGetValue(_highestValueKey, out t) ? t : null;
     }
 
     private Timer CreateTimer(int kind, int seconds, int count)
