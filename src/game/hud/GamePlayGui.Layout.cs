@@ -59,7 +59,7 @@ public sealed partial class GamePlayGui
     /// <summary>The upgrade layout this site shows.</summary>
     public UiLayout Layout { get; private set; }
 
-    // The smart layout replaces the classic buttons; the tab panel is not built yet, so it falls back to them.
+    // The smart and tab layouts replace the classic buttons.
     private void ChooseLayout()
     {
         var chosen = SmartUiManager.ChooseLayout(Config.Preferences.Instance.SmartUi, Config.Preferences.Instance.SmartTabUi);
@@ -70,8 +70,8 @@ public sealed partial class GamePlayGui
         }
         else if (chosen == UiLayout.Tab)
         {
-            Engine.Services.Log.Warning("The tab upgrade panel comes later; the classic upgrade buttons are shown");
-            chosen = UiLayout.Classic;
+            _bottomPanel.SetActive(false);
+            GameObject.AddComponent<SmartTabUiManager>().HudRoot = _hudRoot.Transform;
         }
         Layout = chosen;
     }

@@ -30,12 +30,12 @@ public sealed class SmartUiRow
         Level = HudLook.Label(Button.Transform, name + "Level", "", new Vector2(0, -44), new Vector2(280, 44), 30, Color.White);
     }
 
-    /// <summary>The press pulse: 1 to 1.1 in 0.2 s, back in 0.15 s.</summary>
-    public void Pulse(Platform.Engine engine)
+    /// <summary>The press pulse: 1 to <paramref name="to"/> in 0.2 s, back in 0.15 s.</summary>
+    public void Pulse(Platform.Engine engine, float to = 1.1f)
     {
         var t = Button.Transform;
         engine.Tweens.Kill(t);
         t.LocalScale = Vector3.One;
-        engine.Tweens.Scale(t, new Vector3(1.1f), 0.2f).OnComplete(() => engine.Tweens.Scale(t, Vector3.One, 0.15f));
+        engine.Tweens.Scale(t, new Vector3(to), 0.2f).OnComplete(() => engine.Tweens.Scale(t, Vector3.One, 0.15f));
     }
 }

@@ -64,8 +64,6 @@ public class SmartUiTests
     [Theory]
     [InlineData(1, 0, "smart", true)]
     [InlineData(0, 0, "classic", false)]
-    // The tab panel is not built yet: its setting keeps the classic buttons and says so.
-    [InlineData(0, 1, "classic", false)]
     public void The_smart_layout_hides_the_classic_buttons_and_the_report_names_the_layout(int smartUi, int smartTabUi, string reported, bool smart)
     {
         using var host = Start(smartUi, smartTabUi);

@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Numerics;
+using Brickmoor.Audio;
+using Brickmoor.Config;
+using Brickmoor.Core;
+using Brickmoor.Delivery;
+using Brickmoor.Platform;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
+using Brickmoor.Platform.UI;
+using Brickmoor.Services;
+
+namespace Brickmoor.Hud;
+
+/// <summary>
+/// The tab layout: a worker tab and a truck tab in the HUD. The worker tab buys like the classic buttons
+/// (discounted prices, the same affordability rule and texts) with shorter lines and a smaller pulse.
+/// </summary>
+public sealed class SmartTabUiManager : Component
+{
+    public const string PanelName = "TabPanel", WorkerTabName = "TabWorkerTab", TruckTabName = "TabTruckTab";
+    public const string WorkerPageName = "TabWorkerPage", TruckPageName = "TabTruckPage";
+    public const string EarningButtonName = "TabEarningButton", SpeedButtonName = "TabSpeedButton", CountButtonName = "TabCountButton";
+    public const string FrequencyButtonName = "TabFrequencyButton", TruckSpeedButtonName = "TabTruckSpeedButton", QualityButtonName = "TabQualityButton";
+    public const int TempSpeedIncrement = 4;
+    public const float PulseScale = 1.06f;
+
+    [ThreadStatic] private static SmartTabUiManager? _instance;
+    static SmartTabUiManager() => AppStatics.Register(static () => _instance = null);
+    public static SmartTabUiManager? Instance => Live.Is(_instance) ? _instance : null;
+
+    public Transform? HudRoot;
+    public string levelText = "lvl", maxText = "MAX";
+    public bool TruckPageShown => _truckPage.ActiveSelf;
+
+    private GameManager? _gm;
+    private GameObject _workerPage = null!, _truckPage = null!, _truckTab = null!;
+    private SmartUiRow _earning = null!, _speed = null!, _count = null!;
+    private readonly List<(UiText Text, string Key)> _phrases = new();
+
+    private string Tr(string key) => Engine.Services.Localization.Get(key);
+    private StoredValues Values => StoredValues.Of(Engine);
+    public int TempSpeed1 => Values.Int(PanelKeys.TempSpeed1);
+
+    protected override void Awake()
+    {
+        if (!Live.Claim(ref _instance, this)) GameObject.Destroy(GameObject);
+    }
+
+    protected override void OnDestroy() => Live.Release(ref _instance, this);
+
+    protected override void OnEnable()
+    {
+        EventManagerScript.OnMoneyUpdated += UpdateMoney;
+        EventManagerScript.LanguageUpdater += UpdateLocalizedText;
+        EventManagerScript.UpdateEmpText += UpdateEmployeeTextStats;
+    }
+
+    protected override void OnDisable()
+    {
+        EventManagerScript.OnMoneyUpdated -= UpdateMoney;
+        EventManagerScript.LanguageUpdater -= UpdateLocalizedText;
+        EventManagerScript.UpdateEmpText -= UpdateEmployeeTextStats;
+        if (_gm is not null) foreach (var t in _gm.WorkerUpgrades) t.Changed -= UpdateEmployeeTextStats;
+    }
+
+    protected override void Start()
+    {
+        _gm = Need(GameManager.Instance);
+        Build(HudRoot ?? Ui.Canvas("SmartTabUi", sortOrder: 11).Transform);
+        if (_gm is not null) foreach (var t in _gm.WorkerUpgrades) t.Changed += UpdateEmployeeTextStats;
+        UpdateLocalizedText();
+        ActiveWorkerPanel();
+    }
+
+    private void Build(Transform root)
+    {
+        var panel = Ui.Panel(root, PanelName, new Vector2(0, 180), new Vector2(1040, 820), HudLook.Card, radius: 36, anchor: new Vector2(0.5f, 0f));
+        panel.Rect.Pivot = new Vector2(0.5f, 0f);
+        panel.Outline = HudLook.Shadow;
+        var p = panel.Transform;
+        Tab(p, WorkerTabName, "worker", "HudWorkers", -260, () => MyOptions(0));
+        _truckTab = Tab(p, TruckTabName, "truck", "SmartTrucks", 60, () => MyOptions(1));
+
+        _workerPage = Ui.Element(p, WorkerPageName, new Vector2(0, -60), new Vector2(1000, 680));
+        var w = _workerPage.Transform;
+        _earning = Row(w, EarningButtonName, "earning", 215, "HudEarning", UpdateEmployeeEarning);
+        _speed = Row(w, SpeedButtonName, "speed", 0, "HudSpeed", UpdateEmployeeSpeed);
+        _count = Row(w, CountButtonName, "workers", -215, "HudWorkers", UpdateEmployeeCount);
+
+        _truckPage = Ui.Element(p, TruckPageName, new Vector2(0, -60), new Vector2(1000, 680));
+        var t = _truckPage.Transform;
+        if (DeliveryManager.Instance is { } d && d.GetComponent<DeliveryUpgradePanel>() is { } shown)
+        {
+            TruckRow(t, FrequencyButtonName, "truck", 215, d.FrequencyUpgrade, shown.FrequencyButton, "SmartTruckFrequency");
+            TruckRow(t, TruckSpeedButtonName, "speed", 0, d.SpeedUpgrade, shown.SpeedButton, "SmartTruckSpeed");
+            TruckRow(t, QualityButtonName, "brick", -215, d.QualityUpgrade, shown.QualityButton, "SmartBrickQuality");
+            shown.Refresh();
+        }
+    }
+
+    private SmartUiRow Row(Transform parent, string name, string icon, float y, string title, Action onClick)
+    {
+        var row = new SmartUiRow(parent, name, icon, y, onClick);
+        _phrases.Add((row.Title, title));
+        return row;
+    }
+
+    private void TruckRow(Transform parent, string name, string icon, float y, DeliveryUpgrade upgrade, DeliveryUpgradeButton shown, string title)
+    {
+        SmartUiRow row = null!;
+        row = Row(parent, name, icon, y, title, () => { upgrade.Track.TryBuy(); Pulse(row.Button.Transform); });
+        // The delivery panel writes its texts and its interactable state straight into this row.
+        shown.button = row.Button;
+        shown.priceText = row.Price;
+        shown.levelText = row.Level;
+        shown.moreText = row.Line;
+    }
+
+    private GameObject Tab(Transform parent, string name, string icon, string phrase, float x, Action onClick)
+    {
+        var b = Ui.Button(parent, name, "", new Vector2(x, 340), new Vector2(300, 110), HudLook.Diamond, onClick);
+        b.GetComponent<UiImage>()!.CornerRadius = 30;
+        HudLook.Icon(b.Transform, name + "Icon", icon, new Vector2(-95, 0), 70);
+        var label = HudLook.Label(b.Transform, name + "Label", "", new Vector2(30, 0), new Vector2(200, 60), 36, HudLook.DiamondInk, bold: true);
+        _phrases.Add((label, phrase));
+        return b.GameObject;
+    }
+
+    /// <summary>The tab panel's tabs: 0 workers, 1 trucks.</summary>
+    public void MyOptions(int button)
+    {
+        switch (button)
+        {
+            case 0: ActiveWorkerPanel(); break;
+            case 1: ActiveTruckPanel(); break;
+            default: throw new ArgumentOutOfRangeException(nameof(button), button, "a tab is 0 or 1");
+        }
+    }
+
+    public void ActiveWorkerPanel() { _workerPage.SetActive(true); _truckPage.SetActive(false); }
+
+    public void ActiveTruckPanel()
+    {
+        if (!TrucksOffered) return;
+        _workerPage.SetActive(false);
+        _truckPage.SetActive(true);
+    }
+
+    /// <summary>Trucks are offered on landmarks after the first, once the truck-calling tutorial is done, with truck upgrades on.</summary>
+    public bool TrucksOffered =>
+        Preferences.Instance.SmartTabUi == 1 && Preferences.Instance.TruckUpgrades == 1
+        && DataManager.Instance is { CurrentWorkingIndex: > 0, IsTruckCallingTutorialCompleted: true }
+        && DeliveryManager.Instance is { IsUpgradeMode: true };
+
+    // ---- Worker tab: the classic buttons' prices and rule ----
+
+    public void UpdateMoney()
+    {
+        if (_gm is not { } gm) return;
+        if (gm.totalMoney.ToDouble() < 0) gm.totalMoney = new GameMoney();
+        IsUpdateAvailable();
+    }
+
+    /// <summary>Each button can be pressed exactly when the cash covers its discounted price and it is not at its maximum.</summary>
+    public void IsUpdateAvailable()
+    {
+        if (_gm is not { } gm || _workerPage is null) return;
+        var cash = gm.totalMoney;
+        _earning.Button.Interactable = GameMoney.CanMinus(cash, gm.discountedEmployeeEarningUpgradePrice);
+        _count.Button.Interactable = GameMoney.CanMinus(cash, gm.discountedEmployeeCountUpgradePrice) && !gm.IsEmployeeCountMax;
+        _speed.Button.Interactable = GameMoney.CanMinus(cash, gm.discountedEmployeeSpeedUpgradePrice) && !gm.IsSpeedMax;
+        bool trucks = TrucksOffered;
+        _truckTab.SetActive(trucks);
+        if (!trucks && _truckPage.ActiveSelf) ActiveWorkerPanel();
+    }
+
+    public void UpdateEmployeeEarning() => Buy(_earning, _gm?.Earning);
+
+    public void UpdateEmployeeSpeed()
+    {
+        Buy(_speed, _gm is { IsSpeedMax: false } gm ? gm.Speed : null);
+        // The shown percentage grows with every press, bought or not.
+        Values.SetInt(PanelKeys.TempSpeed1, TempSpeed1 + TempSpeedIncrement);
+        UpdateEmployeeTextStats();
+    }
+
+    public void UpdateEmployeeCount()
+    {
+        if (Buy(_count, _gm is { IsEmployeeCountMax: false } gm ? gm.Count : null)) EventManagerScript.WorkerUpdateButtonClick();
+    }
+
+    // Unaffordable presses still pulse and vibrate, as the classic buttons do.
+    private bool Buy(SmartUiRow row, UpgradeTrack? track)
+    {
+        bool bought = track is not null && _gm is { } gm && GameMoney.CanMinus(gm.totalMoney, track.Charged) && track.TryBuy();
+        UpdateEmployeeTextStats();
+        Pulse(row.Button.Transform);
+        if (Values.Flag(AudioKeys.IsVibrationOn)) Engine.Services.Haptics.Vibrate(5);
+        return bought;
+    }
+
+    private void Pulse(Transform t)
+    {
+        Engine.Tweens.Kill(t);
+        t.LocalScale = Vector3.One;
+        Engine.Tweens.Scale(t, new Vector3(PulseScale), 0.2f).OnComplete(() => Engine.Tweens.Scale(t, Vector3.One, 0.15f));
+    }
+
+    public void UpdateEmployeeTextStats()
+    {
+        if (_gm is not { } gm || _workerPage is null) return;
+        var c = CultureInfo.CurrentCulture;
+        _earning.Price.Text = gm.discountedEmployeeEarningUpgradePrice.ToString();
+        _speed.Price.Text = gm.IsSpeedMax ? maxText : gm.discountedEmployeeSpeedUpgradePrice.ToString();
+        _count.Price.Text = gm.IsEmployeeCountMax ? maxText : gm.discountedEmployeeCountUpgradePrice.ToString();
+        _earning.Level.Text = levelText + ". " + gm.earningIndex.ToString(c);
+        _speed.Level.Text = levelText + ". " + gm.speedIndex.ToString(c);
+        _count.Level.Text = levelText + ". " + gm.countIndex.ToString(c);
+        _count.Line.Text = "+" + gm.countIndex.ToString(c);
+        _earning.Line.Text = "+" + gm.updatedRewardAmount + "$";
+        _speed.Line.Text = "+" + TempSpeed1.ToString(c) + "%";
+        IsUpdateAvailable();
+    }
+
+    public void UpdateLocalizedText()
+    {
+        levelText = Tr("lvl");
+        maxText = Tr("MAX");
+        foreach (var (text, key) in _phrases) text.Text = Tr(key);
+        UpdateEmployeeTextStats();
+    }
+}
