@@ -75,33 +75,39 @@ public sealed class SmartTabUiManager : Component
 
     private void Build(Transform root)
     {
-        var panel = Ui.Panel(root, PanelName, new Vector2(0, 180), new Vector2(1040, 820), HudLook.Card, radius: 36, anchor: new Vector2(0.5f, 0f));
+        // Left of the side buttons, so every one of them stays reachable.
+        var panel = Ui.Panel(root, PanelName, new Vector2(-95, 180), new Vector2(850, 690), HudLook.Card, radius: 36, anchor: new Vector2(0.5f, 0f));
         panel.Rect.Pivot = new Vector2(0.5f, 0f);
         panel.Outline = HudLook.Shadow;
         var p = panel.Transform;
-        Tab(p, WorkerTabName, "worker", "HudWorkers", -260, () => MyOptions(0));
+        Tab(p, WorkerTabName, "worker", "HudWorkers", -250, () => MyOptions(0));
         _truckTab = Tab(p, TruckTabName, "truck", "SmartTrucks", 60, () => MyOptions(1));
 
-        _workerPage = Ui.Element(p, WorkerPageName, new Vector2(0, -60), new Vector2(1000, 680));
+        _workerPage = Page(p, WorkerPageName);
         var w = _workerPage.Transform;
-        _earning = Row(w, EarningButtonName, "earning", 215, "HudEarning", UpdateEmployeeEarning);
+        _earning = Row(w, EarningButtonName, "earning", RowStep, "HudEarning", UpdateEmployeeEarning);
         _speed = Row(w, SpeedButtonName, "speed", 0, "HudSpeed", UpdateEmployeeSpeed);
-        _count = Row(w, CountButtonName, "workers", -215, "HudWorkers", UpdateEmployeeCount);
+        _count = Row(w, CountButtonName, "workers", -RowStep, "HudWorkers", UpdateEmployeeCount);
 
-        _truckPage = Ui.Element(p, TruckPageName, new Vector2(0, -60), new Vector2(1000, 680));
+        _truckPage = Page(p, TruckPageName);
         var t = _truckPage.Transform;
         if (DeliveryManager.Instance is { } d && d.GetComponent<DeliveryUpgradePanel>() is { } shown)
         {
-            TruckRow(t, FrequencyButtonName, "truck", 215, d.FrequencyUpgrade, shown.FrequencyButton, "SmartTruckFrequency");
+            TruckRow(t, FrequencyButtonName, "truck", RowStep, d.FrequencyUpgrade, shown.FrequencyButton, "SmartTruckFrequency");
             TruckRow(t, TruckSpeedButtonName, "speed", 0, d.SpeedUpgrade, shown.SpeedButton, "SmartTruckSpeed");
-            TruckRow(t, QualityButtonName, "brick", -215, d.QualityUpgrade, shown.QualityButton, "SmartBrickQuality");
+            TruckRow(t, QualityButtonName, "brick", -RowStep, d.QualityUpgrade, shown.QualityButton, "SmartBrickQuality");
             shown.Refresh();
         }
     }
 
+    private const float RowWidth = 820f, RowHeight = 170f, RowStep = 182f;
+
+    private static GameObject Page(Transform parent, string name) =>
+        Ui.Element(parent, name, new Vector2(0, -55), new Vector2(RowWidth, 3 * RowStep));
+
     private SmartUiRow Row(Transform parent, string name, string icon, float y, string title, Action onClick)
     {
-        var row = new SmartUiRow(parent, name, icon, y, onClick);
+        var row = new SmartUiRow(parent, name, icon, y, onClick, RowWidth, RowHeight);
         _phrases.Add((row.Title, title));
         return row;
     }
@@ -119,7 +125,7 @@ public sealed class SmartTabUiManager : Component
 
     private GameObject Tab(Transform parent, string name, string icon, string phrase, float x, Action onClick)
     {
-        var b = Ui.Button(parent, name, "", new Vector2(x, 340), new Vector2(300, 110), HudLook.Diamond, onClick);
+        var b = Ui.Button(parent, name, "", new Vector2(x, 275), new Vector2(300, 100), HudLook.Diamond, onClick);
         b.GetComponent<UiImage>()!.CornerRadius = 30;
         HudLook.Icon(b.Transform, name + "Icon", icon, new Vector2(-95, 0), 70);
         var label = HudLook.Label(b.Transform, name + "Label", "", new Vector2(30, 0), new Vector2(200, 60), 36, HudLook.DiamondInk, bold: true);
