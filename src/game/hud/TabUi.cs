@@ -37,6 +37,7 @@ public sealed class SmartTabUiManager : Component
     private GameObject _workerPage = null!, _truckPage = null!, _truckTab = null!;
     private SmartUiRow _earning = null!, _speed = null!, _count = null!;
     private readonly List<(UiText Text, string Key)> _phrases = new();
+    private readonly List<UiText> _banners = new();
 
     private string Tr(string key) => Engine.Services.Localization.Get(key);
     private StoredValues Values => StoredValues.Of(Engine);
@@ -109,6 +110,13 @@ public sealed class SmartTabUiManager : Component
     {
         var row = new SmartUiRow(parent, name, icon, y, onClick, RowWidth, RowHeight);
         _phrases.Add((row.Title, title));
+        // The discount banner over the buy button's corner, hidden until a manager lowers the prices.
+        var banner = Ui.Panel(row.Button.Transform, name + "Banner", new Vector2(110, 62), new Vector2(120, 50), HudLook.Warning, radius: 14);
+        banner.RaycastTarget = false;
+        var text = HudLook.Label(banner.Transform, name + "BannerText", "", Vector2.Zero, new Vector2(116, 46), 30, Color.White, bold: true);
+        text.RaycastTarget = false;
+        banner.GameObject.SetActive(false);
+        _banners.Add(text);
         return row;
     }
 
@@ -158,6 +166,21 @@ public sealed class SmartTabUiManager : Component
         Preferences.Instance.SmartTabUi == 1 && Preferences.Instance.TruckUpgrades == 1
         && DataManager.Instance is { CurrentWorkingIndex: > 0, IsTruckCallingTutorialCompleted: true }
         && DeliveryManager.Instance is { IsUpgradeMode: true };
+
+    /// <summary>Shows every upgrade's discount banner with "-" + percent + "%".</summary>
+    public void ShowBannerOnButton(int percent)
+    {
+        foreach (var text in _banners)
+        {
+            text.Text = "-" + percent.ToString(CultureInfo.CurrentCulture) + "%";
+            text.Transform.Parent!.GameObject.SetActive(true);
+        }
+    }
+
+    public void OffBannerOnButton()
+    {
+        foreach (var text in _banners) text.Transform.Parent!.GameObject.SetActive(false);
+    }
 
     // ---- Worker tab: the classic buttons' prices and rule ----
 

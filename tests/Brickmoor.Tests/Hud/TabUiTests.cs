@@ -154,4 +154,27 @@ public class TabUiTests
         Assert.Equal("Ouvriers", Text(host, SmartTabUiManager.WorkerTabName + "Label"));
         Assert.StartsWith("niv. ", Text(host, SmartTabUiManager.EarningButtonName + "Level"));
     }
+
+    [Fact]
+    public void The_discount_banner_shows_on_every_upgrade_and_hides_again()
+    {
+        using var host = Start(position: 1, truckTutorialDone: true);
+        var tab = SmartTabUiManager.Instance!;
+        string[] buttons =
+        {
+            SmartTabUiManager.EarningButtonName, SmartTabUiManager.SpeedButtonName, SmartTabUiManager.CountButtonName,
+            SmartTabUiManager.FrequencyButtonName, SmartTabUiManager.TruckSpeedButtonName, SmartTabUiManager.QualityButtonName,
+        };
+        Assert.True(host.Press(SmartTabUiManager.TruckTabName));
+        Assert.DoesNotContain(buttons, b => Shown(host, b + "Banner"));
+        tab.ShowBannerOnButton(25);
+        Assert.True(host.Press(SmartTabUiManager.WorkerTabName));
+        Assert.All(buttons.Take(3), b => Assert.Equal("-25%", Text(host, b + "BannerText")));
+        Assert.True(host.Press(SmartTabUiManager.TruckTabName));
+        Assert.All(buttons.Skip(3), b => Assert.Equal("-25%", Text(host, b + "BannerText")));
+        tab.OffBannerOnButton();
+        Assert.DoesNotContain(buttons, b => Shown(host, b + "Banner"));
+        Assert.True(host.Press(SmartTabUiManager.WorkerTabName));
+        Assert.DoesNotContain(buttons, b => Shown(host, b + "Banner"));
+    }
 }
