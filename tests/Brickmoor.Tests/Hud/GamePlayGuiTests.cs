@@ -8,6 +8,8 @@ using Brickmoor.Scenes;
 using Brickmoor.Testing;
 using Brickmoor.Tests.Core;
 
+using static Brickmoor.Tests.Hud.HudWorld;
+
 namespace Brickmoor.Tests.Hud;
 
 public class GamePlayGuiTests
@@ -15,31 +17,7 @@ public class GamePlayGuiTests
     private static GameManager Gm => GameManager.Instance!;
     private static GamePlayGui Hud => GamePlayGui.Instance!;
 
-    private static HeadlessHost Start(SavedGame? save = null)
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var landmark = FixtureLandmark.OneGroup(new FixtureLandmark.Floor(new[] { 40 }));
-        var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
-        {
-            Prefs = (save ?? SavedGame.At(0)).Store(),
-            Setup = landmark.RegisterAll,
-            Localization = GameApp.Localization,
-        });
-        host.Boot(GameScenes.Main);
-        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10f));
-        host.Frames(5);
-        return host;
-    }
-
-    private static bool Shown(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name) is not null;
-    private static UiButton Button(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name)!.GetComponent<UiButton>()!;
-
-    // No frame runs: the crew keeps earning while frames run, which would move the cash off the boundary.
-    private static void SetCash(GameMoney cash)
-    {
-        Gm.totalMoney = cash;
-        EventManagerScript.MoneyUpdateCalled();
-    }
+    private static HeadlessHost Start(SavedGame? save = null) => HudWorld.Start((save ?? SavedGame.At(0)).Store());
 
     public static TheoryData<string, double, bool> Boundary => new()
     {

@@ -9,6 +9,8 @@ using Brickmoor.Scenes;
 using Brickmoor.Testing;
 using Brickmoor.Tests.Core;
 
+using static Brickmoor.Tests.Hud.HudWorld;
+
 namespace Brickmoor.Tests.Hud;
 
 public class SmartUiTests
@@ -18,30 +20,8 @@ public class SmartUiTests
 
     private static HeadlessHost Start(int smartUi = 1, int smartTabUi = 0, int position = 0)
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var landmark = FixtureLandmark.OneGroup(new FixtureLandmark.Floor(new[] { 40 }));
         var save = SavedGame.At(position).With(Setting.SmartUi, smartUi).With(Setting.SmartTabUi, smartTabUi).With(Setting.TruckUpgrades, 1);
-        var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
-        {
-            Prefs = save.Store(),
-            Setup = landmark.RegisterAll,
-            Localization = GameApp.Localization,
-        });
-        host.Boot(GameScenes.Main);
-        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10f));
-        host.Frames(5);
-        return host;
-    }
-
-    private static bool Shown(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name) is not null;
-    private static UiButton Button(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name)!.GetComponent<UiButton>()!;
-    private static string Text(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name)!.GetComponent<UiText>()!.Text;
-
-    // No frame runs: the crew keeps earning while frames run.
-    private static void SetCash(GameMoney cash)
-    {
-        Gm.totalMoney = cash;
-        EventManagerScript.MoneyUpdateCalled();
+        return HudWorld.Start(save.Store());
     }
 
     private static HeadlessHost Opened(int position = 0)

@@ -8,6 +8,8 @@ using Brickmoor.Scenes;
 using Brickmoor.Testing;
 using Brickmoor.Tests.Core;
 
+using static Brickmoor.Tests.Hud.HudWorld;
+
 namespace Brickmoor.Tests.Hud;
 
 public class TabUiTests
@@ -16,32 +18,10 @@ public class TabUiTests
 
     private static HeadlessHost Start(int smartUi = 0, int smartTabUi = 1, int position = 0, bool truckTutorialDone = false)
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var landmark = FixtureLandmark.OneGroup(new FixtureLandmark.Floor(new[] { 40 }));
         var save = SavedGame.At(position).With(Setting.SmartUi, smartUi).With(Setting.SmartTabUi, smartTabUi).With(Setting.TruckUpgrades, 1);
         var store = save.Store();
         if (truckTutorialDone) store.SetInt("IsTruckCallingTutorialCompleted", 1);
-        var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
-        {
-            Prefs = store,
-            Setup = landmark.RegisterAll,
-            Localization = GameApp.Localization,
-        });
-        host.Boot(GameScenes.Main);
-        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10f));
-        host.Frames(5);
-        return host;
-    }
-
-    private static bool Shown(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name) is not null;
-    private static UiButton Button(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name)!.GetComponent<UiButton>()!;
-    private static string Text(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name)!.GetComponent<UiText>()!.Text;
-
-    // No frame runs: the crew keeps earning while frames run.
-    private static void SetCash(GameMoney cash)
-    {
-        Gm.totalMoney = cash;
-        EventManagerScript.MoneyUpdateCalled();
+        return HudWorld.Start(store);
     }
 
     [Theory]
