@@ -47,7 +47,6 @@ public sealed partial class GamePlayGui
         _worldPanel = Placeholder(popUps, WorldPanelName, "HudWorld", OnHideWorldButton);
         _managersPanel = Placeholder(popUps, ManagersPanelName, "HudManagers", HidePopUp);
         _settingsPanel = Placeholder(popUps, SettingsPanelName, "HudSettings", HidePopUp);
-        _spinWheelPanel = Placeholder(popUps, SpinWheelPanelName, "HudSpinWheel", HidePopUp);
         _prestigePanel = Placeholder(popUps, PrestigePanelName, "HudPrestige", HidePopUp);
         BuildExit(popUps);
         BuildCompletion(popUps);

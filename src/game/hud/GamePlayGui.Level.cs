@@ -150,6 +150,7 @@ public sealed partial class GamePlayGui
         _fillBarValue = 0f;
         FillLevelUpBar(ResumeFillSeconds);
         HidePopUp();
+        RateUsLevelConditions();
     }
 
     public void NoGemPanel() => _noGemsPanel.SetActive(true);

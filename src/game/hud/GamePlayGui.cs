@@ -33,10 +33,12 @@ public sealed partial class GamePlayGui : Component
     public const float CountSeconds = 0.3f;
 
     [ThreadStatic] private static GamePlayGui? _instance;
+    // The 30 fps request is a phone's battery saving: logged once a run, the desktop keeps drawing at 60.
+    [ThreadStatic] private static bool _frameRateAsked;
 
     static GamePlayGui()
     {
-        AppStatics.Register(static () => _instance = null);
+        AppStatics.Register(static () => { _instance = null; _frameRateAsked = false; });
         RunReport.AddSource(static () => Instance?.ReportEntries());
     }
 
@@ -76,6 +78,9 @@ public sealed partial class GamePlayGui : Component
         }
         Build();
         BuildBoosterBadge(_hudRoot.Transform);
+        BuildSpinWheel(_hudRoot.Transform, _popUpLayer.Transform);
+        BuildExtraBoosters(_hudRoot.Transform, _popUpLayer.Transform);
+        BuildRating(_popUpLayer.Transform);
     }
 
     protected override void OnDestroy()
@@ -126,7 +131,8 @@ public sealed partial class GamePlayGui : Component
     {
         Hook();
         _gm = Need(GameManager.Instance);
-        Engine.Services.Log.Debug("The HUD asks for 30 frames per second; the desktop keeps drawing at 60");
+        if (!_frameRateAsked) Engine.Services.Log.Debug("The HUD asks for 30 frames per second; the desktop keeps drawing at 60");
+        _frameRateAsked = true;
         BuildSettings();
         _settingsBuilt = true;
         if (_gm is { IsBoostEnable: true }) ShowBooster();
@@ -135,6 +141,7 @@ public sealed partial class GamePlayGui : Component
         _money.Jump(MoneyNow());
         _diamonds.Jump(_gm?.totalDiamonds ?? 0);
         StartLevelCycle();
+        StartSpinWheelCycle();
         IsUpdateAvailable();
     }
 
@@ -146,6 +153,7 @@ public sealed partial class GamePlayGui : Component
         if (_gm is { } gm && _diamonds.Target != gm.totalDiamonds) _diamonds.CountTo(gm.totalDiamonds);
         TickLevelBar(dt);
         TickBoosterBadge();
+        TickSpinWheelTimer();
         DisarmWhenSettingsClosed();
         ShowPressed();
         if (_hooked && _crew is null) HookCrew();
@@ -303,6 +311,8 @@ public sealed partial class GamePlayGui : Component
         _count.SetTitle(Tr("HudWorkers"));
         LocalizeLabels();
         LocalizeSettings();
+        RefreshSpinWheelPanel();
+        _spinShownSeconds = -1;
         RefreshLevelText();
         UpdateEmployeeTextStats();
     }

@@ -21,13 +21,14 @@ public static class RewardTable
         new(RewardType.DOUBLELEVELUP, "LevelUp", _ => Hud.GamePlayGui.Instance?.OnLevelUpx5ButtonClick()),
         new(RewardType.InGameBonus, "InGame", Nothing),
         new(RewardType.GetGems, "FreeGems", GiveGems),
-        new(RewardType.SpinWheelBonus, "SpinWheel", NotBuilt("spin wheel turn")),
+        new(RewardType.SpinWheelBonus, "SpinWheel", _ => Hud.GamePlayGui.Instance?.ShowSpinWheelReadyButton()),
         new(RewardType.FreeBooster, "Booster2x", _ => BoosterManager.Instance?.GetFreeBooster()),
         // The earnings booster sends its own placement, by its stage.
         new(RewardType.x2Permanent, null, _ => PermanentEarningBonus.Instance?.RewardedToUser()),
-        new(RewardType.bonusTimedSpeed, "speed", _ => GameManager.Instance?.GiveSpeedBoosterReward()),
-        new(RewardType.bonusGoldenBricks, "gold brick", _ => GameManager.Instance?.GiveGoldenBrickReward()),
-        new(RewardType.bonusTeam, "team", _ => GameManager.Instance?.GiveSuperWorkerBoosterReward()),
+        // Through the HUD, which closes the offer's panel; a site without one still gets the effect.
+        new(RewardType.bonusTimedSpeed, "speed", _ => ViaHud(h => h.GiveSpeedBoosterReward(), gm => gm.GiveSpeedBoosterReward())),
+        new(RewardType.bonusGoldenBricks, "gold brick", _ => ViaHud(h => h.GiveGoldenBrickReward(), gm => gm.GiveGoldenBrickReward())),
+        new(RewardType.bonusTeam, "team", _ => ViaHud(h => h.GiveSuperEmployeeReward(), gm => gm.GiveSuperWorkerBoosterReward())),
         new(RewardType.bonusVIP, "VIP", NotBuilt("VIP reward")),
         new(RewardType.Gain10PercentBonus, "Prestige10percent", Nothing),
         new(RewardType.doublePrestige, "PrestigeDouble", NotBuilt("double prestige")),
@@ -53,6 +54,12 @@ public static class RewardTable
     }
 
     private static void Nothing(Engine _) { }
+
+    private static void ViaHud(Action<Hud.GamePlayGui> hud, Action<GameManager> driver)
+    {
+        if (Hud.GamePlayGui.Instance is { } h) hud(h);
+        else if (GameManager.Instance is { } gm) driver(gm);
+    }
 
     // Parts of later issues replace these.
     private static Action<Engine> NotBuilt(string what) => e => e.Services.Log.Warning("Reward not built yet: " + what);
