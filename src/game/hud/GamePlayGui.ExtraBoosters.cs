@@ -44,13 +44,14 @@ public sealed partial class GamePlayGui
         _superEmployeePanel = OfferPanel(popUps, SuperEmployeePanelName, "workers", HudLook.Done, "HudOfferTeam", "HudOfferTeamNote", RewardType.bonusTeam);
     }
 
-    private static GameObject OfferButton(Transform top, string name, string icon, Color ring, Action onClick)
+    private static GameObject OfferButton(Transform top, string name, string icon, Color tone, Action onClick)
     {
-        var face = Ui.Panel(top, name, OfferButtonAt, new Vector2(160, 160), HudLook.Bar, radius: 80, anchor: new Vector2(0f, 1f));
-        face.Outline = ring;
+        var face = Ui.Panel(top, name, OfferButtonAt, new Vector2(160, 160), tone, radius: 80, anchor: new Vector2(0f, 1f));
+        face.Outline = HudLook.Shadow;
         face.GameObject.AddComponent<UiButton>().OnClick.Add(onClick);
         HudLook.Icon(face.Transform, name + "Icon", icon, new Vector2(0, 6), 96);
-        var badge = Ui.Panel(face.Transform, name + "Video", new Vector2(52, -52), new Vector2(60, 60), HudLook.Reward, radius: 30);
+        var badge = Ui.Panel(face.Transform, name + "Video", new Vector2(56, -56), new Vector2(64, 64), HudLook.Reward, radius: 32);
+        badge.Outline = Color.White;
         badge.RaycastTarget = false;
         HudLook.Icon(badge.Transform, name + "VideoIcon", "arrow", Vector2.Zero, 34);
         face.GameObject.SetActive(false);
@@ -114,4 +115,19 @@ public sealed partial class GamePlayGui
 
     private void PlayHudSound(AudioClip clip) =>
         Engine.Services.Audio.OneShot(GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(), clip);
+
+    private int _devOffer;
+
+    // Development builds: K brings the spin-wheel button now, O the next offer button, R the rating prompt.
+    private void PanelDevelopmentKeys(Platform.Input.IInput input)
+    {
+        if (input.KeyPressedThisFrame(Platform.Input.Key.K)) ShowSpinWheelButton();
+        if (input.KeyPressedThisFrame(Platform.Input.Key.O))
+        {
+            GameObject[] offers = [_speedBoosterButton, _goldenBrickButton, _superEmployeeButton];
+            foreach (var o in offers) o.SetActive(false);
+            offers[_devOffer++ % offers.Length].SetActive(true);
+        }
+        if (input.KeyPressedThisFrame(Platform.Input.Key.R)) ShowRateUsPanel();
+    }
 }

@@ -52,10 +52,10 @@ public sealed partial class GamePlayGui
         Phrase(HudLook.Label(video.Transform, SpinWheelVideoName + "Label", "", new Vector2(40, 0), new Vector2(460, 120), 44, Color.White, bold: true), "HudFreeSpin");
         video.GameObject.AddComponent<RewardButton>().myRewardType = RewardType.SpinWheelBonus;
         _spinVideo = video.GameObject;
-        // The wheel's own turn comes with the wheel; until then the free spin waits, shown but not pressable.
-        var play = Ui.Button(card.Transform, SpinWheelPlayName, "", new Vector2(0, -380), new Vector2(600, 140), HudLook.Disabled);
-        play.Interactable = false;
-        Phrase(HudLook.Label(play.Transform, SpinWheelPlayName + "Label", "", Vector2.Zero, new Vector2(580, 120), 44, HudLook.DisabledInk, bold: true), "HudSpin");
+        // Where the wheel's turn button goes once the wheel exists; until then it says the spin is ready and kept.
+        var play = Ui.Panel(card.Transform, SpinWheelPlayName, new Vector2(0, -380), new Vector2(600, 140), HudLook.Done, radius: 22);
+        HudLook.Icon(play.Transform, SpinWheelPlayName + "Icon", "star", new Vector2(-230, 0), 70);
+        Phrase(HudLook.Label(play.Transform, SpinWheelPlayName + "Label", "", new Vector2(40, 0), new Vector2(460, 120), 44, Color.White, bold: true), "HudSpin");
         _spinPlay = play.GameObject;
         _spinPlay.SetActive(false);
     }

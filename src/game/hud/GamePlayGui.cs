@@ -161,7 +161,7 @@ public sealed partial class GamePlayGui : Component
         if (Engine.Services.App.IsDevelopmentBuild) DevelopmentKeys();
     }
 
-    // Development builds: L switches the language, M adds a million.
+    // Development builds: L switches the language, M adds a million; the panels' keys are with the panels.
     private void DevelopmentKeys()
     {
         var input = Engine.Input;
@@ -172,6 +172,7 @@ public sealed partial class GamePlayGui : Component
             EventManagerScript.UpdateLanguage();
         }
         if (input.KeyPressedThisFrame(Key.M)) _gm?.UpdateMoney(new GameMoney(1, MoneyPrefix.M));
+        PanelDevelopmentKeys(input);
     }
 
     private void ShowPressed()
