@@ -94,7 +94,7 @@ public sealed partial class GamePlayGui
         var rect = _spinButton.Rect;
         _spinButton.GameObject.SetActive(true);
         rect.AnchoredPosition = SpinOuter;
-        _spinLeavesAt = Time.Time + SpinSlideSeconds + SpinStay;
+        _spinLeavesAt = Time.Time + SpinStay;
         Engine.Tweens.Kill(rect);
         Engine.Tweens.Anchor(rect, SpinInner, SpinSlideSeconds).OnComplete(() => Schedule(SlideSpinWheelButtonOut, SpinStay));
         TickSpinWheelTimer();
