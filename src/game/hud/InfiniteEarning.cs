@@ -39,28 +39,28 @@ public sealed class InfiniteEarning : Component
     internal static InfiniteEarning? Build(Transform hud, Transform popUps, GameObject hudCanvas, GamePlayGui gui)
     {
         if (!Allowed(gui.Engine)) return null;
-        var (root, card, _) = HudLook.PopUp(popUps, PanelName, "Developer", new Vector2(980, 1500), gui.HidePopUp);
+        var (root, card, _) = HudLook.PopUp(popUps, PanelName, "Developer", new Vector2(980, 1420), gui.HidePopUp);
         var panel = root.AddComponent<InfiniteEarning>();
         var open = Ui.Button(hud, OpenButtonName, "", new Vector2(90, 0), new Vector2(120, 120), HudLook.Ink, () => { panel.Refresh(); gui.ShowPopUp(root, false); }, anchor: new Vector2(0f, 0.5f));
         open.GetComponent<UiImage>()!.CornerRadius = 60;
         HudLook.Label(open.Transform, OpenButtonName + "Label", "DEV", Vector2.Zero, new Vector2(110, 60), 34, Color.White, bold: true);
 
         var c = card.Transform;
-        panel._landmark = HudLook.Label(c, PanelName + "Landmark", "", new Vector2(0, 560), new Vector2(780, 60), 40, HudLook.InkSoft);
-        Row(c, AddMoneyName, "+100M money", new Vector2(-225, 440), 420, HudLook.Primary, () => GameManager.Instance?.UpdateMoney(MoneyGift.Copy()));
-        Row(c, AddDiamondsName, "+5000 diamonds", new Vector2(225, 440), 420, HudLook.Primary, () => GameManager.Instance?.UpdateDiamonds(DiamondGift));
-        panel.Factor.Build(c, BoosterFactorName, new Vector2(-225, 300), 420, v => "x" + v.ToString(CultureInfo.InvariantCulture));
-        panel.Minutes.Build(c, BoosterMinutesName, new Vector2(225, 300), 420, v => v.ToString(CultureInfo.InvariantCulture) + " min");
-        Row(c, BoosterName, "Start booster", new Vector2(0, 170), 870, HudLook.Reward,
+        panel._landmark = HudLook.Label(c, PanelName + "Landmark", "", new Vector2(0, 520), new Vector2(780, 60), 40, HudLook.InkSoft);
+        Row(c, AddMoneyName, "+100M money", new Vector2(-225, 400), 420, HudLook.Primary, () => GameManager.Instance?.UpdateMoney(MoneyGift.Copy()));
+        Row(c, AddDiamondsName, "+5000 diamonds", new Vector2(225, 400), 420, HudLook.Primary, () => GameManager.Instance?.UpdateDiamonds(DiamondGift));
+        panel.Factor.Build(c, BoosterFactorName, new Vector2(-225, 260), 420, v => "x" + v.ToString(CultureInfo.InvariantCulture));
+        panel.Minutes.Build(c, BoosterMinutesName, new Vector2(225, 260), 420, v => v.ToString(CultureInfo.InvariantCulture) + " min");
+        Row(c, BoosterName, "Start booster", new Vector2(0, 130), 870, HudLook.Reward,
             () => Rewards.BoosterManager.Instance?.ActivateNewBooster(panel.Factor.Value, panel.Minutes.Value * 60));
-        panel.QueueWait.Build(c, QueueWaitName, new Vector2(0, 30), 870, v => "Queue wait " + (v / 100f).ToString("0.00", CultureInfo.InvariantCulture) + " s",
+        panel.QueueWait.Build(c, QueueWaitName, new Vector2(0, -10), 870, v => "Queue wait " + (v / 100f).ToString("0.00", CultureInfo.InvariantCulture) + " s",
             v => { if (GameManager.Instance is { } gm) gm.waitTimeInQueue = v / 100f; });
-        Row(c, UnlockNextName, "Unlock next landmark", new Vector2(0, -110), 870, HudLook.Done, () => panel.UnlockNextLandmark());
-        panel.JumpTarget.Build(c, JumpTargetName, new Vector2(-225, -250), 420, v => "No. " + (v + 1).ToString(CultureInfo.InvariantCulture));
-        Row(c, JumpToName, "Jump there", new Vector2(225, -250), 420, HudLook.Done, () => panel.JumpTo(panel.JumpTarget.Value));
-        Row(c, ToggleHudName, "Toggle the HUD", new Vector2(-225, -390), 420, HudLook.Primary, () => hudCanvas.SetActive(!hudCanvas.ActiveSelf));
-        Row(c, ResetSceneName, "Load ResetScene", new Vector2(225, -390), 420, HudLook.Primary, () => gui.Engine.Scenes.Load(GameScenes.Reset));
-        Row(c, DeleteAllName, "Delete all data and quit", new Vector2(0, -530), 870, HudLook.Warning, () => DeleteAllAndQuit(gui.Engine));
+        Row(c, UnlockNextName, "Unlock next landmark", new Vector2(0, -150), 870, HudLook.Done, () => panel.UnlockNextLandmark());
+        panel.JumpTarget.Build(c, JumpTargetName, new Vector2(-225, -290), 420, v => "No. " + (v + 1).ToString(CultureInfo.InvariantCulture));
+        Row(c, JumpToName, "Jump there", new Vector2(225, -290), 420, HudLook.Done, () => panel.JumpTo(panel.JumpTarget.Value));
+        Row(c, ToggleHudName, "Toggle the HUD", new Vector2(-225, -430), 420, HudLook.Primary, () => hudCanvas.SetActive(!hudCanvas.ActiveSelf));
+        Row(c, ResetSceneName, "Load ResetScene", new Vector2(225, -430), 420, HudLook.Primary, () => gui.Engine.Scenes.Load(GameScenes.Reset));
+        Row(c, DeleteAllName, "Delete all data and quit", new Vector2(0, -570), 870, HudLook.Warning, () => DeleteAllAndQuit(gui.Engine));
         return panel;
     }
 
