@@ -92,7 +92,7 @@ public sealed partial class GamePlayGui
     {
         _gm?.GiveSpeedBoosterReward();
         ExtraBoosterRewarded?.Invoke();
-        HidePopUp();
+        CloseOffer(_speedBoosterPanel);
     }
 
     /// <summary>Golden bricks for 30 s, after the offer's video.</summary>
@@ -101,7 +101,7 @@ public sealed partial class GamePlayGui
         _gm?.GiveGoldenBrickReward();
         ExtraBoosterRewarded?.Invoke();
         PlayHudSound(GoldenBrickSound);
-        HidePopUp();
+        CloseOffer(_goldenBrickPanel);
     }
 
     /// <summary>The super team for 15 s, after the offer's video.</summary>
@@ -110,7 +110,13 @@ public sealed partial class GamePlayGui
         PlayHudSound(SuperBuilderSound);
         _gm?.GiveSuperWorkerBoosterReward();
         ExtraBoosterRewarded?.Invoke();
-        HidePopUp();
+        CloseOffer(_superEmployeePanel);
+    }
+
+    // A reward that lands while another panel is on top pays all the same but leaves that panel open.
+    private void CloseOffer(GameObject panel)
+    {
+        if (IsStackEmpty || ReferenceEquals(Top, panel)) HidePopUp();
     }
 
     private void PlayHudSound(AudioClip clip) =>

@@ -99,4 +99,14 @@ public class ExtraBoosterOfferTests
         Assert.Empty(Hud.OpenPopUps);
         Assert.True(Shown(host, button));
     }
+
+    [Fact]
+    public void A_reward_that_lands_under_another_panel_pays_and_leaves_that_panel_open()
+    {
+        using var host = Start(SavedGame.At(0).Store());
+        Hud.ShowPopUp(Hud.exitPanel, false);
+        Hud.GiveGoldenBrickReward();
+        Assert.True(Gm.UseGoldenBrick);
+        Assert.Equal([GamePlayGui.ExitPanelName], Hud.OpenPopUps);
+    }
 }
