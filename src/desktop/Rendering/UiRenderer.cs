@@ -43,7 +43,8 @@ public sealed class UiRenderer
 
             var r = ToScreen(rect.ScreenRect, screenH);
             if (r.Width <= 0 || r.Height <= 0) continue;
-            float scale = rect.Canvas?.Scale ?? 1f;
+            // Text and corners grow with a pulsing or popping parent.
+            float scale = (rect.Canvas?.Scale ?? 1f) * rect.LossyScale.Y;
             float tone = ButtonTone(o, pressed);
 
             if (o.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image) DrawImage(image, r, scale, tone);

@@ -248,6 +248,7 @@ public sealed partial class DeliveryManager : Component
     {
         if (doubled) Engine.Services.Audio.OneShot(GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(), GemSound);
         Driver.UpdateDiamonds(gems);
+        Hud.GamePlayGui.Instance?.ShowMoveAbleGems();
     }
 
     private static readonly AudioClip GemSound = new("gem");

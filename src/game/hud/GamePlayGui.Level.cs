@@ -146,6 +146,7 @@ public sealed partial class GamePlayGui
 
     private void Claim(GameMoney amount)
     {
+        ShowCoinParticle1();
         _gm?.UpdateMoney(amount.Copy());
         _fillBarValue = 0f;
         FillLevelUpBar(ResumeFillSeconds);

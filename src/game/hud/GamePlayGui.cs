@@ -81,6 +81,7 @@ public sealed partial class GamePlayGui : Component
         BuildSpinWheel(_hudRoot.Transform, _popUpLayer.Transform);
         BuildExtraBoosters(_hudRoot.Transform, _popUpLayer.Transform);
         BuildRating(_popUpLayer.Transform);
+        BuildEffects();
     }
 
     protected override void OnDestroy()

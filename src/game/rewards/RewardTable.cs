@@ -69,6 +69,7 @@ public static class RewardTable
         if (GameManager.Instance is not { } gm) return;
         int n = GemsReward(Preferences.Instance);
         gm.UpdateDiamonds(n);
+        Hud.GamePlayGui.Instance?.ShowMoveAbleGems();
         NotBuilt("diamond reward panel")(e);
     }
 }

@@ -52,29 +52,43 @@ public sealed class UiRect : Component
         }
     }
 
-    /// <summary>Rectangle in canvas reference units, origin bottom-left.</summary>
-    public RectF CanvasRect
+    /// <summary>
+    /// Rectangle in canvas reference units, origin bottom-left. A scaled element scales its children with it
+    /// (their offsets and sizes), so a pulse or a pop grows the whole widget, not only its own rectangle.
+    /// </summary>
+    public RectF CanvasRect => Layout(out _);
+
+    /// <summary>The product of this element's scale and its parents' (x, y): what its text and icons are drawn at.</summary>
+    public Vector2 LossyScale
     {
         get
         {
-            RectF parent;
-            var parentRect = Transform.Parent?.GameObject.GetComponent<UiRect>();
-            if (parentRect is not null) parent = parentRect.CanvasRect;
-            else
-            {
-                var size = Canvas?.Size ?? new Vector2(1080, 1920);
-                parent = new RectF(0, 0, size.X, size.Y);
-            }
-            float ax0 = parent.X + parent.W * AnchorMin.X, ax1 = parent.X + parent.W * AnchorMax.X;
-            float ay0 = parent.Y + parent.H * AnchorMin.Y, ay1 = parent.Y + parent.H * AnchorMax.Y;
-            float w = ax1 - ax0 + SizeDelta.X, h = ay1 - ay0 + SizeDelta.Y;
-            float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X;
-            float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y;
-            var s = Transform.LocalScale;
-            w *= s.X;
-            h *= s.Y;
-            return new RectF(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+            Layout(out var s);
+            return s;
         }
+    }
+
+    private RectF Layout(out Vector2 scale)
+    {
+        RectF parent;
+        Vector2 inherited = Vector2.One;
+        var parentRect = Transform.Parent?.GameObject.GetComponent<UiRect>();
+        if (parentRect is not null) parent = parentRect.Layout(out inherited);
+        else
+        {
+            var size = Canvas?.Size ?? new Vector2(1080, 1920);
+            parent = new RectF(0, 0, size.X, size.Y);
+        }
+        float ax0 = parent.X + parent.W * AnchorMin.X, ax1 = parent.X + parent.W * AnchorMax.X;
+        float ay0 = parent.Y + parent.H * AnchorMin.Y, ay1 = parent.Y + parent.H * AnchorMax.Y;
+        float w = ax1 - ax0 + SizeDelta.X * inherited.X, h = ay1 - ay0 + SizeDelta.Y * inherited.Y;
+        float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X * inherited.X;
+        float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y * inherited.Y;
+        var s = Transform.LocalScale;
+        w *= s.X;
+        h *= s.Y;
+        scale = new Vector2(inherited.X * s.X, inherited.Y * s.Y);
+        return new RectF(px - w * Pivot.X, py - h * Pivot.Y, w, h);
     }
 
     /// <summary>Rectangle in screen pixels, origin bottom-left.</summary>

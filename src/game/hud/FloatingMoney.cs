@@ -1,0 +1,155 @@
+using System.Numerics;
+using Brickmoor.Core;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.UI;
+using Brickmoor.Site;
+
+namespace Brickmoor.Hud;
+
+/// <summary>
+/// The money texts over placed items: a pool of <see cref="PoolSize"/> texts on a canvas under the HUD's
+/// widgets. Each is pinned to its item's spot through the main camera every frame (so it stays on the item
+/// while the camera moves), rises <see cref="RiseUnits"/> and fades over <see cref="Seconds"/>. The next text
+/// used is always the oldest one.
+/// </summary>
+public sealed class FloatingMoney : Component
+{
+    public const int PoolSize = 20;
+    public const float RiseUnits = 80f, Seconds = 0.8f, FontSize = 48f;
+    /// <summary>The spot is this far above the point the flying item rose to.</summary>
+    public const float LiftAbovePoint = 0.05f;
+    public const string CanvasName = "FloatingMoney", TextName = "FloatingMoneyText";
+    public static readonly Color GoldenColor = new(1f, 0.83f, 0f, 1f);
+    private static readonly Color Outline = Color.Bytes(59, 42, 0, 210);
+    // A dark rim on four sides keeps white and gold readable over stone, dirt and sky.
+    private static readonly Vector2[] OutlineOffsets = [new(3f, -3f), new(-3f, 3f), new(3f, 3f), new(-3f, -3f)];
+
+    private sealed class Entry
+    {
+        public required UiText Text;
+        public required UiText[] Rim;
+        public required UiRect Rect;
+        public Vector3 Spot;
+        public float Age;
+        public Color Color;
+    }
+
+    private readonly Entry[] _pool = new Entry[PoolSize];
+    private int count;
+    private GameObject _canvas = null!;
+    private ParticleManagerScript? _particles;
+    private Action<Vector3>? _onPlaced;
+    // The amount repeats for long runs of items: its text is made once per new amount.
+    private readonly GameMoney _lastAmount = new(-1);
+    private string _lastText = "";
+
+    /// <summary>Texts in flight now.</summary>
+    public int Showing => _pool.Count(e => e.Rect.GameObject.ActiveSelf);
+
+    /// <summary>Index of the text the next item uses.</summary>
+    public int Next => count;
+
+    public UiText TextAt(int i) => _pool[i].Text;
+    public Vector3 SpotOf(int i) => _pool[i].Spot;
+    public float AgeOf(int i) => _pool[i].Age;
+
+    protected override void Awake()
+    {
+        _canvas = Ui.Canvas(CanvasName, sortOrder: 5);
+        for (int i = 0; i < PoolSize; i++)
+        {
+            var o = Ui.Element(_canvas.Transform, TextName + i, Vector2.Zero, new Vector2(700, 80), anchor: Vector2.Zero);
+            // Drawn first, under the text.
+            var rim = new UiText[OutlineOffsets.Length];
+            for (int r = 0; r < rim.Length; r++)
+                rim[r] = HudLook.Label(o.Transform, TextName + i + "Rim" + r, "", OutlineOffsets[r], new Vector2(700, 80), FontSize, Outline, bold: true);
+            var text = HudLook.Label(o.Transform, TextName + i + "Label", "", Vector2.Zero, new Vector2(700, 80), FontSize, Color.White, bold: true);
+            o.SetActive(false);
+            _pool[i] = new Entry { Text = text, Rim = rim, Rect = o.GetComponent<UiRect>()! };
+        }
+    }
+
+    protected override void OnEnable() => Hook();
+
+    protected override void OnDisable()
+    {
+        if (_particles is not null && _onPlaced is not null) _particles.TextPopUpRequested -= _onPlaced;
+        _particles = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_canvas is { IsDestroyed: false }) GameObject.Destroy(_canvas);
+    }
+
+    // The site's pools may wake after the HUD.
+    private void Hook()
+    {
+        if (_particles is not null || ParticleManagerScript.Instance is not { } particles) return;
+        _particles = particles;
+        particles.TextPopUpRequested += _onPlaced ??= OnItemPlaced;
+    }
+
+    private void OnItemPlaced(Vector3 point)
+    {
+        if (GameManager.Instance is not { } gm) return;
+        ShowTextPopUp(point.X, point.Y, point.Z, gm.OneTimeEarning, gm.UseGoldenBrick);
+    }
+
+    /// <summary>Shows the next text of the pool at (x, y + 0.05, z) with the amount, golden or white.</summary>
+    public void ShowTextPopUp(float x, float y, float z, GameMoney amount, bool golden)
+    {
+        var e = _pool[count];
+        count = (count + 1) % PoolSize;
+        e.Spot = new Vector3(x, y + LiftAbovePoint, z);
+        e.Age = 0f;
+        e.Color = golden ? GoldenColor : Color.White;
+        e.Text.Text = TextOf(amount);
+        foreach (var r in e.Rim) r.Text = e.Text.Text;
+        e.Rect.GameObject.SetActive(true);
+        Place(e, Camera.Main);
+    }
+
+    private string TextOf(GameMoney amount)
+    {
+        if (amount.value != _lastAmount.value || amount.moneyPrefix != _lastAmount.moneyPrefix)
+        {
+            _lastAmount.value = amount.value;
+            _lastAmount.moneyPrefix = amount.moneyPrefix;
+            _lastText = amount.ToString();
+        }
+        return _lastText;
+    }
+
+    // After the camera has moved for this frame, so the texts sit on their items.
+    protected override void LateUpdate()
+    {
+        if (_particles is null) Hook();
+        var cam = Camera.Main;
+        float dt = Time.DeltaTime;
+        foreach (var e in _pool)
+        {
+            if (!e.Rect.GameObject.ActiveSelf) continue;
+            e.Age += dt;
+            if (e.Age >= Seconds) e.Rect.GameObject.SetActive(false);
+            else Place(e, cam);
+        }
+    }
+
+    private void Place(Entry e, Camera? cam)
+    {
+        var canvas = _canvas.GetComponent<Canvas>()!;
+        var p = cam?.WorldToScreenPoint(e.Spot) ?? new Vector3(-1, -1, -1);
+        // Behind the camera: nothing to pin it to this frame.
+        bool visible = cam is not null && p.Z > cam.Near;
+        float k = Math.Clamp(e.Age / Seconds, 0f, 1f);
+        float rise = RiseUnits * (1f - (1f - k) * (1f - k));
+        float scale = Math.Max(1e-6f, canvas.Scale);
+        e.Rect.AnchoredPosition = new Vector2(p.X / scale, p.Y / scale + rise);
+        // Clear at first, gone at the end.
+        float alpha = visible ? 1f - k * k : 0f;
+        e.Text.Color = e.Color.WithAlpha(e.Color.A * alpha);
+        var rim = Outline.WithAlpha(Outline.A * alpha);
+        foreach (var r in e.Rim) r.Color = rim;
+    }
+}
