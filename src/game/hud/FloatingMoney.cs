@@ -37,6 +37,7 @@ public sealed class FloatingMoney : Component
     private readonly Entry[] _pool = new Entry[PoolSize];
     private int count;
     private GameObject _canvas = null!;
+    private Canvas _canvasScale = null!;
     private ParticleManagerScript? _particles;
     private Action<Vector3>? _onPlaced;
     // The amount repeats for long runs of items: its text is made once per new amount.
@@ -56,6 +57,7 @@ public sealed class FloatingMoney : Component
     protected override void Awake()
     {
         _canvas = Ui.Canvas(CanvasName, sortOrder: 5);
+        _canvasScale = _canvas.GetComponent<Canvas>()!;
         for (int i = 0; i < PoolSize; i++)
         {
             var o = Ui.Element(_canvas.Transform, TextName + i, Vector2.Zero, new Vector2(700, 80), anchor: Vector2.Zero);
@@ -138,13 +140,12 @@ public sealed class FloatingMoney : Component
 
     private void Place(Entry e, Camera? cam)
     {
-        var canvas = _canvas.GetComponent<Canvas>()!;
         var p = cam?.WorldToScreenPoint(e.Spot) ?? new Vector3(-1, -1, -1);
         // Behind the camera: nothing to pin it to this frame.
         bool visible = cam is not null && p.Z > cam.Near;
         float k = Math.Clamp(e.Age / Seconds, 0f, 1f);
         float rise = RiseUnits * (1f - (1f - k) * (1f - k));
-        float scale = Math.Max(1e-6f, canvas.Scale);
+        float scale = Math.Max(1e-6f, _canvasScale.Scale);
         e.Rect.AnchoredPosition = new Vector2(p.X / scale, p.Y / scale + rise);
         // Clear at first, gone at the end.
         float alpha = visible ? 1f - k * k : 0f;
