@@ -39,6 +39,7 @@ public sealed class FloatingMoney : Component
     private GameObject _canvas = null!;
     private Canvas _canvasScale = null!;
     private ParticleManagerScript? _particles;
+    private Camera? _camera;
     private Action<Vector3>? _onPlaced;
     // The amount repeats for long runs of items: its text is made once per new amount.
     private readonly GameMoney _lastAmount = new(-1);
@@ -109,7 +110,7 @@ public sealed class FloatingMoney : Component
         e.Text.Text = TextOf(amount);
         foreach (var r in e.Rim) r.Text = e.Text.Text;
         e.Rect.GameObject.SetActive(true);
-        Place(e, Camera.Main);
+        Place(e, MainCamera());
     }
 
     private string TextOf(GameMoney amount)
@@ -127,15 +128,21 @@ public sealed class FloatingMoney : Component
     protected override void LateUpdate()
     {
         if (_particles is null) Hook();
-        var cam = Camera.Main;
         float dt = Time.DeltaTime;
         foreach (var e in _pool)
         {
             if (!e.Rect.GameObject.ActiveSelf) continue;
             e.Age += dt;
             if (e.Age >= Seconds) e.Rect.GameObject.SetActive(false);
-            else Place(e, cam);
+            else Place(e, MainCamera());
         }
+    }
+
+    // Looking the camera up walks every component: kept while it stays live.
+    private Camera? MainCamera()
+    {
+        if (_camera is not { IsActiveAndEnabled: true }) _camera = Camera.Main;
+        return _camera;
     }
 
     private void Place(Entry e, Camera? cam)
