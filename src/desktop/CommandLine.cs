@@ -3,6 +3,7 @@ using Brickmoor.Config;
 using Brickmoor.Content;
 using Brickmoor.Platform.Input;
 using Brickmoor.Platform.Net;
+using Brickmoor.Progression;
 using Brickmoor.Services;
 
 namespace Brickmoor.Desktop;
@@ -40,6 +41,8 @@ public static class CommandLine
           --script FILE           play the player's input written in FILE, one line each:
                                   SECONDS press WIDGET-NAME, SECONDS tap X Y (window pixels from the
                                   top left), SECONDS key NAME; blank lines and # comments are allowed
+          --away SECONDS          time away before the run starts (0 to 31536000): the game's clock is
+                                  set that far ahead, as if the player had been gone that long
           --dev                   development build behaviour
           --help                  this text
 
@@ -89,7 +92,7 @@ public static class CommandLine
                 return Fail($"{name} is given twice");
 
             bool takesValue = name is "--data-dir" or "--run-for" or "--screenshot" or "--report"
-                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads" or "--script";
+                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads" or "--script" or "--away";
             string value = "";
             if (takesValue)
             {
@@ -128,6 +131,12 @@ public static class CommandLine
                         || !double.IsFinite(seconds) || seconds <= 0 || seconds > MaxRunFor)
                         problem = $"--run-for needs a positive number of seconds (at most {MaxRunFor.ToString("0", CultureInfo.InvariantCulture)}), not \"{value}\"";
                     else o = o with { RunFor = seconds };
+                    break;
+                case "--away":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var away)
+                        || !double.IsFinite(away) || away < 0 || away > SaveClock.MostAwaySeconds)
+                        problem = $"--away needs a number of seconds from 0 to {SaveClock.MostAwaySeconds.ToString("0", CultureInfo.InvariantCulture)}, not \"{value}\"";
+                    else o = o with { Away = away };
                     break;
                 case "--screenshot":
                     problem = OutputFileProblem(name, value, out var shot);
@@ -214,7 +223,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--run-for" or "--screenshot"
-        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads" or "--script";
+        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads" or "--script" or "--away";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
 

@@ -34,6 +34,7 @@ public sealed class DesktopHost
     private readonly bool _development;
     private readonly ScriptedInput? _script;
     private bool _screenshotFailed;
+    private readonly SystemWallClock _wall;
 
     private DesktopHost(DesktopOptions o, FileLog log, SqlitePreferenceStore store, GameWindow window, string endpoint, Func<SceneRegistry> scenes)
     {
@@ -49,7 +50,7 @@ public sealed class DesktopHost
         var services = new AppServices
         {
             Prefs = store,
-            Wall = new SystemWallClock(),
+            Wall = _wall = new SystemWallClock(o.AwaySpan),
             Random = new SeededRandom(),
             Http = new SystemHttp(),
             Localization = GameApp.Localization(log),
@@ -187,6 +188,7 @@ public sealed class DesktopHost
         }
 
         _script?.Finish(_engine);
+        Progression.SaveClock.Remember(_store, _log, _wall.Now);
         _log.Debug($"Quit after {frames} frames, {simulated:0.###} simulated s");
         if (_o.Report is { } path)
         {

@@ -37,6 +37,9 @@ public sealed record DesktopOptions
     public bool Crew { get; init; }
     /// <summary>Scripted player input (--script), read and checked before anything is touched.</summary>
     public InputScript? Script { get; init; }
+    /// <summary>Seconds of time away added before the run starts (--away).</summary>
+    public double Away { get; init; }
+    public TimeSpan AwaySpan => TimeSpan.FromSeconds(Away);
     /// <summary>Window size to switch to after the first frame (checks layouts at other shapes).</summary>
     public (int Width, int Height)? Window { get; init; }
 }

@@ -7,6 +7,7 @@ using Brickmoor.Platform.Net;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Storage;
 using Brickmoor.Platform.Scene;
+using Brickmoor.Progression;
 using Brickmoor.Services;
 
 namespace Brickmoor.Desktop;
@@ -55,8 +56,9 @@ public static class HeadlessRun
             ThrowOnCallbackError = false,
             DevelopmentBuild = DesktopApp.IsDevelopment(o),
             ConfigEndpoint = endpoint,
-            // Persisted countdowns compare with the real date; the clock then moves with simulated time.
-            Start = DateTime.Now,
+            // Persisted countdowns compare with the real date; the clock then moves with simulated time, so it
+            // starts no earlier than the save's last moment (a previous headless run's clock ran ahead).
+            Start = SaveClock.HeadlessStart(store, log, DateTime.Now, o.AwaySpan),
             // The default window's size, so a script's taps land where they would in the window.
             ScreenWidth = DesktopOptions.DefaultWidth,
             ScreenHeight = DesktopOptions.DefaultHeight,
@@ -78,11 +80,12 @@ public static class HeadlessRun
             }
             script?.Finish(host.Engine);
             host.Quit();
+            SaveClock.Remember(store, log, host.WallClock.Now);
         }
         catch (Exception e)
         {
             log.Error($"Headless run failed: {e}");
-            store.Flush();
+            SaveClock.Remember(store, log, host.WallClock.Now);
             stderr.WriteLine($"brickmoor: the run failed: {e.Message}");
             return 1;
         }

@@ -97,15 +97,20 @@ public sealed class StoredValues
     /// A new amount; for a key without a money default, null when it is absent, and
     /// <paramref name="instead"/> (or null) when it is unusable.
     /// </summary>
-    public GameMoney? Money(StoredKey row, string? key = null) => Money(row, key, null);
+    public GameMoney? Money(StoredKey row, string? key = null) => Money(row, key, null, out _);
 
     /// <summary>The amount, or when it is absent or unusable what <paramref name="instead"/> gives.</summary>
-    public GameMoney? Money(StoredKey row, Func<GameMoney> instead) => Money(row, null, instead);
+    public GameMoney? Money(StoredKey row, Func<GameMoney> instead) => Money(row, null, instead, out _);
 
-    private GameMoney? Money(StoredKey row, string? key, Func<GameMoney>? instead)
+    /// <summary>As <see cref="Money(StoredKey, string?)"/>; <paramref name="unusable"/> tells a stored value that could not be used.</summary>
+    public GameMoney? Money(StoredKey row, string? key, out bool unusable) => Money(row, key, null, out unusable);
+
+    private GameMoney? Money(StoredKey row, string? key, Func<GameMoney>? instead, out bool unusable)
     {
         key = Checked(row, key, StoredKind.Money);
+        unusable = false;
         if (!_store.HasKey(key)) return (row.Default as GameMoney)?.Copy() ?? instead?.Invoke();
+        unusable = true;
         var fallback = (row.Unusable as GameMoney)?.Copy() ?? instead?.Invoke();
         if (_store.KindOf(key) is { } kind && kind != PreferenceKind.String) return Report(key, "a " + Name(kind), fallback);
         string json = _store.GetString(key, "");
@@ -116,6 +121,7 @@ public sealed class StoredValues
             : row.Positive && m.value == 0 ? "no amount"
             : m.moneyPrefix < MoneyPrefix.EMPTY || m.moneyPrefix > MoneyPrefix.MAX ? "an unknown suffix"
             : null;
+        unusable = why is not null;
         return why is null ? m : Report(key, Shorten(json), fallback, why);
     }
 

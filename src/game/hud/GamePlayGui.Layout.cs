@@ -50,6 +50,7 @@ public sealed partial class GamePlayGui
         _prestigePanel = Placeholder(popUps, PrestigePanelName, "HudPrestige", HidePopUp);
         BuildExit(popUps);
         BuildCompletion(popUps);
+        BuildOffline(top, popUps);
         // The no-gems notice sits over the level-up panel, outside the stack.
         _noGemsPanel.Transform.SetParent(popUps);
         ChooseLayout();

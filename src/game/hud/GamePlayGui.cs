@@ -89,6 +89,7 @@ public sealed partial class GamePlayGui : Component
         // The report is written after the scene is gone: hand in the last state.
         if (ReferenceEquals(_instance, this)) RunReport.Remember(ReportEntries());
         if (_settingsBuilt) UnhookSettings();
+        UnhookOffline();
         // Left set through the scene's teardown: the driver saves the fill when it is disabled.
         if (_gm is not null && _gm.LevelBarFill == SavedLevelFill) _gm.LevelBarFill = null;
         Live.Release(ref _instance, this);
@@ -144,6 +145,7 @@ public sealed partial class GamePlayGui : Component
         StartLevelCycle();
         StartSpinWheelCycle();
         IsUpdateAvailable();
+        HookOffline();
     }
 
     protected override void Update()
@@ -236,6 +238,7 @@ public sealed partial class GamePlayGui : Component
     private void IsStackEmptyChanged()
     {
         if (IsStackEmpty && _gm is { IsBoostEnable: true } && !_timerImage.GameObject.ActiveSelf) ShowBooster();
+        if (IsStackEmpty) OpenPendingOffer();
     }
 
     /// <summary>Banner and bottom panel: the banner shows only while the game allows it and no pop-up is open.</summary>

@@ -17,7 +17,7 @@ public static class RewardTable
     public static readonly IReadOnlyList<RewardRow> Rows =
     [
         new(RewardType.BOOST1MIN, "Booster2x", Nothing),
-        new(RewardType.Offline, "OfflineReward", NotBuilt("offline earnings five-fold")),
+        new(RewardType.Offline, "OfflineReward", _ => Progression.OfflineBonusManager.Instance?.GetX5RewardWithRv()),
         new(RewardType.DOUBLELEVELUP, "LevelUp", _ => Hud.GamePlayGui.Instance?.OnLevelUpx5ButtonClick()),
         new(RewardType.InGameBonus, "InGame", Nothing),
         new(RewardType.GetGems, "FreeGems", GiveGems),

@@ -63,6 +63,7 @@ public static class MainScene
         earning.AddComponent<PermanentEarningBonus>().permanentEarningButton = offer;
         new GameObject("RVListManager").AddComponent<Services.RVListManager>().btnx2Permanent = offer;
 
+        new GameObject("OfflineBonusManager").AddComponent<OfflineBonusManager>();
         new GameObject("GamePlayGui").AddComponent<GamePlayGui>();
     }
 
