@@ -2,6 +2,8 @@ using Brickmoor.Config;
 using Brickmoor.Core;
 using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Storage;
+using Brickmoor.Platform.Timing;
+using Brickmoor.Progression;
 
 namespace Brickmoor.Testing;
 
@@ -32,6 +34,14 @@ public sealed record SavedGame
     public bool BuildingComplete { get; init; }
     /// <summary>Diamonds; left out, none are stored.</summary>
     public int? Diamonds { get; init; }
+    /// <summary>Idle income per second of the finished landmarks, by order position.</summary>
+    public IReadOnlyList<GameMoney> IdleIncomes { get; init; } = [];
+    /// <summary>When the player last left: the moment of leaving and every finished landmark's income mark.</summary>
+    public DateTime? LeftAt { get; init; }
+    /// <summary>The first offline check after the first landmark has run, so returns are offered from now on.</summary>
+    public bool OfflineArmed { get; init; }
+    /// <summary>The building-earning tutorial was done.</summary>
+    public bool EarningTutorialDone { get; init; }
     /// <summary>False: a fresh install that has only its tuning settings stored (no game has run yet).</summary>
     public bool Started { get; init; } = true;
 
@@ -70,6 +80,14 @@ public sealed record SavedGame
         if (BuildingComplete) store.SetInt(GameStateKeys.IsCurrentBuildingComplete.Key, 1);
         if (Diamonds is { } gems) store.SetInt(GameStateKeys.TotalDiamonds.Key, gems);
         Upgrades?.WriteTo(store);
+        for (int i = 0; i < IdleIncomes.Count; i++)
+        {
+            store.SetString(OfflineKeys.PassiveRentOfBuilding.For(i), IdleIncomes[i].ToJson());
+            if (LeftAt is { } mark) store.SetString(OfflineKeys.TimerOf.For(OfflineBonusManager.IncomeObjectName(i)), StoredTime.ToBinaryText(mark));
+        }
+        if (LeftAt is { } left) store.SetString(OfflineKeys.OfflineGetRewardString.Key, StoredTime.ToRoundTrip(left));
+        if (OfflineArmed) store.SetInt(OfflineKeys.OfflineBonusPlayerPref.Key, 1);
+        if (EarningTutorialDone) store.SetInt(Tutorials.TutorialKeys.EarningTutorial.Key, 1);
     }
 }
 

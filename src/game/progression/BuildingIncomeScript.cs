@@ -60,15 +60,22 @@ public sealed class BuildingIncomeScript : Component
         SaveBuildingOfflineData();
     }
 
+    // Back from time away: the span is accrued now, since from here on the live income pays for every second.
     protected override void OnAppPause(bool paused)
     {
         if (paused) SaveBuildingOfflineData();
+        else Accrue();
     }
 
     protected override void OnAppFocus(bool focused)
     {
         if (!focused) SaveBuildingOfflineData();
+        else Accrue();
     }
+
+    // Live income paid up to now is flushed with the checkpoint: the mark moves with it, so a killed app
+    // does not accrue the same span again as time away.
+    protected override void OnCheckpoint() => SaveBuildingOfflineData();
 
     /// <summary>Takes the landmark at order position <paramref name="i"/>: its stored income per second, then accrues the time away.</summary>
     public void AssignIndexOfBuilding(int i)
@@ -80,10 +87,11 @@ public sealed class BuildingIncomeScript : Component
 
     public GameMoney GetPassiveIncome() => incomePerSecond;
 
-    /// <summary>Accrues, then hands over everything accrued and starts again from zero.</summary>
+    /// <summary>Hands over everything accrued (accruing first unless the live income covers the time since) and starts again from zero.</summary>
     public GameMoney GetOfflineEarning()
     {
-        Accrue();
+        // While the live income pays, the time since the last accrual is paid already.
+        if (!_paying) Accrue();
         var taken = _offlineIncome;
         _offlineIncome = new GameMoney();
         V.SetMoney(OfflineKeys.OfflineEarningOf, _offlineIncome, IncomeKey);

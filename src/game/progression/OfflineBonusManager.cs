@@ -41,7 +41,7 @@ public sealed class OfflineBonusManager : Component
     private TimeSpan timer;
     private GameMoney _offlineMoney = new();
     private readonly List<BuildingIncomeScript> _buildingIncomeScripts = new();
-    private bool _offerOpen, _noticeShown, _showsTotal;
+    private bool _offerOpen, _noticeShown, _showsTotal, _away;
 
     /// <summary>An offer was made, changed or claimed.</summary>
     public event Action? OfferChanged;
@@ -51,6 +51,9 @@ public sealed class OfflineBonusManager : Component
     public event Action? TotalChanged;
     /// <summary>An offer was paid (the amount paid).</summary>
     public event Action<GameMoney>? Claimed;
+
+    /// <summary>The income object of order position <paramref name="i"/>; its keys are composed from this name.</summary>
+    public static string IncomeObjectName(int i) => "Building-" + i.ToString(CultureInfo.InvariantCulture);
 
     public IReadOnlyList<BuildingIncomeScript> BuildingIncomeScripts => _buildingIncomeScripts;
     /// <summary>An offer is waiting for the player.</summary>
@@ -105,7 +108,7 @@ public sealed class OfflineBonusManager : Component
         {
             for (int i = 0; i < reached; i++)
             {
-                var income = new GameObject("Building-" + i.ToString(CultureInfo.InvariantCulture), GameObject.Transform).AddComponent<BuildingIncomeScript>();
+                var income = new GameObject(IncomeObjectName(i), GameObject.Transform).AddComponent<BuildingIncomeScript>();
                 income.AssignIndexOfBuilding(i);
                 _buildingIncomeScripts.Add(income);
             }
@@ -118,6 +121,7 @@ public sealed class OfflineBonusManager : Component
     {
         if (paused)
         {
+            _away = true;
             SaveOfflineTime();
             Log.Debug("Data is Saved App Paused");
         }
@@ -128,16 +132,26 @@ public sealed class OfflineBonusManager : Component
     {
         if (!Counts()) return;
         if (focused) Returned();
-        else SaveOfflineTime();
+        else
+        {
+            _away = true;
+            SaveOfflineTime();
+        }
     }
 
+    // After a kill the last checkpoint is the moment of leaving.
+    protected override void OnCheckpoint() => SaveOfflineTime();
+
     // Returning from an advert opens nothing (the video cleared the flag); the next return does.
+    // Resume and regained focus both report one return: only the first after leaving counts, or the second
+    // would find the flag already set again and open the panel after an advert.
     private void Returned()
     {
+        if (!_away) return;
+        _away = false;
         if (!Counts() || DataManager.Instance is not { } data) return;
         if (data.ShowOfflineEarningAfterVideoAdd)
         {
-            // Resume and focus both report a return: one offer.
             Cancel(CalculateOfflineReward);
             Schedule(CalculateOfflineReward, ResumeDelay);
         }
@@ -176,6 +190,8 @@ public sealed class OfflineBonusManager : Component
             if (timer.TotalSeconds < minimumTimeToShowOfflineReward)
             {
                 Log.Debug("Cannot Give Offline Bonus");
+                // An offer the last scene never showed is still the player's.
+                if (!_offerOpen && _offlineMoney.ToDouble() > 0) Offer();
                 return;
             }
         }
@@ -198,6 +214,11 @@ public sealed class OfflineBonusManager : Component
             _offlineMoney = new GameMoney(50, MoneyPrefix.K);
         }
         V.SetMoney(OfflineKeys.OfflineUnclaimed, _offlineMoney);
+        Offer();
+    }
+
+    private void Offer()
+    {
         _firstOffer ??= _offlineMoney.ToString(CultureInfo.InvariantCulture);
         _offerOpen = true;
         AdsIntegration.Instance?.RewardedVideoLoaded();
