@@ -36,7 +36,12 @@ public sealed class PngPlot
     }
 
     /// <summary>Plots series of (x, y) into the chart area with axes, grid lines and vertical markers.</summary>
-    public static void Chart(string path, IReadOnlyList<(double X, double Y)> series, IReadOnlyList<double> markers, double xMax, double yMax)
+    public static void Chart(string path, IReadOnlyList<(double X, double Y)> series, IReadOnlyList<double> markers, double xMax, double yMax) =>
+        Chart(path, series, null, markers, xMax, yMax);
+
+    /// <summary>As above, with a second series drawn in green over the first.</summary>
+    public static void Chart(string path, IReadOnlyList<(double X, double Y)> series, IReadOnlyList<(double X, double Y)>? second,
+        IReadOnlyList<double> markers, double xMax, double yMax)
     {
         const int W = 900, H = 500, L = 60, R = 20, T = 20, B = 50;
         var p = new PngPlot(W, H);
@@ -53,6 +58,9 @@ public sealed class PngPlot
         p.Line(L, T, L, H - B, axis, 2);
         for (int i = 1; i < series.Count; i++)
             p.Line(sx(series[i - 1].X), sy(series[i - 1].Y), sx(series[i].X), sy(series[i].Y), line, 2);
+        if (second is not null)
+            for (int i = 1; i < second.Count; i++)
+                p.Line(sx(second[i - 1].X), sy(second[i - 1].Y), sx(second[i].X), sy(second[i].Y), (40, 150, 80), 3);
         p.Save(path);
     }
 

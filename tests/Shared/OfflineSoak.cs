@@ -23,6 +23,8 @@ public sealed class OfflineSoak
     public readonly List<Offer> Offers = new();
     public readonly List<Return> Returns = new();
     public readonly List<(double Hours, double Money)> Money = new();
+    /// <summary>The running total paid by claimed offers, two points per claim (a step).</summary>
+    public readonly List<(double Hours, double Total)> Claimed = new();
     /// <summary>Offers that were negative, not finite, or more than the clock allowed.</summary>
     public readonly List<string> Problems = new();
 
@@ -121,7 +123,15 @@ public sealed class OfflineSoak
         if (!double.IsFinite(amount) || amount < 0) Problems.Add($"offer {amount} at {_trueSeconds / 3600:0.00} h");
         else if (amount > _allowed * 1.000001) Problems.Add($"offer {amount:0} at {_trueSeconds / 3600:0.00} h, only {_allowed:0} allowed");
         Offers.Add(new Offer(_trueSeconds / 3600, amount, _allowed));
+        double before = GameManager.Instance?.totalMoney.ToDouble() ?? 0;
         _host.Press(Offers.Count % 2 == 0 ? GamePlayGui.OfflineX5Name : GamePlayGui.OfflineTakeName);
+        double after = GameManager.Instance?.totalMoney.ToDouble() ?? 0;
+        // The cash and the running total of claims just before and after, so a plot shows the offer as a step.
+        double total = Claimed.Count > 0 ? Claimed[^1].Total : 0;
+        Money.Add((_trueSeconds / 3600, before));
+        Money.Add((_trueSeconds / 3600, after));
+        Claimed.Add((_trueSeconds / 3600, total));
+        Claimed.Add((_trueSeconds / 3600, total + (after - before)));
         _allowed = 0;
     }
 

@@ -16,6 +16,11 @@ public sealed class BuildingIncomeScript : Component
 {
     public GameMoney incomePerSecond = new(10);
     public int index;
+    /// <summary>
+    /// The latest moment the save has seen (the moment of leaving, which a clock moved back never lowers). A
+    /// first mark is never set before it, or a clock moved back would open a span that was never time away.
+    /// </summary>
+    public DateTime? earliestMark;
 
     private GameMoney _offlineIncome = new();
     private string _buildingName = "incomeOf";
@@ -126,7 +131,7 @@ public sealed class BuildingIncomeScript : Component
         }
         // No mark reads as now: the first accrual adds nothing.
         V.SetMoney(OfflineKeys.OfflineEarningOf, _offlineIncome, IncomeKey);
-        OfflineMarks.WriteBinary(V, _buildingTimer, now, mark);
+        OfflineMarks.WriteBinary(V, _buildingTimer, now, mark ?? earliestMark);
     }
 
     private DateTime? ReadMark() => OfflineMarks.ReadBinary(V.Store, Log, _buildingTimer, Now);

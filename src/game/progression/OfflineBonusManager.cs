@@ -106,9 +106,11 @@ public sealed class OfflineBonusManager : Component
         var s = Settings;
         if (s.Idle_production == 1 || s.Offline_earnings == 1 || s.Global_prestige == 1)
         {
+            var left = ReadLeft(Now);
             for (int i = 0; i < reached; i++)
             {
                 var income = new GameObject(IncomeObjectName(i), GameObject.Transform).AddComponent<BuildingIncomeScript>();
+                income.earliestMark = left;
                 income.AssignIndexOfBuilding(i);
                 _buildingIncomeScripts.Add(income);
             }

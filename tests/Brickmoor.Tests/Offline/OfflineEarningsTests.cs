@@ -68,6 +68,25 @@ public class OfflineEarningsTests
         Assert.InRange(Offered, 0, 60 * Rate + Slack);
     }
 
+    [Fact]
+    public void A_landmark_finished_while_the_clock_was_back_earns_from_the_latest_moment_seen_not_from_the_wrong_clock()
+    {
+        var store = Save(2, 10f, 1f, 10, 20).Store();
+        using var host = Start(store, Left.AddDays(-1));
+        host.Restart();
+        // Meanwhile a third landmark was finished, on the wrong clock.
+        store.SetInt(GameStateKeys.CurrentWorkingIndex.Key, 3);
+        store.SetString(OfflineKeys.PassiveRentOfBuilding.For(2), new GameMoney(100).ToJson());
+        host.WallClock.Advance(TimeSpan.FromMinutes(10));
+        Boot(host);
+        Assert.Equal(130, Model.GetTotalIncome().ToDouble());
+
+        host.Restart();
+        host.WallClock.Now = Left.AddHours(1);
+        Boot(host);
+        Assert.InRange(Offered, 130 * 3600.0, 130 * 3600.0 + 130);
+    }
+
     public static TheoryData<string, float, int> Claims => new()
     {
         { GamePlayGui.OfflineTakeName, 1f, 0 },
