@@ -10,5 +10,6 @@ public static class OfflinePhrases
         ("HudOfflineTake", "Collect", "Encaisser"),
         ("Total production1", "Idle ", "Revenu "),
         ("Total production2", " / min", " / min"),
+        ("Passive Rent1", "Idle income ", "Revenu passif "),
     };
 }
