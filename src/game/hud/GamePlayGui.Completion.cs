@@ -66,6 +66,7 @@ public sealed partial class GamePlayGui
         _otherPanel.SetActive(false);
         _levelBar.SetActive(false);
         _levelUpButton.GameObject.SetActive(false);
+        _totalPassive.SetActive(false);
         _filling = false;
     }
 
