@@ -216,6 +216,12 @@ public sealed class OfflineBonusManager : Component
             _offlineMoney = new GameMoney(50, MoneyPrefix.K);
         }
         V.SetMoney(OfflineKeys.OfflineUnclaimed, _offlineMoney);
+        // A panel that offers nothing (no idle income was stored for the finished landmarks) is not opened.
+        if (_offlineMoney.ToDouble() <= 0)
+        {
+            Log.Debug("Nothing earned while away; no offline offer");
+            return;
+        }
         Offer();
     }
 

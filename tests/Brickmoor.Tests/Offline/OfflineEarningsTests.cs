@@ -241,6 +241,16 @@ public class OfflineEarningsTests
     }
 
     [Fact]
+    public void Finished_landmarks_without_a_stored_income_open_no_panel_offering_nothing()
+    {
+        var store = Save(2, 10f, 1f).Store();
+        using var host = Start(store, Left.AddHours(3));
+        Assert.Equal(2, Model.BuildingIncomeScripts.Count);
+        Assert.False(Model.HasOpenOffer);
+        Assert.False(OfferShown(host));
+    }
+
+    [Fact]
     public void On_the_first_landmark_nothing_earns_idle_and_no_offer_is_made()
     {
         var store = Save(0, 10f, 1f).Store();
