@@ -117,6 +117,7 @@ public sealed partial class GamePlayGui
     private void OnOfflineClaimed(GameMoney paid)
     {
         if (ReferenceEquals(Top, _offlinePanel)) HidePopUp();
+        ShowCoinParticle();
     }
 
     /// <summary>The total idle income per minute of the finished landmarks, when idle production is on.</summary>
