@@ -10,5 +10,9 @@ public static class SmartUiPhrases
         ("SmartTruckFrequency", "Truck frequency", "Fréquence"),
         ("SmartTruckSpeed", "Truck speed", "Vitesse camion"),
         ("SmartBrickQuality", "Brick quality", "Qualité briques"),
+        ("SmartTruckBonusTitle", "Faster trucks", "Camions plus rapides"),
+        ("SmartTruckBonusNote", "Watch a short video: your trucks drive twice as fast for 10 minutes.", "Regardez une courte vidéo : vos camions roulent deux fois plus vite pendant 10 minutes."),
+        ("SmartTruckBonusWatch", "Watch  x2", "Regarder  x2"),
+        ("SmartTruckBonusOffer", "x2 trucks", "Camions x2"),
     };
 }

@@ -78,8 +78,10 @@ public sealed class SiteFrame : Component
 {
     /// <summary>Share of the frame's height kept clear at the top for the counters and the level bar.</summary>
     public const float TopReserve = 0.14f;
-    /// <summary>Share kept clear at the bottom for the upgrade buttons.</summary>
+    /// <summary>Share kept clear at the bottom for the upgrade buttons, when no layout says otherwise.</summary>
     public const float BottomReserve = 0.17f;
+    /// <summary>The same band in reference-canvas units.</summary>
+    public const float DefaultBottomUnits = BottomReserve * 1920f;
     /// <summary>Share kept clear at each other edge, so nothing framed touches it.</summary>
     public const float EdgeMargin = 0.04f;
 
@@ -89,8 +91,8 @@ public sealed class SiteFrame : Component
     public const float SideButtonsWidth = 210f;
 
     /// <summary>The position from which every point lies inside the frame of a camera turned like this marker.</summary>
-    public Vector3 PositionFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin) =>
-        Fit(Points, Transform.Rotation, fieldOfView, aspect, TopReserve, BottomReserve, EdgeMargin, MathF.Max(EdgeMargin, rightReserve));
+    public Vector3 PositionFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin, float bottomReserve = BottomReserve) =>
+        Fit(Points, Transform.Rotation, fieldOfView, aspect, TopReserve, Math.Clamp(bottomReserve, EdgeMargin, 0.6f), EdgeMargin, MathF.Max(EdgeMargin, rightReserve));
 
     /// <summary>Share of a window's width the side buttons take (the canvas keeps its reference layout scaled to fit).</summary>
     public static float RightReserveFor(int width, int height)
@@ -100,12 +102,22 @@ public sealed class SiteFrame : Component
         return Math.Clamp(SideButtonsWidth * scale / width, EdgeMargin, 0.3f);
     }
 
-    /// <summary>Puts a camera where it frames every point in the current window, turned like this marker.</summary>
-    public void Aim(Camera camera)
+    /// <summary>
+    /// Share of a window's height that controls reaching <paramref name="units"/> above the bottom edge take.
+    /// </summary>
+    public static float BottomReserveFor(int width, int height, float units)
+    {
+        if (width <= 0 || height <= 0 || !float.IsFinite(units)) return BottomReserve;
+        float scale = MathF.Min(width / 1080f, height / 1920f);
+        return Math.Clamp(units * scale / height, EdgeMargin, 0.6f);
+    }
+
+    /// <summary>Puts a camera where it frames every point in the current window, turned like this marker, above controls <paramref name="bottomUnits"/> tall.</summary>
+    public void Aim(Camera camera, float bottomUnits = DefaultBottomUnits)
     {
         var screen = Engine.Screen;
         float aspect = screen.Height <= 0 ? 9f / 16f : screen.Width / (float)screen.Height;
-        var local = PositionFor(camera.FieldOfView, aspect, RightReserveFor(screen.Width, screen.Height));
+        var local = PositionFor(camera.FieldOfView, aspect, RightReserveFor(screen.Width, screen.Height), BottomReserveFor(screen.Width, screen.Height, bottomUnits));
         camera.Transform.Position = Transform.Parent is { } parent ? parent.TransformPoint(local) : local;
         camera.Transform.Rotation = Transform.Rotation;
     }
@@ -147,12 +159,18 @@ public sealed class SiteFrame : Component
     }
 }
 
-/// <summary>Keeps a camera on its site frame: aimed when the frame is set and again whenever the window changes shape.</summary>
+/// <summary>
+/// Keeps a camera on its site frame: aimed when the frame is set and again whenever the window changes
+/// shape or the HUD's bottom controls change height.
+/// </summary>
 public sealed class FramedCamera : Component
 {
     private SiteFrame? _frame;
     private Camera? _camera;
-    private (int W, int H) _aimedFor;
+    private (int W, int H, float Bottom) _aimedFor;
+
+    /// <summary>How tall (reference units) the HUD's bottom controls stand; asked before every aim.</summary>
+    public Func<float>? bottomUnits;
 
     public void Follow(SiteFrame frame)
     {
@@ -168,9 +186,10 @@ public sealed class FramedCamera : Component
     private void Aim()
     {
         if (_camera is null || !Live.Is(_frame)) return;
-        var size = (Engine.Screen.Width, Engine.Screen.Height);
+        float bottom = bottomUnits?.Invoke() ?? SiteFrame.DefaultBottomUnits;
+        var size = (Engine.Screen.Width, Engine.Screen.Height, bottom);
         if (size == _aimedFor) return;
         _aimedFor = size;
-        _frame.Aim(_camera);
+        _frame.Aim(_camera, bottom);
     }
 }

@@ -74,6 +74,11 @@ public sealed partial class GamePlayGui
     public void ShowOrnamentPanelOnBuildingComplete()
     {
         if (_completionEventRan) return;
+        if (SmartUiManager.Instance?.Ornaments is { } smart)
+        {
+            smart.ShowOrnamentPanelOnBuildingComplete();
+            return;
+        }
         if (!_isAllOrnamentsUnlocked)
         {
             HidePopUp();
@@ -91,7 +96,7 @@ public sealed partial class GamePlayGui
 
     public void OnOrnamentButtonClick()
     {
-        if (!IsStackEmpty) return;
+        if (!IsStackEmpty || SmartOrnamentLock) return;
         UpdateOrnamentPanelUi();
         ShowPopUp(_ornamentPanel, false);
     }

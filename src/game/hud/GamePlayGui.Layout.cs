@@ -8,7 +8,7 @@ namespace Brickmoor.Hud;
 // the bottom, and the pop-up layer above everything.
 public sealed partial class GamePlayGui
 {
-    private const float BottomY = 180f, BannerLift = 150f;
+    private const float BottomY = 180f, BottomHeight = 290f, BannerLift = 150f;
 
     private readonly List<(UiText Text, string Key)> _phraseLabels = new();
 
@@ -35,7 +35,7 @@ public sealed partial class GamePlayGui
         SideButton(_otherPanel.Transform, ManagersButtonName, "worker", "HudManagers", new Vector2(0, -190), () => OpenPlaceholder(_managersPanel));
         SideButton(_otherPanel.Transform, SettingsButtonName, "gear", "HudSettings", new Vector2(0, -380), () => OpenPlaceholder(_settingsPanel));
 
-        var bottom = Ui.Panel(top, BottomPanelName, new Vector2(0, BottomY), new Vector2(1016, 290), HudLook.Bar, radius: 28, anchor: new Vector2(0.5f, 0f));
+        var bottom = Ui.Panel(top, BottomPanelName, new Vector2(0, BottomY), new Vector2(1016, BottomHeight), HudLook.Bar, radius: 28, anchor: new Vector2(0.5f, 0f));
         bottom.Outline = HudLook.Shadow;
         _bottomPanel = bottom.GameObject;
         _earning = new UpgradeButton(bottom.Transform, EarningButtonName, "earning", new Vector2(-336, 0), UpdateEmployeeEarning);
@@ -59,6 +59,22 @@ public sealed partial class GamePlayGui
     /// <summary>The upgrade layout this site shows.</summary>
     public UiLayout Layout { get; private set; }
 
+    /// <summary>Where the HUD's pop-ups live, for panels other parts open through the stack.</summary>
+    public Transform PopUpLayer => _popUpLayer.Transform;
+
+    /// <summary>The smart panel holds a completed landmark until its ornaments are added: the HUD's panels stay shut.</summary>
+    public bool SmartOrnamentLock => SmartUiManager.Instance is { IsOrnamentPanelOpenAfterBuildingComplete: true };
+
+    /// <summary>Height, in reference units from the bottom edge, that the layout's bottom controls take, with a gap above.</summary>
+    public float BottomReserveUnits => ReserveGap + Layout switch
+    {
+        UiLayout.Smart => SmartUiManager.BottomUnits,
+        UiLayout.Tab => SmartTabUiManager.BottomUnits,
+        _ => BottomY + BottomHeight / 2,
+    };
+
+    private const float ReserveGap = 24f;
+
     // The smart and tab layouts replace the classic buttons.
     private void ChooseLayout()
     {
@@ -67,6 +83,7 @@ public sealed partial class GamePlayGui
         {
             _bottomPanel.SetActive(false);
             GameObject.AddComponent<SmartUiManager>().HudRoot = _hudRoot.Transform;
+            if (Config.Preferences.Instance.SmartUiOrnaments == 1) MoveOrnamentsToSmartPanel();
         }
         else if (chosen == UiLayout.Tab)
         {
@@ -74,6 +91,18 @@ public sealed partial class GamePlayGui
             GameObject.AddComponent<SmartTabUiManager>().HudRoot = _hudRoot.Transform;
         }
         Layout = chosen;
+    }
+
+    // The ornaments are a tab of the smart panel: the side column closes up over the ornament button's place.
+    private void MoveOrnamentsToSmartPanel()
+    {
+        var column = _otherPanel.Transform;
+        if (column.Find(OrnamentButtonName) is not { } ornament) return;
+        float gap = ornament.GameObject.GetComponent<UiRect>()!.AnchoredPosition.Y;
+        ornament.GameObject.SetActive(false);
+        foreach (var child in column.Children)
+            if (child.GameObject.GetComponent<UiRect>() is { } r && r.AnchoredPosition.Y < gap)
+                r.AnchoredPosition += new Vector2(0, 190);
     }
 
     private UiText Counter(Transform parent, string name, string icon, Vector2 at, float width, Color color, Color ink, string plusName, Action plus)
@@ -98,7 +127,7 @@ public sealed partial class GamePlayGui
         Phrase(HudLook.Label(b.Transform, name + "Label", "", new Vector2(0, -56), new Vector2(166, 44), 28, HudLook.Ink, bold: true), phrase);
     }
 
-    private void OpenPlaceholder(GameObject panel) { if (IsStackEmpty) ShowPopUp(panel, false); }
+    private void OpenPlaceholder(GameObject panel) { if (IsStackEmpty && !SmartOrnamentLock) ShowPopUp(panel, false); }
 
     /// <summary>A pop-up whose content belongs to a later part: its title, a short note, its close button.</summary>
     private GameObject Placeholder(Transform parent, string name, string titlePhrase, Action close)

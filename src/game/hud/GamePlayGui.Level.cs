@@ -82,6 +82,7 @@ public sealed partial class GamePlayGui
     {
         // Every reward button is enabled, so the five-fold claim is always usable on the panel.
         AdsIntegration.Instance?.RewardedVideoLoaded();
+        if (SmartOrnamentLock) return;
         if (IsStackEmpty) UpdateLevelUpData(false);
         else if (_popUpStack.Count == 1 && ReferenceEquals(_popUpStack[0], _shopPanel) && isNewInAppPanelActive) UpdateLevelUpData(true);
     }

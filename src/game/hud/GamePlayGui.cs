@@ -113,6 +113,7 @@ public sealed partial class GamePlayGui : Component
             foreach (var t in _gm.WorkerUpgrades) t.Changed -= UpdateEmployeeTextStats;
             UnhookCompletion(_gm);
             UnhookBooster(_gm);
+            _gm.DiscountBannerChanged -= OnDriverDiscount;
         }
         _hooked = false;
     }
@@ -126,6 +127,7 @@ public sealed partial class GamePlayGui : Component
         HookBooster(gm);
         foreach (var t in gm.WorkerUpgrades) t.Changed += UpdateEmployeeTextStats;
         HookCompletion(gm);
+        gm.DiscountBannerChanged += OnDriverDiscount;
         _hooked = true;
     }
 
@@ -326,7 +328,7 @@ public sealed partial class GamePlayGui : Component
 
     public void OnInAppButtonClick()
     {
-        if (!IsStackEmpty) return;
+        if (!IsStackEmpty || SmartOrnamentLock) return;
         AnalyticEvents.Instance?.LogShopImpression("New Shop");
         ShowPopUp(_shopPanel, false);
         Rewards.BoosterManager.Instance?.UpdateInAppPanelValues();
@@ -359,7 +361,7 @@ public sealed partial class GamePlayGui : Component
         isShopBtnClick = false;
     }
 
-    public void OnWorldButtonClick() { if (IsStackEmpty) ShowPopUp(_worldPanel, false); }
+    public void OnWorldButtonClick() { if (IsStackEmpty && !SmartOrnamentLock) ShowPopUp(_worldPanel, false); }
     public void OnHideWorldButton() => HidePopUp();
     public void OnHideExitPanel() => HidePopUp();
     public void OnGameExitButtonClick() => Engine.Services.App.Quit();

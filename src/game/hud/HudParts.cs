@@ -86,6 +86,8 @@ public sealed class UpgradeButton
     private readonly UiText _title, _price, _level;
     private readonly UiImage _coin;
 
+    /// <summary>The discount tag on the button's top corner.</summary>
+    public readonly DiscountBanner Banner;
     public string PriceText => _price.Text;
     public string LevelText => _level.Text;
     public bool Interactable => Button.Interactable;
@@ -106,6 +108,7 @@ public sealed class UpgradeButton
         _price = HudLook.Label(Button.Transform, name + "Price", "", new Vector2(22, -22), new Vector2(220, 64), 44, Color.White, bold: true);
         _price.Align = TextAlign.Left;
         _level = HudLook.Label(Button.Transform, name + "Level", "", new Vector2(0, -88), new Vector2(280, 48), 30, Color.White);
+        Banner = new DiscountBanner(Button.Transform, name, new Vector2(110, 122));
     }
 
     public void SetTitle(string text) => _title.Text = text;

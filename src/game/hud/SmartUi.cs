@@ -26,17 +26,22 @@ public static class SmartUiKeys
 }
 
 /// <summary>
-/// The smart layout: a slide-up shop with a worker tab (undiscounted prices) and a truck tab, and the
-/// floating smart button that offers the cheapest upgrade while anything is affordable. Lives on the HUD.
+/// The smart layout: a slide-up shop with a worker tab (undiscounted prices), a truck tab and an ornament
+/// tab, and the floating smart button that offers the cheapest upgrade while anything is affordable (or
+/// an ornament to add while nothing is). Lives on the HUD. Partial: .TruckBonus (the truck speed offer).
 /// </summary>
-public sealed class SmartUiManager : Component
+public sealed partial class SmartUiManager : Component
 {
     public const string OpenButtonName = "SmartOpenButton", CloseButtonName = "SmartCloseButton", PanelName = "SmartPanel";
-    public const string WorkerTabName = "SmartWorkerTab", TruckTabName = "SmartTruckTab";
-    public const string WorkerPageName = "SmartWorkerPage", TruckPageName = "SmartTruckPage";
+    public const string WorkerTabName = "SmartWorkerTab", TruckTabName = "SmartTruckTab", OrnamentTabName = "SmartOrnamentTab";
+    public const string WorkerPageName = "SmartWorkerPage", TruckPageName = "SmartTruckPage", OrnamentPageName = "SmartOrnamentPage";
+    /// <summary>A tab's badge: the number of things to buy or add behind it.</summary>
+    public static string BadgeName(string tab) => tab + "Badge";
     public const string EarningButtonName = "SmartEarningButton", SpeedButtonName = "SmartSpeedButton", CountButtonName = "SmartCountButton";
     public const string FrequencyButtonName = "SmartFrequencyButton", TruckSpeedButtonName = "SmartTruckSpeedButton", QualityButtonName = "SmartQualityButton";
-    public const string SmartButtonName = "SmartButton";
+    public const string SmartButtonName = "SmartButton", SmartButtonPriceName = "SmartButtonPrice";
+    /// <summary>How often the tab badges recount while the panel is open.</summary>
+    public const float BadgePeriod = 0.5f;
 
     // ButtonType values of the smart upgrade list.
     public const int EmployeeCountButton = 0, EmployeeSpeedButton = 1, EmployeeEarningButton = 2;
@@ -46,6 +51,10 @@ public sealed class SmartUiManager : Component
     /// <summary>The open button takes no press until this long after it was made.</summary>
     public const float OpenButtonDelay = 2f;
     public const int TempSpeedIncrement = 4;
+    /// <summary>Centre and size of the floating smart button, from the bottom edge.</summary>
+    public const float SmartButtonY = 200f, SmartButtonSize = 240f;
+    /// <summary>The closed layout's controls reach this high above the bottom edge (reference units).</summary>
+    public const float BottomUnits = SmartButtonY + SmartButtonSize / 2;
     /// <summary>Field-of-view degrees added, and how far the camera drops, while the panel is open.</summary>
     public const float MaximumZoom = 5f, MaximumDownward = 2f, ZoomSeconds = 0.25f;
 
@@ -71,15 +80,30 @@ public sealed class SmartUiManager : Component
     public bool IsOpen { get; private set; }
     /// <summary>Some upgrade in a panel can be bought now.</summary>
     public bool UpgradeAvailable { get; private set; }
-    /// <summary>The button type the smart button offers, or -1 while it is hidden.</summary>
+    /// <summary>The button type the smart button offers, or -1 while it shows nothing or an ornament.</summary>
     public int OfferedType { get; private set; } = -1;
+    /// <summary>The ornament the smart button offers, or -1.</summary>
+    public int OfferedOrnament { get; private set; } = -1;
+    /// <summary>
+    /// The completed landmark's ornament tab is open and must stay so until every ornament is added; the
+    /// HUD opens none of its other panels meanwhile. Never cleared while the site runs.
+    /// </summary>
+    public bool IsOrnamentPanelOpenAfterBuildingComplete { get; private set; }
+    /// <summary>The smart button may take a new upgrade (false while it holds an ornament until that is added).</summary>
+    public bool isButtonPressed = true;
+    /// <summary>The ornament tab's panel, when the ornaments live in the smart panel.</summary>
+    public SmartOrnamentPanel? Ornaments => _ornaments;
     public string levelText = "lvl", maxText = "MAX";
 
     private GameManager? _gm;
     private UiRect _panel = null!;
-    private GameObject _workerPage = null!, _truckPage = null!, _smartButton = null!, _truckTab = null!;
+    private GameObject _workerPage = null!, _truckPage = null!, _ornamentPage = null!, _smartButton = null!, _truckTab = null!, _openButton = null!;
+    private UiButton _closeButton = null!;
     private UiImage _smartIcon = null!;
-    private UiText _smartLevel = null!;
+    private UiText _smartLevel = null!, _smartPrice = null!;
+    private SmartOrnamentPanel? _ornaments;
+    private readonly Dictionary<string, (GameObject Badge, UiText Count)> _badges = new();
+    private bool _hideSmartUiButton;
     private SmartUiRow _earning = null!, _speed = null!, _count = null!;
     private SmartUiRow? _frequency, _truckSpeed, _quality;
     private readonly List<(UiText Text, string Key)> _phrases = new();
@@ -111,6 +135,7 @@ public sealed class SmartUiManager : Component
         EventManagerScript.UpdateEmpText -= Refresh;
         if (_gm is not null) foreach (var t in _gm.WorkerUpgrades) t.Changed -= Refresh;
         if (DeliveryManager.Instance is { } d) d.AvailabilityChanged -= RefreshAvailability;
+        UnhookTruckBonus();
     }
 
     protected override void Start()
@@ -120,9 +145,16 @@ public sealed class SmartUiManager : Component
         if (_gm is not null) foreach (var t in _gm.WorkerUpgrades) t.Changed += Refresh;
         if (DeliveryManager.Instance is { } d) d.AvailabilityChanged += RefreshAvailability;
         UpdateLocalizedText();
+        GamePlayGui.Instance?.RefreshDiscountBanners();
+        StartTruckBonus();
     }
 
-    protected override void Update() => _age += Engine.Time.DeltaTime;
+    protected override void Update()
+    {
+        float dt = Engine.Time.DeltaTime;
+        _age += dt;
+        TickTruckBonus(dt);
+    }
 
     private void Build(Transform root)
     {
@@ -131,23 +163,27 @@ public sealed class SmartUiManager : Component
         open.GetComponent<UiImage>()!.Outline = HudLook.Shadow;
         HudLook.Icon(open.Transform, OpenButtonName + "Icon", "worker", new Vector2(0, 24), 100);
         Phrase(HudLook.Label(open.Transform, OpenButtonName + "Label", "", new Vector2(0, -62), new Vector2(196, 48), 32, Color.White, bold: true), "SmartUpgrades");
+        _openButton = open.GameObject;
 
         // The floating smart button: the picture of the offered upgrade and its level under it.
-        var smart = Ui.Button(root, SmartButtonName, "", new Vector2(0, 200), new Vector2(240, 240), HudLook.Done, OnSmartButton, anchor: new Vector2(0.5f, 0f));
-        smart.GetComponent<UiImage>()!.CornerRadius = 120;
+        var smart = Ui.Button(root, SmartButtonName, "", new Vector2(0, SmartButtonY), new Vector2(SmartButtonSize, SmartButtonSize), HudLook.Done, OnSmartButton, anchor: new Vector2(0.5f, 0f));
+        smart.GetComponent<UiImage>()!.CornerRadius = SmartButtonSize / 2;
         smart.GetComponent<UiImage>()!.Outline = HudLook.Shadow;
         _smartButton = smart.GameObject;
-        _smartIcon = HudLook.Icon(smart.Transform, SmartButtonName + "Icon", "earning", new Vector2(0, 22), 120);
-        _smartLevel = HudLook.Label(smart.Transform, SmartButtonName + "Level", "", new Vector2(0, -74), new Vector2(220, 48), 34, Color.White, bold: true);
+        _smartIcon = HudLook.Icon(smart.Transform, SmartButtonName + "Icon", "earning", new Vector2(0, 56), 96);
+        // What a tap costs: the offered upgrade's price, or "ADD" for an ornament.
+        _smartPrice = HudLook.Label(smart.Transform, SmartButtonPriceName, "", new Vector2(0, -18), new Vector2(220, 56), 44, Color.White, bold: true);
+        _smartLevel = HudLook.Label(smart.Transform, SmartButtonName + "Level", "", new Vector2(0, -72), new Vector2(200, 40), 30, Color.White);
         _smartButton.SetActive(false);
 
         _panel = Ui.Panel(root, PanelName, new Vector2(0, ClosedY), new Vector2(1040, 900), HudLook.Card, radius: 36, anchor: new Vector2(0.5f, 0f)).Rect;
         _panel.Pivot = new Vector2(0.5f, 0f);
         _panel.GetComponent<UiImage>()!.Outline = HudLook.Shadow;
         var p = _panel.Transform;
-        Tab(p, WorkerTabName, "worker", "HudWorkers", -300, () => MyOptions(0));
-        _truckTab = Tab(p, TruckTabName, "truck", "SmartTrucks", 0, () => MyOptions(1));
-        CloseButton.Add(p, CloseButtonName, new Vector2(420, 360), () => MyOptions(4));
+        Tab(p, WorkerTabName, "worker", "HudWorkers", -370, () => MyOptions(0));
+        _truckTab = Tab(p, TruckTabName, "truck", "SmartTrucks", -90, () => MyOptions(1));
+        var ornamentTab = Tab(p, OrnamentTabName, "star", "HudOrnaments", 190, () => MyOptions(2));
+        _closeButton = CloseButton.Add(p, CloseButtonName, new Vector2(430, 360), () => MyOptions(4));
 
         _workerPage = Ui.Element(p, WorkerPageName, new Vector2(0, -80), new Vector2(1000, 700));
         var w = _workerPage.Transform;
@@ -168,6 +204,16 @@ public sealed class SmartUiManager : Component
             panel.Refresh();
         }
         _truckPage.SetActive(false);
+
+        _ornamentPage = Ui.Element(p, OrnamentPageName, new Vector2(0, -80), new Vector2(1000, 700));
+        // The ornaments live here only when the settings say so; otherwise the HUD's own panel lists them.
+        if (Preferences.Instance.SmartUiOrnaments == 1)
+        {
+            _ornaments = GameObject.AddComponent<SmartOrnamentPanel>();
+            _ornaments.Build(this, _ornamentPage.Transform);
+        }
+        else ornamentTab.SetActive(false);
+        _ornamentPage.SetActive(false);
         _panel.GameObject.SetActive(false);
     }
 
@@ -185,10 +231,11 @@ public sealed class SmartUiManager : Component
 
     private GameObject Tab(Transform parent, string name, string icon, string phrase, float x, Action onClick)
     {
-        var b = Ui.Button(parent, name, "", new Vector2(x, 360), new Vector2(280, 110), HudLook.Diamond, onClick);
+        var b = Ui.Button(parent, name, "", new Vector2(x, 360), new Vector2(260, 110), HudLook.Diamond, onClick);
         b.GetComponent<UiImage>()!.CornerRadius = 30;
-        HudLook.Icon(b.Transform, name + "Icon", icon, new Vector2(-90, 0), 70);
-        Phrase(HudLook.Label(b.Transform, name + "Label", "", new Vector2(30, 0), new Vector2(180, 60), 36, HudLook.DiamondInk, bold: true), phrase);
+        HudLook.Icon(b.Transform, name + "Icon", icon, new Vector2(-88, 0), 64);
+        Phrase(HudLook.Label(b.Transform, name + "Label", "", new Vector2(32, 0), new Vector2(176, 60), 32, HudLook.DiamondInk, bold: true), phrase);
+        _badges[name] = TabBadge.Add(b.Transform, BadgeName(name), new Vector2(118, 48));
         return b.GameObject;
     }
 
@@ -196,16 +243,17 @@ public sealed class SmartUiManager : Component
 
     // ---- Navigation ----
 
-    /// <summary>The smart panel's navigation buttons: 0 worker tab, 1 truck tab, 3 open, 4 close.</summary>
+    /// <summary>The smart panel's navigation buttons: 0 worker tab, 1 truck tab, 2 ornament tab, 3 open, 4 close.</summary>
     public void MyOptions(int button)
     {
         switch (button)
         {
-            case 0: ShowEmployeePanel(); break;
-            case 1: ShowTruckPanel(); break;
-            case 2: break; // the ornament tab comes with the smart ornament panel
+            // While a completed landmark waits for its ornaments, only the ornament tab stays.
+            case 0: if (!IsOrnamentPanelOpenAfterBuildingComplete) ShowEmployeePanel(); break;
+            case 1: if (!IsOrnamentPanelOpenAfterBuildingComplete) ShowTruckPanel(); break;
+            case 2: ShowOrnamentPanel(); break;
             case 3: if (_age >= OpenButtonDelay) ShowSmartPanel(); break;
-            case 4: HideSmartPanel(); break;
+            case 4: if (!IsOrnamentPanelOpenAfterBuildingComplete) HideSmartPanel(); break;
             default: throw new ArgumentOutOfRangeException(nameof(button), button, "a smart panel button is 0 to 4");
         }
     }
@@ -213,13 +261,20 @@ public sealed class SmartUiManager : Component
     /// <summary>Slides the panel up; refused while a HUD pop-up is open.</summary>
     public void ShowSmartPanel()
     {
-        if (IsOpen || GamePlayGui.Instance is { IsStackEmpty: false }) return;
+        if (GamePlayGui.Instance is { IsStackEmpty: false }) return;
+        Open();
+    }
+
+    private void Open()
+    {
+        if (IsOpen) return;
         IsOpen = true;
         _panel.GameObject.SetActive(true);
         Engine.Tweens.Kill(_panel);
         Engine.Tweens.Anchor(_panel, new Vector2(0, OpenY), SlideSeconds).SetEase(Platform.Tweens.Ease.OutFlash);
         ShowEmployeePanel();
         Refresh();
+        ShowNotification();
         if (_gm is not { IsBuildingCompleted: true }) ZoomCamera(true);
     }
 
@@ -227,6 +282,7 @@ public sealed class SmartUiManager : Component
     {
         if (!IsOpen) return;
         IsOpen = false;
+        CancelNotification();
         Engine.Tweens.Kill(_panel);
         var panel = _panel;
         Engine.Tweens.Anchor(panel, new Vector2(0, ClosedY), SlideSeconds).OnComplete(() => { if (!IsOpen) panel.GameObject.SetActive(false); });
@@ -255,8 +311,97 @@ public sealed class SmartUiManager : Component
         Engine.Tweens.Value(() => cam.FieldOfView, v => cam.FieldOfView = v, zoomIn ? _fovDefault + MaximumZoom : _fovDefault, ZoomSeconds, target: cam);
     }
 
-    public void ShowEmployeePanel() { _workerPage.SetActive(true); _truckPage.SetActive(false); }
-    public void ShowTruckPanel() { _workerPage.SetActive(false); _truckPage.SetActive(true); }
+    public void ShowEmployeePanel() => ShowPage(_workerPage);
+    public void ShowTruckPanel() => ShowPage(_truckPage);
+
+    /// <summary>The ornament tab, when the ornaments live in this panel.</summary>
+    public void ShowOrnamentPanel()
+    {
+        if (_ornaments is null) return;
+        ShowPage(_ornamentPage);
+        _ornaments.OrnamentButtonClick1();
+    }
+
+    private void ShowPage(GameObject page)
+    {
+        _workerPage.SetActive(ReferenceEquals(page, _workerPage));
+        _truckPage.SetActive(ReferenceEquals(page, _truckPage));
+        _ornamentPage.SetActive(ReferenceEquals(page, _ornamentPage));
+        UpdateBadges();
+    }
+
+    /// <summary>
+    /// The completed landmark still lacks ornaments: the panel opens on its ornament tab and cannot be closed,
+    /// nor left for another tab or HUD panel, until the last one is added.
+    /// </summary>
+    public void OpenForMissingOrnaments()
+    {
+        IsOrnamentPanelOpenAfterBuildingComplete = true;
+        Open();
+        ShowOrnamentPanel();
+        _closeButton.Interactable = false;
+        _closeButton.GameObject.SetActive(false);
+        foreach (var tab in new[] { WorkerTabName, TruckTabName })
+            _panel.Transform.FindDeep(tab)?.GameObject.SetActive(false);
+        _openButton.SetActive(false);
+        HideSmartButtonNow();
+    }
+
+    /// <summary>Every ornament is added: the panel closes and the smart controls go for the rest of the landmark.</summary>
+    public void CloseAfterOrnaments()
+    {
+        HideSmartPanel();
+        _openButton.SetActive(false);
+        HideSmartButtonNow();
+    }
+
+    // ---- Badges ----
+
+    /// <summary>Counts what each tab offers onto its badge now and every half second until the panel closes.</summary>
+    public void ShowNotification()
+    {
+        if (TruckUpgrades() is { } d) d.ShowNotification();
+        UpdateBadges();
+        Cancel(ShowNotification);
+        Schedule(ShowNotification, BadgePeriod);
+    }
+
+    public void CancelNotification()
+    {
+        Cancel(ShowNotification);
+        DeliveryManager.Instance?.CancelNotification();
+    }
+
+    /// <summary>Affordable worker upgrades, affordable truck upgrades, ornaments ready to add.</summary>
+    public (int Workers, int Trucks, int Ornaments) Notify
+    {
+        get
+        {
+            int workers = (_earning.Button.Interactable ? 1 : 0) + (_speed.Button.Interactable ? 1 : 0) + (_count.Button.Interactable ? 1 : 0);
+            int trucks = TruckUpgrades() is { } d ? d.Upgrades.Count(u => u.Enabled) : 0;
+            return (workers, trucks, _ornaments?.notify ?? 0);
+        }
+    }
+
+    // A tab's badge shows while another tab is open.
+    private void UpdateBadges()
+    {
+        if (_workerPage is null) return;
+        var (workers, trucks, ornaments) = Notify;
+        TabBadge.Set(_badges[WorkerTabName], _workerPage.ActiveSelf ? 0 : workers);
+        TabBadge.Set(_badges[TruckTabName], _truckPage.ActiveSelf ? 0 : trucks);
+        TabBadge.Set(_badges[OrnamentTabName], _ornamentPage.ActiveSelf ? 0 : ornaments);
+    }
+
+    /// <summary>The discount banners of one kind of row.</summary>
+    public void SetDiscount(UpgradeKind kind, string? text)
+    {
+        if (_workerPage is null) return;
+        if (kind == UpgradeKind.Workers)
+            foreach (var row in new[] { _earning, _speed, _count }) row.Banner.Set(text);
+        else
+            foreach (var row in new[] { _frequency, _truckSpeed, _quality }) row?.Banner.Set(text);
+    }
 
     // ---- Worker tab: undiscounted prices ----
 
@@ -277,9 +422,13 @@ public sealed class SmartUiManager : Component
         Refresh();
     }
 
+    /// <summary>The worker-calling tutorial step, completed by the first press of the count button, bought or not.</summary>
+    public event Action? EmployeeCallingPressed;
+
     public void UpdateEmployeeCount()
     {
         if (_gm is not { } gm) return;
+        if (DataManager.Instance is { IsWorkerTutorialCompleted: false }) EmployeeCallingPressed?.Invoke();
         if (!gm.IsEmployeeCountMax && CanAfford(gm.Count) && gm.Count.TryBuy())
         {
             EventManagerScript.WorkerUpdateButtonClick();
@@ -329,6 +478,7 @@ public sealed class SmartUiManager : Component
         levelText = Tr("lvl");
         maxText = Tr("MAX");
         foreach (var (text, key) in _phrases) text.Text = Tr(key);
+        if (OfferedOrnament >= 0) _smartPrice.Text = Tr("ADD");
         Refresh();
     }
 
@@ -370,8 +520,9 @@ public sealed class SmartUiManager : Component
         UpgradeAvailable = any;
         // Trucks have nothing to sell until the delivery system runs its upgrades (after the first landmark).
         bool trucks = TruckUpgrades() is not null;
-        _truckTab.SetActive(trucks);
+        _truckTab.SetActive(trucks && !IsOrnamentPanelOpenAfterBuildingComplete);
         if (!trucks && _truckPage.ActiveSelf) ShowEmployeePanel();
+        if (IsOpen) UpdateBadges();
         ShowSmartButton();
     }
 
@@ -394,17 +545,63 @@ public sealed class SmartUiManager : Component
 
     private void Add(int type, GameMoney price) { _types.Add(type); _prices.Add(price); }
 
+    /// <summary>
+    /// While something is affordable the button offers the cheapest upgrade (unless it holds an ornament
+    /// not yet added); while nothing is, an ornament ready to add; else it hides.
+    /// </summary>
     public void ShowSmartButton()
     {
+        if (_smartButton is null) return;
+        if (_gm is { IsBuildingCompleted: true } || IsOrnamentPanelOpenAfterBuildingComplete) { HideSmartButtonNow(); return; }
         AssignValuesInList();
-        int i = UpgradeAvailable ? GetMinimumValue(_prices) : -1;
+        if (UpgradeAvailable)
+        {
+            if (isButtonPressed) Result();
+        }
+        else if (_ornaments is { IsSmartOrnamentAvailable: true } o)
+        {
+            OfferOrnament(o.AvailableIndex);
+            isButtonPressed = false;
+        }
+        else
+        {
+            if (_hideSmartUiButton) HideSmartButtonNow();
+            return;
+        }
+        _hideSmartUiButton = true;
+    }
+
+    private void HideSmartButtonNow()
+    {
+        _smartButton.SetActive(false);
+        OfferedType = -1;
+        OfferedOrnament = -1;
+        _hideSmartUiButton = false;
+        isButtonPressed = true;
+    }
+
+    private void Result()
+    {
+        int i = GetMinimumValue(_prices);
+        OfferedOrnament = -1;
         OfferedType = i < 0 ? -1 : _types[i];
-        _smartButton.SetActive(OfferedType >= 0);
-        if (OfferedType < 0) return;
         var row = RowOf(OfferedType);
+        _smartButton.SetActive(row is not null);
         if (row is null) return;
         _smartIcon.Icon = row.Icon;
         _smartLevel.Text = row.Level.Text;
+        _smartLevel.GameObject.SetActive(true);
+        _smartPrice.Text = _prices[i].ToString();
+    }
+
+    private void OfferOrnament(int index)
+    {
+        OfferedType = -1;
+        OfferedOrnament = index;
+        _smartButton.SetActive(true);
+        _smartIcon.Icon = _ornaments?.IconOf(index) ?? "star";
+        _smartLevel.GameObject.SetActive(false);
+        _smartPrice.Text = Tr("ADD");
     }
 
     private SmartUiRow? RowOf(int type) => type switch
@@ -421,6 +618,11 @@ public sealed class SmartUiManager : Component
     // A tap does what a tap on the offered upgrade's own button does.
     private void OnSmartButton()
     {
+        if (OfferedOrnament >= 0)
+        {
+            _ornaments?.UnlockNewOrnament(OfferedOrnament);
+            return;
+        }
         switch (OfferedType)
         {
             case EmployeeCountButton: UpdateEmployeeCount(); break;

@@ -24,6 +24,8 @@ public sealed class SmartTabUiManager : Component
     public const string FrequencyButtonName = "TabFrequencyButton", TruckSpeedButtonName = "TabTruckSpeedButton", QualityButtonName = "TabQualityButton";
     public const int TempSpeedIncrement = 4;
     public const float PulseScale = 1.06f;
+    /// <summary>The panel's foot and height above the bottom edge (reference units); the site is framed above it.</summary>
+    public const float PanelY = 180f, PanelHeight = 690f, BottomUnits = PanelY + PanelHeight;
 
     [ThreadStatic] private static SmartTabUiManager? _instance;
     static SmartTabUiManager() => AppStatics.Register(static () => _instance = null);
@@ -37,7 +39,8 @@ public sealed class SmartTabUiManager : Component
     private GameObject _workerPage = null!, _truckPage = null!, _truckTab = null!;
     private SmartUiRow _earning = null!, _speed = null!, _count = null!;
     private readonly List<(UiText Text, string Key)> _phrases = new();
-    private readonly List<UiText> _banners = new();
+    private readonly List<SmartUiRow> _truckRows = new();
+    private IEnumerable<SmartUiRow> WorkerRows => new[] { _earning, _speed, _count };
 
     private string Tr(string key) => Engine.Services.Localization.Get(key);
     private StoredValues Values => StoredValues.Of(Engine);
@@ -77,7 +80,7 @@ public sealed class SmartTabUiManager : Component
     private void Build(Transform root)
     {
         // Left of the side buttons, so every one of them stays reachable.
-        var panel = Ui.Panel(root, PanelName, new Vector2(-95, 180), new Vector2(850, 690), HudLook.Card, radius: 36, anchor: new Vector2(0.5f, 0f));
+        var panel = Ui.Panel(root, PanelName, new Vector2(-95, PanelY), new Vector2(850, PanelHeight), HudLook.Card, radius: 36, anchor: new Vector2(0.5f, 0f));
         panel.Rect.Pivot = new Vector2(0.5f, 0f);
         panel.Outline = HudLook.Shadow;
         var p = panel.Transform;
@@ -110,13 +113,6 @@ public sealed class SmartTabUiManager : Component
     {
         var row = new SmartUiRow(parent, name, icon, y, onClick, RowWidth, RowHeight);
         _phrases.Add((row.Title, title));
-        // The discount banner over the buy button's corner, hidden until a manager lowers the prices.
-        var banner = Ui.Panel(row.Button.Transform, name + "Banner", new Vector2(110, 62), new Vector2(120, 50), HudLook.Warning, radius: 14);
-        banner.RaycastTarget = false;
-        var text = HudLook.Label(banner.Transform, name + "BannerText", "", Vector2.Zero, new Vector2(116, 46), 30, Color.White, bold: true);
-        text.RaycastTarget = false;
-        banner.GameObject.SetActive(false);
-        _banners.Add(text);
         return row;
     }
 
@@ -124,6 +120,7 @@ public sealed class SmartTabUiManager : Component
     {
         SmartUiRow row = null!;
         row = Row(parent, name, icon, y, title, () => { upgrade.Track.TryBuy(); Pulse(row.Button.Transform); });
+        _truckRows.Add(row);
         // The delivery panel writes its texts and its interactable state straight into this row.
         shown.button = row.Button;
         shown.priceText = row.Price;
@@ -170,16 +167,22 @@ public sealed class SmartTabUiManager : Component
     /// <summary>Shows every upgrade's discount banner with "-" + percent + "%".</summary>
     public void ShowBannerOnButton(int percent)
     {
-        foreach (var text in _banners)
-        {
-            text.Text = "-" + percent.ToString(CultureInfo.CurrentCulture) + "%";
-            text.Transform.Parent!.GameObject.SetActive(true);
-        }
+        string text = "-" + percent.ToString(CultureInfo.CurrentCulture) + "%";
+        SetDiscount(UpgradeKind.Workers, text);
+        SetDiscount(UpgradeKind.Trucks, text);
     }
 
     public void OffBannerOnButton()
     {
-        foreach (var text in _banners) text.Transform.Parent!.GameObject.SetActive(false);
+        SetDiscount(UpgradeKind.Workers, null);
+        SetDiscount(UpgradeKind.Trucks, null);
+    }
+
+    /// <summary>The banners of one kind of upgrade show <paramref name="text"/>, or hide when it is null.</summary>
+    public void SetDiscount(UpgradeKind kind, string? text)
+    {
+        if (_workerPage is null) return;
+        foreach (var row in kind == UpgradeKind.Workers ? WorkerRows : _truckRows) row.Banner.Set(text);
     }
 
     // ---- Worker tab: the classic buttons' prices and rule ----

@@ -35,7 +35,7 @@ public static class RewardTable
         new(RewardType.x2ChristmasReward, "x2ChristmasRewards", NotBuilt("event mode double reward")),
         new(RewardType.DeliveryManagerReRoll, "DeliveryManagerReRoll", NotBuilt("delivery manager re-roll")),
         new(RewardType.TruckReset, "TruckResell", _ => DeliveryManager.Instance?.GetDoubleTruckResetReward(), PlacementFirst: true),
-        new(RewardType.TruckBooster, "TruckDouble", NotBuilt("truck booster of the upgrade panels"), PlacementFirst: true),
+        new(RewardType.TruckBooster, "TruckDouble", _ => Hud.SmartUiManager.Instance?.ActivateTruckBooster(), PlacementFirst: true),
         new(RewardType.WorkerManagerReRoll, "WorkerManagerReRoll", NotBuilt("worker manager re-roll")),
         new(RewardType.HireManagerWithAds, "HireWorkerManagerWithAds", NotBuilt("hiring a manager with a video")),
         new(RewardType.DOUBLECOINS, null, Nothing),

@@ -102,7 +102,12 @@ public sealed class SiteCameraMount : Component
         Transform.Rotation = marker.Rotation;
         // Fitted to the window: the marker's frame says what must be in view.
         if (marker.GameObject.GetComponent<SiteFrame>() is { } frame)
-            (GetComponent<FramedCamera>() ?? GameObject.AddComponent<FramedCamera>()).Follow(frame);
+        {
+            var framed = GetComponent<FramedCamera>() ?? GameObject.AddComponent<FramedCamera>();
+            // Framed above whichever upgrade layout the HUD shows.
+            framed.bottomUnits ??= static () => Hud.GamePlayGui.Instance?.BottomReserveUnits ?? SiteFrame.DefaultBottomUnits;
+            framed.Follow(frame);
+        }
     }
 }
 
