@@ -44,7 +44,7 @@ public sealed class SmartOrnamentPanel : Component
             name.Align = TextAlign.Left;
             var notice = HudLook.Label(card.Transform, "SmartOrnamentNotice" + i, "", new Vector2(-140, -30), new Vector2(450, 44), 30, HudLook.InkSoft);
             notice.Align = TextAlign.Left;
-            var buy = Ui.Button(card.Transform, BuyName(i), "", new Vector2(335, 0), new Vector2(280, 100), HudLook.Done, () => UnlockNewOrnament(index));
+            var buy = Ui.Button(card.Transform, BuyName(i), "", new Vector2(335, 0), new Vector2(280, 100), HudLook.Disabled, () => UnlockNewOrnament(index));
             buy.GetComponent<UiImage>()!.CornerRadius = 22;
             var price = HudLook.Label(buy.Transform, BuyName(i) + "Label", "", Vector2.Zero, new Vector2(270, 90), 36, Color.White, bold: true);
             _rows.Add((card.GameObject, buy, price, notice, name, icon));
@@ -56,9 +56,8 @@ public sealed class SmartOrnamentPanel : Component
 
     protected override void Start() => ScheduleRepeating(IsNewOrnamentAvailable, 0f, CheckPeriod);
 
-    /// <summary>The icon of ornament <paramref name="index"/>, for the smart button.</summary>
-    public string IconOf(int index) =>
-        Ornaments is { } o && index >= 0 && index < o.icons.Length && !string.IsNullOrEmpty(o.icons[index]) ? o.icons[index] : "star";
+    /// <summary>The picture of an ornament on its row and on the smart button: the painter's ornament star.</summary>
+    public string IconOf(int index) => "star";
 
     /// <summary>The rows: names, thresholds, and what each buy button says and allows.</summary>
     public void UpdateOrnamentPanelUi()
@@ -77,6 +76,7 @@ public sealed class SmartOrnamentPanel : Component
             {
                 // Added: nothing more to do with it.
                 buy.Interactable = false;
+                Face(buy, HudLook.Done);
                 price.Text = Tr("ADDED");
                 notice.Text = Tr("Added To Building");
                 notice.GameObject.SetActive(true);
@@ -84,12 +84,14 @@ public sealed class SmartOrnamentPanel : Component
             else if (o.IsOrnamentAvailable(i))
             {
                 buy.Interactable = true;
+                Face(buy, HudLook.Primary);
                 price.Text = Tr("ADD");
                 notice.GameObject.SetActive(false);
             }
             else
             {
                 buy.Interactable = false;
+                Face(buy, HudLook.Disabled);
                 price.Text = Tr("Req") + " " + threshold + "%";
                 notice.Text = threshold + "% " + Tr("Advancement Required");
                 notice.GameObject.SetActive(true);
@@ -117,7 +119,7 @@ public sealed class SmartOrnamentPanel : Component
         _isAllOrnamentsAdded = o.AllOrnamentsOwned();
         Count(o);
         if (!_isAllOrnamentsAdded) return;
-        if (GameManager.Instance is { IsBuildingCompleted: true } && EmployeeSpawner.Instance is { AllWorkersHide: true })
+        if (GameManager.Instance is { IsBuildingCompleted: true } && CrewGone)
         {
             _smart.CloseAfterOrnaments();
             if (GamePlayGui.Instance is { } gui)
@@ -127,6 +129,10 @@ public sealed class SmartOrnamentPanel : Component
             }
         }
     }
+
+    // A landmark reloaded after its last brick has no crew to walk off: it counts as gone, or the
+    // last ornament could never finish the landmark.
+    private static bool CrewGone => EmployeeSpawner.Instance is not { } crew || crew.AllWorkersHide || !crew.employeeList.Any(e => !e.IsDestroyed && e.GameObject.ActiveSelf);
 
     /// <summary>Every 2 s until the landmark is complete: which ornament, if any, the smart button may offer.</summary>
     public void IsNewOrnamentAvailable()
@@ -155,6 +161,7 @@ public sealed class SmartOrnamentPanel : Component
                     if (row.Buy is not null)
                     {
                         row.Buy.Interactable = true;
+                        Face(row.Buy, HudLook.Primary);
                         row.Notice.GameObject.SetActive(false);
                         row.Price.Text = Tr("ADD");
                     }
@@ -164,6 +171,7 @@ public sealed class SmartOrnamentPanel : Component
                 else if (row.Buy is not null)
                 {
                     row.Buy.Interactable = false;
+                    Face(row.Buy, HudLook.Disabled);
                     row.Notice.GameObject.SetActive(true);
                     string threshold = (i < o.progressValue.Count ? o.progressValue[i] : 0f).ToString(CultureInfo.CurrentCulture);
                     row.Price.Text = Tr("Req") + " " + threshold + "%";
@@ -176,6 +184,13 @@ public sealed class SmartOrnamentPanel : Component
         }
         Count(o);
         if (was != IsSmartOrnamentAvailable) _smart.ShowSmartButton();
+    }
+
+    // Ready to add: the buy colour; added: done; not yet unlocked: grey.
+    private static void Face(UiButton b, Color c)
+    {
+        b.NormalColor = c;
+        if (b.GetComponent<UiImage>() is { } img) img.Color = c;
     }
 
     private void Count(BuildingOrnamentScript o)

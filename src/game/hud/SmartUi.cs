@@ -213,6 +213,8 @@ public sealed partial class SmartUiManager : Component
             _ornaments.Build(this, _ornamentPage.Transform);
         }
         else ornamentTab.SetActive(false);
+        _tabs.AddRange(new[] { _panel.Transform.FindDeep(WorkerTabName)!.GameObject, _truckTab, ornamentTab });
+        LayoutTabs();
         _ornamentPage.SetActive(false);
         _panel.GameObject.SetActive(false);
     }
@@ -240,6 +242,21 @@ public sealed partial class SmartUiManager : Component
     }
 
     private void Phrase(UiText text, string key) => _phrases.Add((text, key));
+
+    private readonly List<GameObject> _tabs = new();
+
+    // The shown tabs sit side by side from the left, with no gap where a tab is hidden.
+    private void LayoutTabs()
+    {
+        float x = -370;
+        foreach (var tab in _tabs)
+        {
+            if (!tab.ActiveSelf) continue;
+            var r = tab.GetComponent<UiRect>()!;
+            r.AnchoredPosition = r.AnchoredPosition with { X = x };
+            x += 280;
+        }
+    }
 
     // ---- Navigation ----
 
@@ -343,6 +360,7 @@ public sealed partial class SmartUiManager : Component
         _closeButton.GameObject.SetActive(false);
         foreach (var tab in new[] { WorkerTabName, TruckTabName })
             _panel.Transform.FindDeep(tab)?.GameObject.SetActive(false);
+        LayoutTabs();
         _openButton.SetActive(false);
         HideSmartButtonNow();
     }
@@ -520,7 +538,11 @@ public sealed partial class SmartUiManager : Component
         UpgradeAvailable = any;
         // Trucks have nothing to sell until the delivery system runs its upgrades (after the first landmark).
         bool trucks = TruckUpgrades() is not null;
-        _truckTab.SetActive(trucks && !IsOrnamentPanelOpenAfterBuildingComplete);
+        if (_truckTab.ActiveSelf != (trucks && !IsOrnamentPanelOpenAfterBuildingComplete))
+        {
+            _truckTab.SetActive(!_truckTab.ActiveSelf);
+            LayoutTabs();
+        }
         if (!trucks && _truckPage.ActiveSelf) ShowEmployeePanel();
         if (IsOpen) UpdateBadges();
         ShowSmartButton();
@@ -621,6 +643,7 @@ public sealed partial class SmartUiManager : Component
         if (OfferedOrnament >= 0)
         {
             _ornaments?.UnlockNewOrnament(OfferedOrnament);
+            ShowSmartButton();
             return;
         }
         switch (OfferedType)

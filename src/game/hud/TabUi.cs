@@ -34,9 +34,14 @@ public sealed class SmartTabUiManager : Component
     public Transform? HudRoot;
     public string levelText = "lvl", maxText = "MAX";
     public bool TruckPageShown => _truckPage.ActiveSelf;
+    /// <summary>The panel itself: the start tutorial hides it behind its window and shows it again.</summary>
+    public GameObject BottomBackground => _panelObject;
+    /// <summary>Affordable worker and truck upgrades, as the tab badges count them.</summary>
+    public (int Workers, int Trucks) Notify { get; private set; }
 
     private GameManager? _gm;
-    private GameObject _workerPage = null!, _truckPage = null!, _truckTab = null!;
+    private GameObject _workerPage = null!, _truckPage = null!, _truckTab = null!, _panelObject = null!;
+    private (GameObject Badge, UiText Count) _workerBadge, _truckBadge;
     private SmartUiRow _earning = null!, _speed = null!, _count = null!;
     private readonly List<(UiText Text, string Key)> _phrases = new();
     private readonly List<SmartUiRow> _truckRows = new();
@@ -66,6 +71,7 @@ public sealed class SmartTabUiManager : Component
         EventManagerScript.LanguageUpdater -= UpdateLocalizedText;
         EventManagerScript.UpdateEmpText -= UpdateEmployeeTextStats;
         if (_gm is not null) foreach (var t in _gm.WorkerUpgrades) t.Changed -= UpdateEmployeeTextStats;
+        if (DeliveryManager.Instance is { } d) d.AvailabilityChanged -= UpdateBadges;
     }
 
     protected override void Start()
@@ -73,8 +79,10 @@ public sealed class SmartTabUiManager : Component
         _gm = Need(GameManager.Instance);
         Build(HudRoot ?? Ui.Canvas("SmartTabUi", sortOrder: 11).Transform);
         if (_gm is not null) foreach (var t in _gm.WorkerUpgrades) t.Changed += UpdateEmployeeTextStats;
+        if (DeliveryManager.Instance is { } d) d.AvailabilityChanged += UpdateBadges;
         UpdateLocalizedText();
         ActiveWorkerPanel();
+        GamePlayGui.Instance?.RefreshDiscountBanners();
     }
 
     private void Build(Transform root)
@@ -83,9 +91,11 @@ public sealed class SmartTabUiManager : Component
         var panel = Ui.Panel(root, PanelName, new Vector2(-95, PanelY), new Vector2(850, PanelHeight), HudLook.Card, radius: 36, anchor: new Vector2(0.5f, 0f));
         panel.Rect.Pivot = new Vector2(0.5f, 0f);
         panel.Outline = HudLook.Shadow;
+        _panelObject = panel.GameObject;
         var p = panel.Transform;
-        Tab(p, WorkerTabName, "worker", "HudWorkers", -250, () => MyOptions(0));
+        _workerBadge = TabBadge.Add(Tab(p, WorkerTabName, "worker", "HudWorkers", -250, () => MyOptions(0)).Transform, SmartUiManager.BadgeName(WorkerTabName), new Vector2(128, 40));
         _truckTab = Tab(p, TruckTabName, "truck", "SmartTrucks", 60, () => MyOptions(1));
+        _truckBadge = TabBadge.Add(_truckTab.Transform, SmartUiManager.BadgeName(TruckTabName), new Vector2(128, 40));
 
         _workerPage = Page(p, WorkerPageName);
         var w = _workerPage.Transform;
@@ -149,13 +159,41 @@ public sealed class SmartTabUiManager : Component
         }
     }
 
-    public void ActiveWorkerPanel() { _workerPage.SetActive(true); _truckPage.SetActive(false); }
+    public void ActiveWorkerPanel()
+    {
+        _workerPage.SetActive(true);
+        _truckPage.SetActive(false);
+        UpdateBadges();
+    }
 
+    /// <summary>The truck tab; the truck tutorial calls it once it has marked itself done, so the tab shows at once.</summary>
     public void ActiveTruckPanel()
     {
+        ShowTruckTabButton();
         if (!TrucksOffered) return;
         _workerPage.SetActive(false);
         _truckPage.SetActive(true);
+        UpdateBadges();
+    }
+
+    /// <summary>Shows the truck tab exactly when trucks are offered (the truck tutorial calls it as it ends).</summary>
+    public void ShowTruckTabButton()
+    {
+        if (_truckTab is null) return;
+        bool trucks = TrucksOffered;
+        if (_truckTab.ActiveSelf != trucks) _truckTab.SetActive(trucks);
+        if (!trucks && _truckPage.ActiveSelf) ActiveWorkerPanel();
+    }
+
+    // Each tab's badge counts what can be bought behind it while the other tab is open.
+    private void UpdateBadges()
+    {
+        if (_workerPage is null || _gm is null) return;
+        int workers = (_earning.Button.Interactable ? 1 : 0) + (_speed.Button.Interactable ? 1 : 0) + (_count.Button.Interactable ? 1 : 0);
+        int trucks = TrucksOffered && DeliveryManager.Instance is { } d ? d.Upgrades.Count(u => u.Enabled) : 0;
+        Notify = (workers, trucks);
+        TabBadge.Set(_workerBadge, _workerPage.ActiveSelf ? 0 : workers);
+        TabBadge.Set(_truckBadge, _truckPage.ActiveSelf || !_truckTab.ActiveSelf ? 0 : trucks);
     }
 
     /// <summary>Trucks are offered on landmarks after the first, once the truck-calling tutorial is done, with truck upgrades on.</summary>
@@ -202,9 +240,8 @@ public sealed class SmartTabUiManager : Component
         _earning.Button.Interactable = GameMoney.CanMinus(cash, gm.discountedEmployeeEarningUpgradePrice);
         _count.Button.Interactable = GameMoney.CanMinus(cash, gm.discountedEmployeeCountUpgradePrice) && !gm.IsEmployeeCountMax;
         _speed.Button.Interactable = GameMoney.CanMinus(cash, gm.discountedEmployeeSpeedUpgradePrice) && !gm.IsSpeedMax;
-        bool trucks = TrucksOffered;
-        _truckTab.SetActive(trucks);
-        if (!trucks && _truckPage.ActiveSelf) ActiveWorkerPanel();
+        ShowTruckTabButton();
+        UpdateBadges();
     }
 
     public void UpdateEmployeeEarning() => Buy(_earning, _gm?.Earning);
