@@ -27,6 +27,24 @@ internal static class HudWorld
         return host;
     }
 
+    /// <summary>The game scene with its HUD on the shipped landmark of the saved position (with its ornaments and site).</summary>
+    public static HeadlessHost StartShipped(MemoryPreferenceStore store, int width = 1080, int height = 1920)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var host = new HeadlessHost(GameApp.Scenes(), new HeadlessOptions
+        {
+            Prefs = store,
+            Setup = GameApp.RegisterContent,
+            Localization = GameApp.Localization,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        host.Boot(GameScenes.Main);
+        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10f));
+        host.Frames(5);
+        return host;
+    }
+
     public static bool Shown(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name) is not null;
     public static UiButton Button(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name)!.GetComponent<UiButton>()!;
     public static string Text(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name)!.GetComponent<UiText>()!.Text;

@@ -20,19 +20,9 @@ public class SmartOrnamentTests
     // The first shipped landmark (it has ornaments) in the smart layout.
     private static HeadlessHost Start(int smartOrnaments = 1, bool complete = false)
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var save = (SavedGame.At(0) with { BuildingComplete = complete })
             .With(Setting.SmartUi, 1).With(Setting.SmartUiOrnaments, smartOrnaments).With(Setting.Idle_production, 1);
-        var host = new HeadlessHost(GameApp.Scenes(), new HeadlessOptions
-        {
-            Prefs = save.Store(),
-            Setup = GameApp.RegisterContent,
-            Localization = GameApp.Localization,
-        });
-        host.Boot(GameScenes.Main);
-        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10f));
-        host.Frames(5);
-        return host;
+        return StartShipped(save.Store());
     }
 
     private static void Open(HeadlessHost host)

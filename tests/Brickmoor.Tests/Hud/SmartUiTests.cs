@@ -222,6 +222,9 @@ public class SmartUiTests
         Assert.Equal(offered, Smart.OfferedType);
         Assert.Equal(offered >= 0, Shown(host, SmartUiManager.SmartButtonName));
         if (offered < 0) return;
+        // The button says what the tap costs.
+        double cost = offered switch { SmartUiManager.EmployeeCountButton => count, SmartUiManager.EmployeeEarningButton => earning, _ => truck };
+        Assert.Equal(new GameMoney(cost).ToString(), Text(host, SmartUiManager.SmartButtonPriceName));
 
         // A tap buys what it offers and counts the tap.
         int taps = Values(host).Int(SmartUiKeys.TotalSmartButtonUpgrades);
@@ -235,6 +238,29 @@ public class SmartUiTests
             _ => before with { Item3 = before.Item3 + 1 },
         };
         Assert.Equal(expected, (Gm.Count.Index, Gm.Earning.Index, d.TruckSpeed.Level));
+    }
+
+    [Fact]
+    public void The_tab_badges_count_what_is_affordable_behind_the_other_tabs_while_the_panel_is_open()
+    {
+        using var host = Opened(position: 1);
+        var d = DeliveryManager.Instance!;
+        string workers = SmartUiManager.BadgeName(SmartUiManager.WorkerTabName), trucks = SmartUiManager.BadgeName(SmartUiManager.TruckTabName);
+        SetCash(new GameMoney(1_000_000_000));
+        host.RunFor(SmartUiManager.BadgePeriod + 0.05f);
+        int truckCount = d.Upgrades.Count(u => u.Enabled);
+        Assert.True(truckCount > 0);
+        // The open tab shows no badge of its own.
+        Assert.False(Shown(host, workers));
+        Assert.Equal(truckCount.ToString(CultureInfo.InvariantCulture), Text(host, trucks + "Count"));
+
+        Assert.True(host.Press(SmartUiManager.TruckTabName));
+        Assert.Equal("3", Text(host, workers + "Count"));
+        Assert.False(Shown(host, trucks));
+
+        SetCash(new GameMoney(0));
+        host.RunFor(SmartUiManager.BadgePeriod + 0.05f);
+        Assert.False(Shown(host, workers));
     }
 
     private static StoredValues Values(HeadlessHost host) => StoredValues.Of(host.Engine);

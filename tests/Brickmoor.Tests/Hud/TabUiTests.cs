@@ -126,6 +126,42 @@ public class TabUiTests
     }
 
     [Fact]
+    public void Each_tab_badge_counts_what_is_affordable_behind_it_while_the_other_tab_is_open()
+    {
+        using var host = Start(position: 1, truckTutorialDone: true);
+        string workers = SmartUiManager.BadgeName(SmartTabUiManager.WorkerTabName), trucks = SmartUiManager.BadgeName(SmartTabUiManager.TruckTabName);
+        foreach (var u in Brickmoor.Delivery.DeliveryManager.Instance!.Upgrades) u.Track.Price = u.Track.Charged = new GameMoney(500);
+        SetCash(new GameMoney(0));
+        Assert.False(Shown(host, workers));
+        Assert.False(Shown(host, trucks));
+
+        SetCash(new GameMoney(1_000_000_000));
+        int truckCount = Brickmoor.Delivery.DeliveryManager.Instance!.Upgrades.Count(u => u.Enabled);
+        Assert.True(truckCount > 0);
+        Assert.False(Shown(host, workers));
+        Assert.Equal(truckCount.ToString(CultureInfo.InvariantCulture), Text(host, trucks + "Count"));
+        Assert.True(host.Press(SmartTabUiManager.TruckTabName));
+        Assert.Equal("3", Text(host, workers + "Count"));
+        Assert.False(Shown(host, trucks));
+    }
+
+    [Fact]
+    public void The_truck_tutorial_opens_the_truck_tab_the_moment_it_marks_itself_done()
+    {
+        using var host = Start(position: 1);
+        var tab = SmartTabUiManager.Instance!;
+        tab.ActiveTruckPanel();
+        Assert.False(Shown(host, SmartTabUiManager.TruckTabName));
+        Assert.True(Shown(host, SmartTabUiManager.EarningButtonName));
+
+        DataManager.Instance!.IsTruckCallingTutorialCompleted = true;
+        tab.ActiveTruckPanel();
+        Assert.True(Shown(host, SmartTabUiManager.TruckTabName));
+        Assert.True(Shown(host, SmartTabUiManager.FrequencyButtonName));
+        Assert.False(Shown(host, SmartTabUiManager.EarningButtonName));
+    }
+
+    [Fact]
     public void A_language_change_writes_the_tabs_and_levels_in_french()
     {
         using var host = Start();
