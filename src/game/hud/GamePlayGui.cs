@@ -166,7 +166,8 @@ public sealed partial class GamePlayGui : Component
         if (Engine.Services.App.IsDevelopmentBuild) DevelopmentKeys();
     }
 
-    // Development builds: L switches the language, M adds a million; the panels' keys are with the panels.
+    // Development builds: L switches the language, M adds a million, D shows or hides a 20 % discount banner;
+    // the panels' keys are with the panels.
     private void DevelopmentKeys()
     {
         var input = Engine.Input;
@@ -178,6 +179,11 @@ public sealed partial class GamePlayGui : Component
         }
         if (input.KeyPressedThisFrame(Key.M)) _gm?.UpdateMoney(new GameMoney(1, MoneyPrefix.M));
         PanelDevelopmentKeys(input);
+        if (input.KeyPressedThisFrame(Key.D))
+        {
+            if (DiscountOf(UpgradeKind.Workers) is null) ShowUpgradeDiscount(UpgradeKind.Workers, 20);
+            else ClearUpgradeDiscount(UpgradeKind.Workers);
+        }
     }
 
     private void ShowPressed()
