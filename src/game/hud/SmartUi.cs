@@ -144,9 +144,9 @@ public sealed partial class SmartUiManager : Component
         Build(HudRoot ?? Ui.Canvas("SmartUi", sortOrder: 11).Transform);
         if (_gm is not null) foreach (var t in _gm.WorkerUpgrades) t.Changed += Refresh;
         if (DeliveryManager.Instance is { } d) d.AvailabilityChanged += RefreshAvailability;
+        StartTruckBonus();
         UpdateLocalizedText();
         GamePlayGui.Instance?.RefreshDiscountBanners();
-        StartTruckBonus();
     }
 
     protected override void Update()
