@@ -62,9 +62,6 @@ public sealed partial class GamePlayGui
     /// <summary>Where the HUD's pop-ups live, for panels other parts open through the stack.</summary>
     public Transform PopUpLayer => _popUpLayer.Transform;
 
-    /// <summary>The smart panel holds a completed landmark until its ornaments are added: the HUD's panels stay shut.</summary>
-    public bool SmartOrnamentLock => SmartUiManager.Instance is { IsOrnamentPanelOpenAfterBuildingComplete: true };
-
     /// <summary>Height, in reference units from the bottom edge, that the layout's bottom controls take, with a gap above.</summary>
     public float BottomReserveUnits => ReserveGap + Layout switch
     {

@@ -354,6 +354,8 @@ public sealed partial class SmartUiManager : Component
     public void OpenForMissingOrnaments()
     {
         IsOrnamentPanelOpenAfterBuildingComplete = true;
+        // The HUD's panels stay shut from now on.
+        if (GamePlayGui.Instance is { } gui) gui.SmartOrnamentLock = true;
         Open();
         ShowOrnamentPanel();
         _closeButton.Interactable = false;
