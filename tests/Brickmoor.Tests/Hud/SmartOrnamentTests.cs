@@ -100,6 +100,8 @@ public class SmartOrnamentTests
         Gui.OnWorldButtonClick();
         Gui.OnLevelUpButtonClick();
         Gui.OnOrnamentButtonClick();
+        Gui.OnSpeedBoosterButtonClick();
+        Smart.ShowTruckBonusPanel();
         Assert.True(Smart.IsOpen);
         Assert.True(Shown(host, SmartUiManager.OrnamentPageName));
         Assert.Empty(Gui.OpenPopUps);
