@@ -67,7 +67,7 @@ public sealed class UiRenderer
     private static float ButtonTone(Platform.Scene.GameObject o, UiRect? pressed)
     {
         if (o.GetComponent<UiButton>() is not { } b) return 1f;
-        if (!b.Interactable) return 0.6f;
+        if (!b.Interactable) return b.DimWhenDisabled ? 0.6f : 1f;
         return pressed is not null && ReferenceEquals(pressed.GameObject, o) ? 0.82f : 1f;
     }
 

@@ -156,6 +156,8 @@ public sealed class ClickEvent
 public sealed class UiButton : Component, IPointerClickHandler
 {
     public bool Interactable { get; set; } = true;
+    /// <summary>False when the button paints its own disabled look, so the host does not darken it again.</summary>
+    public bool DimWhenDisabled { get; set; } = true;
     public Color NormalColor { get; set; } = Color.White;
     public ClickEvent OnClick { get; } = new();
     public int ClickCount { get; private set; }
