@@ -51,6 +51,7 @@ public sealed partial class GamePlayGui
         BuildExit(popUps);
         BuildCompletion(popUps);
         BuildOffline(top, popUps);
+        BuildVip(popUps);
         // The no-gems notice sits over the level-up panel, outside the stack.
         _noGemsPanel.Transform.SetParent(popUps);
         ChooseLayout();

@@ -80,6 +80,7 @@ public sealed partial class GamePlayGui : Component
         BuildBoosterBadge(_hudRoot.Transform);
         BuildSpinWheel(_hudRoot.Transform, _popUpLayer.Transform);
         BuildExtraBoosters(_hudRoot.Transform, _popUpLayer.Transform);
+        BuildOfferRings(_hudRoot.Transform);
         BuildRating(_popUpLayer.Transform);
         BuildEffects();
     }

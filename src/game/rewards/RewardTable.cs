@@ -29,7 +29,7 @@ public static class RewardTable
         new(RewardType.bonusTimedSpeed, "speed", _ => ViaHud(h => h.GiveSpeedBoosterReward(), gm => gm.GiveSpeedBoosterReward())),
         new(RewardType.bonusGoldenBricks, "gold brick", _ => ViaHud(h => h.GiveGoldenBrickReward(), gm => gm.GiveGoldenBrickReward())),
         new(RewardType.bonusTeam, "team", _ => ViaHud(h => h.GiveSuperEmployeeReward(), gm => gm.GiveSuperWorkerBoosterReward())),
-        new(RewardType.bonusVIP, "VIP", NotBuilt("VIP reward")),
+        new(RewardType.bonusVIP, "VIP", _ => Bonuses.BonusVip.instance?.GiveVipReward()),
         new(RewardType.Gain10PercentBonus, "Prestige10percent", Nothing),
         new(RewardType.doublePrestige, "PrestigeDouble", NotBuilt("double prestige")),
         new(RewardType.x2ChristmasReward, "x2ChristmasRewards", NotBuilt("event mode double reward")),

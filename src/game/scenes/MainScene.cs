@@ -61,10 +61,12 @@ public static class MainScene
         var offer = new GameObject("PermanentEarningButton", earning.Transform, active: false).AddComponent<RewardButton>();
         offer.myRewardType = RewardType.x2Permanent;
         earning.AddComponent<PermanentEarningBonus>().permanentEarningButton = offer;
-        new GameObject("RVListManager").AddComponent<Services.RVListManager>().btnx2Permanent = offer;
+        var rvList = new GameObject("RVListManager").AddComponent<Services.RVListManager>();
+        rvList.btnx2Permanent = offer;
 
         new GameObject("OfflineBonusManager").AddComponent<OfflineBonusManager>();
-        new GameObject("GamePlayGui").AddComponent<GamePlayGui>();
+        var gui = new GameObject("GamePlayGui").AddComponent<GamePlayGui>();
+        Bonuses.BonusScene.Add(rvList, gui);
     }
 
     private static ParticleEffect TapParticle(string name)

@@ -7,7 +7,7 @@ namespace Brickmoor.Services;
 public sealed class RVListManager : Component
 {
     public List<IRewardedVideoButton> myRewardedList = new();
-    public IRewardedVideoButton? btnx2Permanent, btnBonusSpeed, btnBonusGolden, btnBonusTeam;
+    public IRewardedVideoButton? btnx2Permanent, btnBonusSpeed, btnBonusGolden, btnBonusTeam, btnBonusVip;
 
     protected override void Start()
     {
@@ -16,6 +16,8 @@ public sealed class RVListManager : Component
         if (p.Bonus_speed == 1) Add(btnBonusSpeed);
         if (p.Bonus_golden == 1) Add(btnBonusGolden);
         if (p.Bonus_team == 1) Add(btnBonusTeam);
+        // The VIP panel's button is always in the list; with every offer on it is the fifth entry.
+        Add(btnBonusVip);
         if (Need(AdsIntegration.Instance) is not { } ads) return;
         ads.allRewardButtons = myRewardedList;
         ads.CheckButtonsStatus();
