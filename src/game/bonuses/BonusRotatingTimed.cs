@@ -22,7 +22,7 @@ public sealed class BonusRotatingTimed : Component
     [ThreadStatic] private static BonusRotatingTimed? _instance;
     // Per app run, kept across scene loads. Stored inverted so that the run's reset (all false) means "not yet".
     [ThreadStatic] private static bool _sessionDelayScheduled;
-    [ThreadStatic] private static bool _flagDelay, _lastEnabled;
+    [ThreadStatic] private static bool _flagDelay, _lastEnabled, _delayRan;
 
     static BonusRotatingTimed()
     {
@@ -32,6 +32,7 @@ public sealed class BonusRotatingTimed : Component
             _sessionDelayScheduled = false;
             _flagDelay = false;
             _lastEnabled = false;
+            _delayRan = false;
         });
         RunReport.AddSource(static () => Instance?.ReportEntries());
     }
@@ -63,6 +64,8 @@ public sealed class BonusRotatingTimed : Component
 
     protected override void OnDestroy()
     {
+        // A scene left before the start delay ran would otherwise leave the run without offers.
+        if (!_delayRan) _sessionDelayScheduled = false;
         if (_hud is not null) _hud.ExtraBoosterRewarded -= ResetDelay;
         if (ReferenceEquals(_instance, this)) RunReport.Remember(ReportEntries());
         Live.Release(ref _instance, this);
@@ -95,7 +98,11 @@ public sealed class BonusRotatingTimed : Component
     }
 
     /// <summary>The start delay of the app run has passed.</summary>
-    public void InitTimedBonuses() => _flagDelay = true;
+    public void InitTimedBonuses()
+    {
+        _flagDelay = true;
+        _delayRan = true;
+    }
 
     protected override void Update()
     {

@@ -82,6 +82,7 @@ public sealed partial class GamePlayGui
     public void GiveVipBonusReward()
     {
         _gm?.UpdateMoney(_vipBonusMoney.Copy());
+        ShowCoinParticle();
         HidePopUp();
     }
 }

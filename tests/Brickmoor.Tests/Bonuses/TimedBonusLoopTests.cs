@@ -115,6 +115,37 @@ public class TimedBonusLoopTests
         Assert.True(host.RunUntil(() => Shown() is not null, 1f));
     }
 
+    private static void Reload(Platform.Hosting.HeadlessHost host)
+    {
+        var old = Loop;
+        host.Engine.Scenes.Load(Scenes.GameScenes.Main);
+        Assert.True(host.RunUntil(() => BonusRotatingTimed.Instance is { } l && !ReferenceEquals(l, old) && GameManager.Instance is { ProgressRestored: true }, 10f));
+    }
+
+    [Fact]
+    public void A_scene_loaded_again_while_an_offer_is_out_may_offer_at_once_without_a_new_start_delay()
+    {
+        using var host = OnFixture(Offers());
+        Assert.True(host.RunUntil(() => Shown() is not null, 32f));
+        host.RunFor(2f);
+        float reloadAt = host.SimulatedSeconds;
+        Reload(host);
+        // The new scene's loop starts from the first shown time, so the frequency has long passed.
+        Assert.True(host.RunUntil(() => Shown() is not null, 2f));
+        Assert.InRange(Loop.lastShownTime - reloadAt, 0f, 1f);
+    }
+
+    [Fact]
+    public void A_scene_left_before_the_start_delay_ran_still_gets_its_first_offer_after_the_delay()
+    {
+        using var host = OnFixture(Offers(delay: 30));
+        host.RunFor(10f - host.SimulatedSeconds);
+        Reload(host);
+        float reloadedAt = host.SimulatedSeconds;
+        Assert.True(host.RunUntil(() => Shown() is not null, 35f));
+        Assert.InRange(Loop.lastShownTime - reloadedAt, 29.5f, 30.5f);
+    }
+
     [Fact]
     public void With_every_offer_switched_off_the_loop_never_shows_one()
     {
