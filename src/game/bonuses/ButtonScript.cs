@@ -1,5 +1,6 @@
 using Brickmoor.Core;
 using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Tweens;
 using Brickmoor.Platform.UI;
 
@@ -12,6 +13,7 @@ namespace Brickmoor.Bonuses;
 public sealed class ButtonScript : Component
 {
     public const float DefaultSeconds = 15f;
+    public static readonly AudioClip ExtraBoosterSound = new("extraBooster");
 
     public UiImage? fillAmountImage;
     public float timeToFillAmount = DefaultSeconds;
@@ -27,6 +29,7 @@ public sealed class ButtonScript : Component
 
     public void ShowButton()
     {
+        (GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>()).PlayOneShot(ExtraBoosterSound);
         GameObject.SetActive(true);
         if (GameManager.Instance is { IsBuildingCompleted: true })
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brickmoor.Core;
 using Brickmoor.Hud;
 using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Services;
 using Brickmoor.Platform.Tweens;
 using Brickmoor.Services;
 
@@ -24,6 +25,8 @@ public sealed class VipBonusVehicleScript : Component
     public const float Speed = 20f, Reach = 0.1f, TurnSeconds = 0.1f;
     public const float Rise = 0.375f, RiseSeconds = 1f, RiseDelay = 1f, LowerSeconds = 0.75f;
     public const float PadWaitingScale = 0.02f, PadGoneScale = 0.002f;
+    public static readonly AudioClip TruckArriving = new("truckArriving"), TruckGoing = new("truckGoing");
+    public static readonly AudioClip ShipArriving = new("shipArriving"), ShipGoing = new("shipGoing");
     public static readonly Vector3 TruckBox = new(1f, 1.7f, 3.7f), ShipBox = new(2f, 2.5f, 7f), CartBox = new(1.6f, 1.7f, 3f);
 
     public VipType vipType;
@@ -116,6 +119,7 @@ public sealed class VipBonusVehicleScript : Component
         _currentVipProperties?.ShowSparkle(false);
         _currentVipProperties?.TurnWheels(true);
         Visits?.VisitorArrives();
+        if (vipType != VipType.OldCart) Sound.PlayOneShot(vipType == VipType.Ship ? ShipArriving : TruckArriving);
         AnalyticEvents.Instance?.LogBonus_displayedEvent("VIP");
     }
 
@@ -215,12 +219,16 @@ public sealed class VipBonusVehicleScript : Component
             });
         }
         currentIndex = 0;
+        if (vipType == VipType.Ship && Config.Preferences.Instance.NewSound == 1) Sound.Stop();
+        if (vipType != VipType.OldCart) Sound.PlayOneShot(vipType == VipType.Ship ? ShipGoing : TruckGoing);
         if (Pad is { } pad)
         {
             Engine.Tweens.Kill(pad.Transform);
             Engine.Tweens.ScaleAxis(pad.Transform, 1, PadGoneScale, LowerSeconds).SetEase(Ease.Linear);
         }
     }
+
+    private AudioSource Sound => GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
 
     private void Log(string line) => Engine.Services.Log.Warning(line);
 }

@@ -84,6 +84,7 @@ public class VipVisitTests
         Assert.True(Visitor.IsLeaving);
         Assert.Equal(1, host.Analytics.Events.Count(e => e.Name == "ad_rewarded_shown" && (string)e.Parameters![0].Value == "VIP"));
         Assert.True(host.RunUntil(() => !Visitor.GameObject.ActiveSelf, 10f));
+        Assert.Equal(["truckArriving", "truckGoing"], host.Audio.Played.Where(n => n.StartsWith("truck", StringComparison.Ordinal)));
     }
 
     [Fact]
