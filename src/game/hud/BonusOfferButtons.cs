@@ -11,7 +11,8 @@ namespace Brickmoor.Hud;
 public sealed partial class GamePlayGui
 {
     public const string RingSuffix = "Ring";
-    public const float RingSize = 184f;
+    // Round the 160 face, and no nearer the left edge than the safe margin.
+    public const float RingSize = 176f;
 
     private static readonly Color RingColor = Color.Bytes(124, 77, 255), RingTrack = Color.Bytes(255, 255, 255, 220);
 
