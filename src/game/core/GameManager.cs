@@ -358,7 +358,16 @@ public sealed partial class GameManager : Component
     public int GetTotalBricksCount() => _totalBrickCount;
 
     /// <summary>Items handed out so far, all groups together.</summary>
-    public int ItemsPlaced => bricks.Sum(b => b.currentBrickIndex);
+    public int ItemsPlaced
+    {
+        get
+        {
+            // A loop: the scenery asks every second, and a sum over the list would allocate its enumerator.
+            int n = 0;
+            for (int i = 0; i < bricks.Count; i++) n += bricks[i].currentBrickIndex;
+            return n;
+        }
+    }
 
     /// <summary>The driver's keys of the run report.</summary>
     public Dictionary<string, object?> ReportEntries()

@@ -180,9 +180,7 @@ public sealed class GameMoney
 
     public string ToString(IFormatProvider culture)
     {
-        // A zero that happens to carry a minus sign is not a negative amount.
-        double v = value == 0 ? 0 : value;
-        double shown = moneyPrefix == MoneyPrefix.EMPTY ? Math.Round(v, MidpointRounding.AwayFromZero) : Math.Round(v, 1, MidpointRounding.AwayFromZero);
+        double shown = Shown();
         // The counter asks at every placed brick while the shown text changes far less often: the last few
         // texts are kept, for cultures that cannot change under them.
         bool cached = culture is CultureInfo { IsReadOnly: true } or NumberFormatInfo { IsReadOnly: true };
@@ -197,6 +195,29 @@ public sealed class GameMoney
             _nextText = (_nextText + 1) % RecentTexts;
         }
         return text;
+    }
+
+    /// <summary>Writes the text <see cref="ToString(IFormatProvider)"/> gives into <paramref name="destination"/>, allocating nothing.</summary>
+    public bool TryFormat(Span<char> destination, out int written, IFormatProvider culture)
+    {
+        double shown = Shown();
+        if (moneyPrefix == MoneyPrefix.EMPTY) return shown.TryFormat(destination, out written, "F0", culture);
+        string suffix = SuffixText(moneyPrefix);
+        if (shown.TryFormat(destination, out int n, "F1", culture) && suffix.AsSpan().TryCopyTo(destination[n..]))
+        {
+            written = n + suffix.Length;
+            return true;
+        }
+        written = 0;
+        return false;
+    }
+
+    // The shown mantissa: whole below a thousand, one decimal with a suffix. A zero that happens to carry a
+    // minus sign is not a negative amount.
+    private double Shown()
+    {
+        double v = value == 0 ? 0 : value;
+        return moneyPrefix == MoneyPrefix.EMPTY ? Math.Round(v, MidpointRounding.AwayFromZero) : Math.Round(v, 1, MidpointRounding.AwayFromZero);
     }
 
     private readonly record struct RecentText(double Shown, MoneyPrefix Prefix, IFormatProvider Culture, string Text);

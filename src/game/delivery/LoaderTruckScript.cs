@@ -269,7 +269,7 @@ public sealed class LoaderTruckScript : Component
                 flying.Transform.Position = brickList[i].Transform.Position;
                 flying.GameObject.SetActive(true);
                 var landing = LandingPoint(i, n);
-                Engine.Tweens.Move(flying.Transform, landing, BrickFlightSeconds).SetEase(Ease.Linear).OnComplete(() => Dust(landing));
+                Engine.Tweens.Move(flying.Transform, landing, BrickFlightSeconds).SetEase(Ease.Linear).OnComplete(DustCall(i, landing));
                 brickList[i].GameObject.SetActive(false);
                 BricksUnloaded++;
                 UnloadTimes.Add(Time.Time);
@@ -294,6 +294,22 @@ public sealed class LoaderTruckScript : Component
         return _targetTransform[k] is { } t ? t.Position : unloadPoint;
     }
 
+    // One landing call per flying brick, made once: each flight sets its brick's landing point.
+    private readonly List<Action> _dustCalls = new();
+    private readonly List<Vector3> _landings = new();
+
+    private Action DustCall(int i, Vector3 landing)
+    {
+        while (_dustCalls.Count <= i)
+        {
+            int k = _dustCalls.Count;
+            _landings.Add(default);
+            _dustCalls.Add(() => Dust(_landings[k]));
+        }
+        _landings[i] = landing;
+        return _dustCalls[i];
+    }
+
     private void Dust(Vector3 at)
     {
         DustShown++;
@@ -311,12 +327,15 @@ public sealed class LoaderTruckScript : Component
     public void UpdateBrick(Material? newMaterial)
     {
         float x = BrickWidth;
-        foreach (var b in brickList.Concat(_particleBricks))
-        {
-            b.Transform.LocalScale = Vector3.Zero;
-            b.SharedMaterial = newMaterial;
-            Engine.Tweens.Scale(b.Transform, new Vector3(x, 1f, 1f), RepaintSeconds).SetEase(Ease.OutCubic);
-        }
+        foreach (var b in brickList) Repaint(b, newMaterial, x);
+        foreach (var b in _particleBricks) Repaint(b, newMaterial, x);
+    }
+
+    private void Repaint(MeshRenderer b, Material? material, float x)
+    {
+        b.Transform.LocalScale = Vector3.Zero;
+        b.SharedMaterial = material;
+        Engine.Tweens.Scale(b.Transform, new Vector3(x, 1f, 1f), RepaintSeconds).SetEase(Ease.OutCubic);
     }
 
     public void DestroyTruck()

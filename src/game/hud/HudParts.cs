@@ -16,29 +16,43 @@ public sealed class CountingText
     private readonly bool _money;
     private double _from, _to, _shownValue;
     private float _elapsed = GamePlayGui.CountSeconds;
-    private string _targetText = "0";
+    // The text counted toward, kept as characters: a new amount at every placed brick allocates nothing.
+    private char[] _target = new char[TextRoom];
+    private int _targetLength;
     private readonly GameMoney _shown = new();
+    private const int TextRoom = 64;
 
-    public CountingText(UiText text, bool money) { _text = text; _money = money; }
+    public CountingText(UiText text, bool money) { _text = text; _money = money; SetTarget("0"); }
 
     public string Shown => _text.Text;
     public double Target => _to;
 
-    public void Jump(GameMoney m) { _to = _shownValue = m.ToDouble(); _targetText = m.ToString(); _elapsed = GamePlayGui.CountSeconds; _text.Text = _targetText; }
-    public void Jump(int n) { _to = _shownValue = n; _targetText = Text(n); _elapsed = GamePlayGui.CountSeconds; _text.Text = _targetText; }
+    private ReadOnlySpan<char> TargetText => _target.AsSpan(0, _targetLength);
+
+    public void Jump(GameMoney m) { _to = _shownValue = m.ToDouble(); SetTarget(m); _elapsed = GamePlayGui.CountSeconds; _text.SetText(TargetText); }
+    public void Jump(int n) { _to = _shownValue = n; SetTarget(n); _elapsed = GamePlayGui.CountSeconds; _text.SetText(TargetText); }
 
     public void CountTo(GameMoney m)
     {
         double v = m.ToDouble();
-        string text = m.ToString();
-        if (text == _targetText) return;
-        _targetText = text;
+        Span<char> text = stackalloc char[TextRoom];
+        if (!m.TryFormat(text, out int n, CultureInfo.CurrentCulture))
+        {
+            string s = m.ToString();
+            if (s.AsSpan().SequenceEqual(TargetText)) return;
+            SetTarget(s);
+        }
+        else
+        {
+            if (text[..n].SequenceEqual(TargetText)) return;
+            SetTarget(text[..n]);
+        }
         Begin(v);
     }
 
     public void CountTo(int n)
     {
-        _targetText = Text(n);
+        SetTarget(n);
         Begin(n);
     }
 
@@ -47,7 +61,7 @@ public sealed class CountingText
         _from = _shownValue;
         _to = v;
         _elapsed = double.IsFinite(v) && double.IsFinite(_from) ? 0f : GamePlayGui.CountSeconds;
-        if (_elapsed >= GamePlayGui.CountSeconds) _text.Text = _targetText;
+        if (_elapsed >= GamePlayGui.CountSeconds) _text.SetText(TargetText);
     }
 
     public void Tick(float dt)
@@ -57,24 +71,39 @@ public sealed class CountingText
         if (_elapsed >= GamePlayGui.CountSeconds)
         {
             _shownValue = _to;
-            _text.Text = _targetText;
+            _text.SetText(TargetText);
             return;
         }
         float k = _elapsed / GamePlayGui.CountSeconds;
         k = 1f - (1f - k) * (1f - k) * (1f - k);
         _shownValue = _from + (_to - _from) * k;
+        Span<char> text = stackalloc char[TextRoom];
         if (_money)
         {
-            // Every frame of the count: one amount rewritten in place, whose text repeats until the shown digits change.
+            // Every frame of the count: one amount rewritten in place and written into the text's own buffer.
             _shown.value = Math.Max(0, _shownValue);
             _shown.moneyPrefix = MoneyPrefix.EMPTY;
             _shown.UpdateToConvention();
-            _text.Text = _shown.ToString();
+            if (_shown.TryFormat(text, out int n, CultureInfo.CurrentCulture)) _text.SetText(text[..n]);
+            else _text.Text = _shown.ToString();
         }
-        else _text.Text = Text((int)Math.Round(_shownValue));
+        else if (((int)Math.Round(_shownValue)).TryFormat(text, out int n, default, CultureInfo.CurrentCulture)) _text.SetText(text[..n]);
     }
 
-    private static string Text(int n) => n.ToString(CultureInfo.CurrentCulture);
+    private void SetTarget(GameMoney m)
+    {
+        if (m.TryFormat(_target, out _targetLength, CultureInfo.CurrentCulture)) return;
+        SetTarget(m.ToString());
+    }
+
+    private void SetTarget(int n) => n.TryFormat(_target, out _targetLength, default, CultureInfo.CurrentCulture);
+
+    private void SetTarget(ReadOnlySpan<char> text)
+    {
+        if (_target.Length < text.Length) _target = new char[text.Length];
+        text.CopyTo(_target);
+        _targetLength = text.Length;
+    }
 }
 
 /// <summary>One classic upgrade button: face, icon, title, price with its coin, level; grey when it cannot be pressed.</summary>

@@ -133,9 +133,12 @@ public sealed class ReferenceManager : Component
         var ramp = ramps[index];
         // Asked at every hand-out on a floor: one hiding call per ramp, made once.
         if (!_rampHiders.TryGetValue(ramp, out var hide))
-            _rampHiders[ramp] = hide = () => { if (!ramp.IsDestroyed) ramp.SetActive(false); };
+            _rampHiders[ramp] = hide = Hider(ramp);
         Schedule(hide, RampHideDelay);
     }
+
+    // Apart from the caller, so the captured ramp is not allocated at every call.
+    private static Action Hider(GameObject ramp) => () => { if (!ramp.IsDestroyed) ramp.SetActive(false); };
 
     private readonly Dictionary<GameObject, Action> _rampHiders = new(ReferenceEqualityComparer.Instance);
 

@@ -262,8 +262,9 @@ public sealed class Camera : Component
         {
             var e = Engine.Current;
             if (e is null) return null;
-            foreach (var c in e.AllComponents)
-                if (c is Camera cam && cam.IsActiveAndEnabled && cam.GameObject.CompareTag("MainCamera")) return cam;
+            var all = e.AllComponents;
+            for (int i = 0; i < all.Count; i++)
+                if (all[i] is Camera cam && cam.IsActiveAndEnabled && cam.GameObject.CompareTag("MainCamera")) return cam;
             return null;
         }
     }

@@ -7,37 +7,53 @@ namespace Brickmoor.Platform.Timing;
 /// <summary>What a timed sequence waits for; <c>yield return null</c> waits one frame.</summary>
 public abstract class Wait
 {
-    public static Wait Seconds(float seconds) => new SecondsWait(seconds);
+    /// <summary>
+    /// Waits <paramref name="seconds"/> from the yield. The wait holds no deadline of its own (the sequence
+    /// keeps it), so one object per length serves every sequence: yielding the same length again allocates nothing.
+    /// </summary>
+    public static Wait Seconds(float seconds)
+    {
+        var known = _seconds ??= new Dictionary<int, SecondsWait>();
+        int bits = BitConverter.SingleToInt32Bits(seconds);
+        if (known.TryGetValue(bits, out var w)) return w;
+        w = new SecondsWait(seconds);
+        // Lengths drawn at random would grow the table without end: past its size they are made each time.
+        if (known.Count < KnownSecondsLimit) known[bits] = w;
+        return w;
+    }
+
+    private const int KnownSecondsLimit = 256;
+    [ThreadStatic] private static Dictionary<int, SecondsWait>? _seconds;
+
     public static Wait Until(Func<bool> condition) => new UntilWait(condition);
     public static Wait For(IAsyncOp op) => new OpWait(op);
     public static Wait For(Routine routine) => new RoutineWait(routine);
     public static readonly Wait NextFrame = new UntilWait(static () => true);
 
-    internal virtual void Begin(Engine engine) { }
-    internal abstract bool Ready(Engine engine);
+    internal virtual void Begin(Engine engine, Routine routine) { }
+    internal abstract bool Ready(Engine engine, Routine routine);
 
     private sealed class SecondsWait(float seconds) : Wait
     {
-        private double _until;
-        internal override void Begin(Engine engine) => _until = engine.Time.TimeD + seconds;
-        internal override bool Ready(Engine engine) => engine.Time.TimeD + 1e-6 >= _until;
+        internal override void Begin(Engine engine, Routine routine) => routine.Until = engine.Time.TimeD + seconds;
+        internal override bool Ready(Engine engine, Routine routine) => engine.Time.TimeD + 1e-6 >= routine.Until;
     }
 
     private sealed class UntilWait(Func<bool> condition) : Wait
     {
-        internal override bool Ready(Engine engine) => condition();
+        internal override bool Ready(Engine engine, Routine routine) => condition();
     }
 
     internal sealed class OpWait(IAsyncOp op) : Wait
     {
         public IAsyncOp Op => op;
-        internal override void Begin(Engine engine) { if (op is IExternalOp x) engine.TrackExternal(x); }
-        internal override bool Ready(Engine engine) => op.IsDone;
+        internal override void Begin(Engine engine, Routine routine) { if (op is IExternalOp x) engine.TrackExternal(x); }
+        internal override bool Ready(Engine engine, Routine routine) => op.IsDone;
     }
 
     private sealed class RoutineWait(Routine routine) : Wait
     {
-        internal override bool Ready(Engine engine) => !routine.IsRunning;
+        internal override bool Ready(Engine engine, Routine waiting) => !routine.IsRunning;
     }
 }
 
@@ -50,6 +66,8 @@ public sealed class Routine
     internal IEnumerator Body { get; }
     internal Wait? Current;
     internal long Frame;
+    /// <summary>When a wait for seconds ends (the wait objects are shared).</summary>
+    internal double Until;
     public bool IsRunning { get; internal set; } = true;
 }
 
@@ -99,7 +117,7 @@ internal sealed class Routines
         {
             var r = _running[i];
             if (!r.IsRunning || r.Frame >= frame) continue;
-            if (r.Current is not null && !r.Current.Ready(_engine)) continue;
+            if (r.Current is not null && !r.Current.Ready(_engine, r)) continue;
             Advance(r);
         }
         _running.RemoveAll(static r => !r.IsRunning);
@@ -119,6 +137,6 @@ internal sealed class Routines
             IAsyncOp op => Wait.For(op),
             _ => null,
         };
-        r.Current?.Begin(_engine);
+        r.Current?.Begin(_engine, r);
     }
 }

@@ -37,8 +37,10 @@ public sealed class UiSystem
     {
         into.Clear();
         _canvases.Clear();
-        foreach (var c in _engine.AllComponents)
-            if (c is Canvas canvas && canvas.IsActiveAndEnabled) _canvases.Add(canvas);
+        // By index: a foreach over the read-only view would box its enumerator every frame.
+        var all = _engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Canvas canvas && canvas.IsActiveAndEnabled) _canvases.Add(canvas);
         _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.CreationIndex.CompareTo(b.GameObject.CreationIndex));
         foreach (var canvas in _canvases) Walk(canvas.Transform, into);
 

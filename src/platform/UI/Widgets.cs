@@ -116,7 +116,42 @@ public enum TextAlign { Left, Center, Right }
 public sealed class UiText : UiGraphic
 {
     public UiText() => RaycastTarget = false;
-    public string Text { get; set; } = "";
+
+    private string _text = "";
+    // Text set from characters (a counter that changes every frame) is kept in a buffer; the string is
+    // made only when someone reads it, so a headless frame allocates nothing for it.
+    private char[]? _chars;
+    private int _length;
+    private bool _fromChars;
+
+    public string Text
+    {
+        get
+        {
+            if (_fromChars)
+            {
+                _text = new string(_chars!, 0, _length);
+                _fromChars = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value ?? "";
+            _fromChars = false;
+        }
+    }
+
+    /// <summary>Sets the text from <paramref name="text"/>; the same text again changes nothing.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_fromChars ? text.SequenceEqual(_chars.AsSpan(0, _length)) : text.SequenceEqual(_text)) return;
+        if (_chars is null || _chars.Length < text.Length) _chars = new char[Math.Max(32, text.Length)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        _fromChars = true;
+    }
+
     public float FontSize { get; set; } = 40;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public bool Bold { get; set; }
