@@ -85,6 +85,11 @@ public class GameMoneyTests
     {
         var m = Raw(value, (MoneyPrefix)prefix);
         Assert.Equal(expected, m.ToString(CultureInfo.GetCultureInfo(culture)));
+        // The counter writes the same text into its own buffer, and a buffer one short is refused whole.
+        Span<char> buffer = stackalloc char[64];
+        Assert.True(m.TryFormat(buffer, out int n, CultureInfo.GetCultureInfo(culture)));
+        Assert.Equal(expected, buffer[..n].ToString());
+        Assert.False(m.TryFormat(buffer[..(expected.Length - 1)], out _, CultureInfo.GetCultureInfo(culture)));
     }
 
     [Fact]

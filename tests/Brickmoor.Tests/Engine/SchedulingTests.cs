@@ -169,4 +169,27 @@ public class SchedulingTests
             ended.Add(id);
         }
     }
+
+    [Fact]
+    public void Sequences_started_apart_that_wait_the_same_seconds_each_wait_from_their_own_yield()
+    {
+        var (w, o) = Setup();
+        using var _ = w;
+        var ended = new List<string>();
+        o.StartRoutine(Waits("a"));
+        w.Host.RunFor(0.5f);
+        o.StartRoutine(Waits("b"));
+        // The same length asked again is the same wait: reusing it must not move the first one's end.
+        Assert.Same(Wait.Seconds(1f), Wait.Seconds(1f));
+        w.Host.RunFor(0.7f);
+        Assert.Equal(new[] { "a" }, ended);
+        w.Host.RunFor(0.5f);
+        Assert.Equal(new[] { "a", "b" }, ended);
+
+        IEnumerator Waits(string id)
+        {
+            yield return Wait.Seconds(1f);
+            ended.Add(id);
+        }
+    }
 }

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Brickmoor.Core;
+using Brickmoor.Delivery;
+using Brickmoor.Platform.Hosting;
+using Brickmoor.Scenes;
+using Brickmoor.Site;
+using Brickmoor.Testing;
+
+namespace Brickmoor.Tests.Crew;
+
+/// <summary>
+/// A busy site in steady play allocates nothing per frame: workers carrying and placing, the money
+/// counter counting, trucks driving and unloading. Allocation on one thread is deterministic, so this is
+/// a plain count, not a timing. The checkpoint (a save every 30 s of play) is outside the measured frames.
+/// </summary>
+public class SteadyFrameAllocationTests
+{
+    // A truck's arrival starts its unload sequence, a new timed sequence (its handle and its steps): that
+    // frame may allocate this much, and no more.
+    private const long UnloadStart = 256;
+
+    [Fact]
+    public void A_busy_site_allocates_nothing_per_frame_between_checkpoints()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        // The landmark with the largest pool, a crowd on it, and the HUD counting its money.
+        using var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
+        {
+            Prefs = (SavedGame.At(19) with { Workers = 40 }).Store(),
+            Setup = GameApp.RegisterContent,
+            Localization = GameApp.Localization,
+        });
+        host.Boot(GameScenes.Main);
+        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10));
+        var gm = GameManager.Instance!;
+        var spawner = EmployeeSpawner.Instance!;
+        Assert.True(host.RunUntil(() => spawner.WorkersActive >= 40, 120));
+        // Warm-up: every worker has carried, pools have grown to what the site needs, every truck has come.
+        host.RunFor(240);
+        var trucks = DeliveryManager.Instance!._loaderTruckList.Values.ToList();
+        Assert.NotEmpty(trucks);
+        const float dt = 1f / 30;
+        // Start just after a checkpoint, end before the next.
+        while (host.Engine.Time.TimeExact % Platform.Engine.CheckpointInterval > 1.0) host.Step(dt);
+        int placedBefore = gm.ItemsPlaced;
+        const int frames = 25 * 30;
+        var allocating = new List<string>();
+        var unloaded = new int[trucks.Count];
+        for (int i = 0; i < frames; i++)
+        {
+            for (int k = 0; k < trucks.Count; k++) unloaded[k] = trucks[k].BricksUnloaded;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(dt);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // An unload counts its bricks from 0, and its first brick flies in the arrival frame.
+            bool arrived = false;
+            for (int k = 0; k < trucks.Count; k++) arrived |= trucks[k].BricksUnloaded == 1 && unloaded[k] != 1;
+            if (bytes > (arrived ? UnloadStart : 0)) allocating.Add($"frame {i}: {bytes} B");
+        }
+        Assert.True(gm.ItemsPlaced - placedBefore > 20, $"the crew should be placing items in the measured frames ({gm.ItemsPlaced - placedBefore})");
+        Assert.True(allocating.Count == 0, $"{allocating.Count} of {frames} frames allocated: " + string.Join(", ", allocating.Take(10)));
+    }
+}
