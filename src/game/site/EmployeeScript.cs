@@ -227,7 +227,12 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     {
         var gm = Need(GameManager.Instance);
         if (gm is null) return;
-        float dt = Time.DeltaTime;
+        CustomUpdate(gm, Time.DeltaTime);
+    }
+
+    /// <summary>One frame with the driver and the frame time the spawner read once for the whole crew.</summary>
+    internal void CustomUpdate(GameManager gm, float dt)
+    {
         switch (employeeState)
         {
             case State.Forward: ForwardStep(gm, dt); break;
@@ -237,10 +242,20 @@ public sealed class EmployeeScript : Component, IQueuedWorker
             case State.None: InsideStep(gm, dt); break;
         }
         AdvanceTurn(dt);
-        fireEffect?.SetActive(gm.TempBooster);
-        trailEffect?.SetActive(gm.IsTap || gm.IsBoostEnable);
-        if (_animator is not null) _animator.Speed = gm.boostFactor;
+        // Only this worker switches its effects and sets its animation speed: what it last set is what they
+        // are, so a frame that changes nothing does not reach those objects.
+        bool fire = gm.TempBooster, trail = gm.IsTap || gm.IsBoostEnable;
+        if (fire != _fireShown || !_effectsKnown) fireEffect?.SetActive(fire);
+        if (trail != _trailShown || !_effectsKnown) trailEffect?.SetActive(trail);
+        _fireShown = fire;
+        _trailShown = trail;
+        _effectsKnown = true;
+        float speed = gm.boostFactor;
+        if (_animator is not null && !speed.Equals(_animatorSpeed)) { _animator.Speed = speed; _animatorSpeed = speed; }
     }
+
+    private bool _fireShown, _trailShown, _effectsKnown;
+    private float _animatorSpeed = float.NaN;
 
     private void ForwardStep(GameManager gm, float dt)
     {
@@ -439,7 +454,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         _position = next;
         // Under an unmoved parent (the spawner) the local position is the world one: no inverse to take.
         var parent = Transform.Parent;
-        if (parent is null || parent.LocalToWorld.IsIdentity) Transform.LocalPosition = next;
+        if (parent is null || parent.IsIdentityInWorld) Transform.LocalPosition = next;
         else Transform.Position = next;
         return next;
     }

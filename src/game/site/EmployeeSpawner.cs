@@ -132,10 +132,15 @@ public sealed class EmployeeSpawner : Component
     protected override void LateUpdate()
     {
         int n = Math.Min(_activeEmployeeCount, spawnedEmployees.Count);
+        // The driver and the frame time are read once for the crew; without a driver each worker reports it.
+        var gm = GameManager.Instance;
+        float dt = Time.DeltaTime;
         for (int i = 0; i < n; i++)
         {
             var e = spawnedEmployees[i];
-            if (e.GameObject.ActiveSelf) e.CustomUpdate();
+            if (!e.GameObject.ActiveSelf) continue;
+            if (gm is null) e.CustomUpdate();
+            else e.CustomUpdate(gm, dt);
         }
     }
 

@@ -113,6 +113,7 @@ public sealed class Transform : Component
         Parent?.ChildList.Remove(this);
         Parent = parent;
         parent?.ChildList.Add(this);
+        if (parent is not null) parent._childrenDirty = false;
         GameObject.Engine.Lifecycle.ParentChanged(GameObject);
         if (keepWorld)
         {
@@ -186,29 +187,60 @@ public sealed class Transform : Component
 
     public void Translate(Vector3 delta) => Position += delta;
 
+    // A dirty transform's descendants are all dirty. This one also knows when its children have not been
+    // read since it last marked them, so a walking worker does not visit its limbs at every step.
+    private bool _childrenDirty;
+
     private void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
         Moves++;
         _inverseValid = false;
-        foreach (var c in ChildList) c.MarkDirty();
+        if (_childrenDirty) return;
+        var children = ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        _childrenDirty = true;
     }
+
+    /// <summary>True when the world matrix is the identity (a root left where it was made: the crew's spawner).</summary>
+    public bool IsIdentityInWorld
+    {
+        get { Refresh(); return _worldIsIdentity; }
+    }
+
+    private bool _worldIsIdentity = true;
 
     private void Refresh()
     {
         if (!_dirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-        if (Parent is null)
+        // Scale, rotation, translation, written out: each element has one product, so this is the matrix
+        // the three multiplied give, without the two general products.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        var s = _localScale;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
+        var parent = Parent;
+        if (parent is null)
         {
             _world = local;
             _worldRotation = _localRotation;
         }
+        else if (parent.IsIdentityInWorld)
+        {
+            // Under an unmoved root the product with its matrix and rotation changes nothing.
+            _world = local;
+            _worldRotation = Quaternion.Normalize(_localRotation);
+        }
         else
         {
-            _world = local * Parent.LocalToWorld;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _world = local * parent._world;
+            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
         }
+        _worldIsIdentity = _world.IsIdentity;
         _dirty = false;
+        if (parent is not null) parent._childrenDirty = false;
     }
 }

@@ -54,4 +54,41 @@ public class GeometryTests
         Assert.Equal(new Vector3(0, 0, 0.5f), Geo.MoveTowards(Vector3.Zero, new Vector3(0, 0, 1), 0.5f));
         Assert.Equal(-170f, Geo.Signed(190f));
     }
+
+    // Which of the chain is read between the moves of the root: the dirty marks must reach whatever was read.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_moved_root_moves_its_descendants_whichever_were_read_between_moves(bool readChild, bool readGrandchild)
+    {
+        using var w = new TestWorld();
+        w.Host.Boot("first");
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var grandchild = new GameObject("grandchild", child.Transform);
+        grandchild.Transform.LocalPosition = new Vector3(0, 0, 2);
+        for (int step = 1; step <= 3; step++)
+        {
+            root.Transform.LocalPosition = new Vector3(step, 0, 0);
+            root.Transform.LocalRotation = Geo.Yaw(90 * step);
+            _ = root.Transform.Position;
+            if (readChild) _ = child.Transform.Position;
+            if (readGrandchild) _ = grandchild.Transform.Position;
+        }
+        // Three quarter turns: the grandchild's +Z offset points along -X.
+        Assert.Equal(new Vector3(3, 1, 0), child.Transform.Position);
+        var g = grandchild.Transform.Position;
+        Assert.Equal(1f, g.X, 4);
+        Assert.Equal(1f, g.Y, 4);
+        Assert.Equal(0f, g.Z, 4);
+        // A clean child moved under a marked parent follows that parent from then on.
+        var late = new GameObject("late");
+        _ = late.Transform.Position;
+        late.Transform.SetParent(child.Transform, keepWorld: false);
+        root.Transform.LocalPosition = new Vector3(10, 0, 0);
+        Assert.Equal(new Vector3(10, 1, 0), late.Transform.Position);
+    }
 }
