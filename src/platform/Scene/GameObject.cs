@@ -54,6 +54,7 @@ public sealed class GameObject
         component.Attach(this);
         ComponentList.Add(component);
         ComponentVersion++;
+        Engine.Physics.ComponentsChanged(this);
         Engine.Lifecycle.ComponentAdded(component);
         return component;
     }

@@ -84,6 +84,7 @@ internal sealed class Lifecycle
 
     public void Enable(Component c)
     {
+        if (c is Collider col) _engine.Physics.Touch(col);
         if (c.EnabledCalled) return;
         c.EnabledCalled = true;
         _engine.Invoke(c, static x => x.RunOnEnable());
@@ -92,6 +93,7 @@ internal sealed class Lifecycle
 
     public void Disable(Component c)
     {
+        if (c is Collider col) _engine.Physics.Touch(col);
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
         _engine.Invoke(c, static x => x.RunOnDisable());
@@ -196,6 +198,7 @@ internal sealed class Lifecycle
         if (awoken) _engine.Invoke(c, static x => x.RunOnDestroy());
         c.GameObject.ComponentList.Remove(c);
         c.GameObject.ComponentVersion++;
+        _engine.Physics.ComponentsChanged(c.GameObject);
         _engine.ComponentDestroyed();
     }
 }

@@ -7,14 +7,39 @@ public abstract class Collider : Component
     internal int Id;
     // State of the trigger pass. Bounds and the listening flag are kept until the transform moves, the
     // shape changes or a component comes or goes; Changed says this frame's overlaps must be tested.
-    internal bool FrameActive, FrameListens, Changed;
+    internal bool FrameActive, FrameListens, FrameTrigger, Changed;
     internal int Touching;
     internal Vector3 FrameMin, FrameMax;
     internal int SeenMoves = -1, SeenComponents = -1, SeenShape = -1;
     internal int ShapeVersion;
+    /// <summary>Waiting for the next trigger pass to look at it again (it moved, woke, slept or changed).</summary>
+    internal bool Queued;
+    /// <summary>Where it stands in the world's list of colliders.</summary>
+    internal int Slot;
+
+    private bool _isTrigger;
 
     /// <summary>A trigger zone reports entries and is ignored by taps and ray casts.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Id == 0) return;
+            // Made a trigger (or a plain collider) in place: the next pass tests it against everything.
+            if (value) GameObject.Engine.Physics.AddTrigger(this);
+            GameObject.Engine.Physics.Touch(this);
+        }
+    }
+
+    /// <summary>The shape changed: the next trigger pass reads its bounds again.</summary>
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        if (Id > 0) GameObject.Engine.Physics.Touch(this);
+    }
     internal abstract bool WorldBounds(out Vector3 min, out Vector3 max);
     internal abstract bool Raycast(in Ray ray, out float distance);
 }
@@ -24,8 +49,8 @@ public sealed class BoxCollider : Collider
 {
     private Vector3 _center, _size = Vector3.One;
 
-    public Vector3 Center { get => _center; set { _center = value; ShapeVersion++; } }
-    public Vector3 Size { get => _size; set { _size = value; ShapeVersion++; } }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
     internal override bool WorldBounds(out Vector3 min, out Vector3 max)
     {
@@ -97,6 +122,11 @@ public sealed class PhysicsWorld
     private readonly List<(Collider, Collider)> _forget = new();
     private readonly List<Collider> _changed = new();
     private readonly List<Component> _listeners = new();
+    // Colliders to look at in the next pass, one bit per slot so they are visited in the order they were
+    // added, and every collider that is a trigger zone, in that order too; a collider nothing happened to
+    // keeps what the last pass found.
+    private ulong[] _pending = new ulong[8];
+    private readonly List<Collider> _triggerZones = new();
 
     private void Forget((Collider, Collider) pair)
     {
@@ -111,12 +141,52 @@ public sealed class PhysicsWorld
     internal void Add(Collider c)
     {
         c.Id = ++_nextId;
+        c.Slot = _colliders.Count;
         _colliders.Add(c);
+        if (c.Slot >> 6 >= _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        c.Transform.AddCollider(c);
+        if (c.IsTrigger) AddTrigger(c);
+        Touch(c);
+    }
+
+    internal void AddTrigger(Collider c)
+    {
+        if (_triggerZones.Contains(c)) return;
+        int at = _triggerZones.Count;
+        while (at > 0 && _triggerZones[at - 1].Id > c.Id) at--;
+        _triggerZones.Insert(at, c);
+    }
+
+    /// <summary>The collider moved, woke, slept or changed shape: the next pass looks at it again.</summary>
+    internal void Touch(Collider c)
+    {
+        if (c.Queued || c.IsDestroyed) return;
+        c.Queued = true;
+        _pending[c.Slot >> 6] |= 1UL << c.Slot;
+    }
+
+    /// <summary>A component came or went on <paramref name="o"/>: whether its colliders listen may have changed.</summary>
+    internal void ComponentsChanged(GameObject o)
+    {
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider { Id: > 0 } c) Touch(c);
     }
 
     internal void Sweep()
     {
+        foreach (var c in _colliders)
+            if (c.IsDestroyed) c.Transform.RemoveCollider(c);
         _colliders.RemoveAll(static c => c.IsDestroyed);
+        _triggerZones.RemoveAll(static c => c.IsDestroyed);
+        // The slots close up: the waiting ones are marked again at their new places.
+        Array.Clear(_pending);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            c.Slot = i;
+            if (c.Queued) _pending[i >> 6] |= 1UL << i;
+        }
         _forget.Clear();
         foreach (var p in _touching)
             if (p.Item1.IsDestroyed || p.Item2.IsDestroyed) _forget.Add(p);
@@ -168,31 +238,22 @@ public sealed class PhysicsWorld
         _scratch.Clear();
         _triggers.Clear();
         _changed.Clear();
-        foreach (var c in _colliders)
+        foreach (var t in _triggerZones) t.Changed = false;
+        // Only what moved, woke, slept or changed since the last pass, in the order the colliders came.
+        for (int word = 0; word < _pending.Length; word++)
         {
-            bool wasActive = c.FrameActive;
-            c.FrameActive = c.IsActiveAndEnabled;
-            if (!c.FrameActive) continue;
-            c.Changed = !wasActive;
-            var o = c.GameObject;
-            if (c.SeenComponents != o.ComponentVersion)
+            ulong bits = _pending[word];
+            if (bits == 0) continue;
+            _pending[word] = 0;
+            while (bits != 0)
             {
-                c.SeenComponents = o.ComponentVersion;
-                bool listens = Listens(o);
-                if (listens != c.FrameListens) c.Changed = true;
-                c.FrameListens = listens;
+                int slot = (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                Look(_colliders[slot]);
             }
-            if (c.SeenMoves != c.Transform.Moves || c.SeenShape != c.ShapeVersion)
-            {
-                c.WorldBounds(out c.FrameMin, out c.FrameMax);
-                // Reading the bounds refreshed the matrix, so the count read now is the one they belong to.
-                c.SeenMoves = c.Transform.Moves;
-                c.SeenShape = c.ShapeVersion;
-                c.Changed = true;
-            }
-            if (c.Changed) _changed.Add(c);
-            if (c.IsTrigger) _triggers.Add(c);
         }
+        foreach (var t in _triggerZones)
+            if (t.IsTrigger && t.FrameActive) _triggers.Add(t);
         foreach (var t in _triggers)
         {
             // A still trigger only needs the colliders that changed; one that changed needs them all.
@@ -214,16 +275,49 @@ public sealed class PhysicsWorld
         }
     }
 
+    // One collider that may have changed: whether it is on, whether it listens, its bounds.
+    private void Look(Collider c)
+    {
+        c.Queued = false;
+        bool wasActive = c.FrameActive;
+        c.FrameActive = c.IsActiveAndEnabled;
+        if (!c.FrameActive) return;
+        c.Changed = !wasActive;
+        if (c.FrameTrigger != c.IsTrigger)
+        {
+            c.FrameTrigger = c.IsTrigger;
+            c.Changed = true;
+        }
+        var o = c.GameObject;
+        if (c.SeenComponents != o.ComponentVersion)
+        {
+            c.SeenComponents = o.ComponentVersion;
+            bool listens = Listens(o);
+            if (listens != c.FrameListens) c.Changed = true;
+            c.FrameListens = listens;
+        }
+        if (c.SeenMoves != c.Transform.Moves || c.SeenShape != c.ShapeVersion)
+        {
+            c.WorldBounds(out c.FrameMin, out c.FrameMax);
+            // Reading the bounds refreshed the matrix, so the count read now is the one they belong to.
+            c.SeenMoves = c.Transform.Moves;
+            c.SeenShape = c.ShapeVersion;
+            c.Changed = true;
+        }
+        if (c.Changed) _changed.Add(c);
+    }
+
     private void Test(Collider t, Collider c)
     {
-        if (!c.FrameActive || ReferenceEquals(c, t) || ReferenceEquals(c.GameObject, t.GameObject)) return;
-        // A pair of two triggers is tested from the one with the lower id (a changed one tests against all).
-        if (c.IsTrigger && c.Id < t.Id) return;
-        if (!t.FrameListens && !c.FrameListens) return;
+        // Most pairs are apart with nothing to forget: that answer first, from the two colliders' own fields.
         bool overlap = t.FrameMin.X <= c.FrameMax.X && t.FrameMax.X >= c.FrameMin.X
             && t.FrameMin.Y <= c.FrameMax.Y && t.FrameMax.Y >= c.FrameMin.Y
             && t.FrameMin.Z <= c.FrameMax.Z && t.FrameMax.Z >= c.FrameMin.Z;
         if (!overlap && (t.Touching == 0 || c.Touching == 0)) return; // nothing to forget
+        if (!c.FrameActive || ReferenceEquals(c, t) || ReferenceEquals(c.GameObject, t.GameObject)) return;
+        // A pair of two triggers is tested from the one with the lower id (a changed one tests against all).
+        if (c.IsTrigger && c.Id < t.Id) return;
+        if (!t.FrameListens && !c.FrameListens) return;
         var key = t.Id < c.Id ? (t, c) : (c, t);
         if (overlap) { if (_touching.Add(key)) { _scratch.Add(key); t.Touching++; c.Touching++; } }
         else if (_touching.Remove(key)) { t.Touching--; c.Touching--; }

@@ -191,25 +191,54 @@ public sealed class Transform : Component
     // read since it last marked them, so a walking worker does not visit its limbs at every step.
     private bool _childrenDirty;
 
+    // The colliders on this object, told when it moves so the trigger pass need not look at still ones.
+    private Collider? _collider;
+    private List<Collider>? _moreColliders;
+
+    internal void AddCollider(Collider c)
+    {
+        if (_collider is null) _collider = c;
+        else (_moreColliders ??= new()).Add(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (ReferenceEquals(_collider, c))
+        {
+            _collider = null;
+            if (_moreColliders is { Count: > 0 } more) { _collider = more[0]; more.RemoveAt(0); }
+        }
+        else _moreColliders?.Remove(c);
+    }
+
     private void MarkDirty()
     {
         if (_dirty) return;
         _dirty = true;
         Moves++;
         _inverseValid = false;
+        if (_collider is not null) TellColliders();
         if (_childrenDirty) return;
         var children = ChildList;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
         _childrenDirty = true;
     }
 
-    /// <summary>True when the world matrix is the identity (a root left where it was made: the crew's spawner).</summary>
+    /// <summary>True when the world placement is the identity (a root left where it was made: the crew's spawner).</summary>
     public bool IsIdentityInWorld
     {
         get { Refresh(); return _worldIsIdentity; }
     }
 
     private bool _worldIsIdentity = true;
+
+    private void TellColliders()
+    {
+        var physics = GameObject.Engine.Physics;
+        physics.Touch(_collider!);
+        if (_moreColliders is { } more)
+            foreach (var c in more) physics.Touch(c);
+    }
 
     private void Refresh()
     {
@@ -239,7 +268,7 @@ public sealed class Transform : Component
             _world = local * parent._world;
             _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
         }
-        _worldIsIdentity = _world.IsIdentity;
+        _worldIsIdentity = _world.IsIdentity && _worldRotation.Equals(Quaternion.Identity);
         _dirty = false;
         if (parent is not null) parent._childrenDirty = false;
     }

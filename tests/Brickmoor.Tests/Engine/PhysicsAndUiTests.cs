@@ -44,7 +44,11 @@ public class PhysicsAndUiTests
     }
 
     // Ways a pair can come to overlap without the worker's own transform being set.
-    public static TheoryData<string> StillChanges => new() { "zone grows", "zone moves", "parent moves", "zone switched on", "listener added" };
+    public static TheoryData<string> StillChanges => new()
+    {
+        "zone grows", "zone moves", "parent moves", "zone switched on", "listener added",
+        "zone made a trigger", "worker switched on", "zone moves after an older collider went",
+    };
 
     [Theory]
     [MemberData(nameof(StillChanges))]
@@ -52,20 +56,23 @@ public class PhysicsAndUiTests
     {
         using var w = new TestWorld();
         w.Host.Boot("first");
+        var older = new GameObject("older");
+        older.AddComponent<BoxCollider>();
         var yard = new GameObject("yard");
         var zone = new GameObject("stack point", yard.Transform) { Tag = "Point" };
         var box = zone.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        // Apart, or (switched off, or with nobody listening) already in place.
+        box.IsTrigger = change != "zone made a trigger";
+        // Apart, or (switched off, not a trigger yet, or with nobody listening) already in place.
         zone.Transform.Position = change switch
         {
             "zone grows" => new Vector3(0, 0, 3),
-            "zone switched on" or "listener added" => Vector3.Zero,
+            "zone switched on" or "listener added" or "zone made a trigger" or "worker switched on" => Vector3.Zero,
             _ => new Vector3(0, 0, -6),
         };
         if (change == "zone switched on") zone.SetActive(false);
         var worker = new GameObject("worker");
         worker.AddComponent<BoxCollider>();
+        if (change == "worker switched on") worker.SetActive(false);
         var walker = change == "listener added" ? null : worker.AddComponent<Walker>();
         // Both stand still for some frames, so the pass has them as unchanged.
         w.Host.Frames(4);
@@ -78,6 +85,13 @@ public class PhysicsAndUiTests
             case "parent moves": yard.Transform.Position = new Vector3(0, 0, 6); break;
             case "zone switched on": zone.SetActive(true); break;
             case "listener added": walker = worker.AddComponent<Walker>(); break;
+            case "zone made a trigger": box.IsTrigger = true; break;
+            case "worker switched on": worker.SetActive(true); break;
+            case "zone moves after an older collider went":
+                GameObject.Destroy(older);
+                w.Host.Step();
+                zone.Transform.Position = Vector3.Zero;
+                break;
         }
         w.Host.Frames(3);
 
