@@ -120,7 +120,8 @@ public sealed class Engine
             Physics.ProcessTaps();
             RunStarts();
             RunFixed(dt);
-            for (int i = 0, n = _update.Count; i < n; i++)
+            // Only the ticking components that are on: a pool of parked objects costs nothing.
+            for (int i = NextUpdating(0, _update.Count), n = _update.Count; i < n; i = NextUpdating(i + 1, n))
             {
                 var c = _update[i];
                 if (c.Started && c.IsActiveAndEnabled) InvokeUpdate(c);
@@ -336,11 +337,55 @@ public sealed class Engine
         _objects.Add(o);
     }
 
+    // One bit per entry of the tick list, set while its component is enabled (between its activation and
+    // deactivation callbacks): every component that can tick has its bit, so the frame visits only those.
+    private ulong[] _updating = new ulong[16];
+
+    /// <summary>The first entry of the tick list at or after <paramref name="from"/> whose component is on, or <paramref name="end"/>.</summary>
+    private int NextUpdating(int from, int end)
+    {
+        if (from >= end) return end;
+        int word = from >> 6;
+        ulong bits = _updating[word] & (~0UL << (from & 63));
+        while (bits == 0)
+        {
+            if (++word << 6 >= end) return end;
+            bits = _updating[word];
+        }
+        return Math.Min(end, (word << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits));
+    }
+
+    /// <summary>The lifecycle's word that <paramref name="c"/> was switched on or off.</summary>
+    internal void SetUpdating(Component c, bool on)
+    {
+        int slot = c.UpdateSlot;
+        if (slot < 0) return;
+        if (on) _updating[slot >> 6] |= 1UL << slot;
+        else _updating[slot >> 6] &= ~(1UL << slot);
+    }
+
+    private void SlotUpdating()
+    {
+        Array.Clear(_updating);
+        for (int i = 0; i < _update.Count; i++)
+        {
+            var c = _update[i];
+            c.UpdateSlot = i;
+            if (c.EnabledCalled) _updating[i >> 6] |= 1UL << i;
+        }
+    }
+
     internal void RegisterComponent(Component c)
     {
         _all.Add(c);
         var f = c.Flags;
-        if (f.Update) _update.Add(c);
+        if (f.Update)
+        {
+            c.UpdateSlot = _update.Count;
+            _update.Add(c);
+            if (c.UpdateSlot >> 6 >= _updating.Length) Array.Resize(ref _updating, _updating.Length * 2);
+            if (c.EnabledCalled) SetUpdating(c, true);
+        }
         if (f.LateUpdate) _late.Add(c);
         if (f.FixedUpdate) _fixed.Add(c);
         if (f.PrepareDraw) _draw.Add(c);
@@ -363,6 +408,7 @@ public sealed class Engine
         _objects.RemoveAll(static o => o.IsDestroyed);
         _all.RemoveAll(static c => c.IsDestroyed);
         _update.RemoveAll(static c => c.IsDestroyed);
+        SlotUpdating();
         _late.RemoveAll(static c => c.IsDestroyed);
         _fixed.RemoveAll(static c => c.IsDestroyed);
         _draw.RemoveAll(static c => c.IsDestroyed);

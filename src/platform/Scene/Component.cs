@@ -16,6 +16,8 @@ public abstract class Component
     internal bool StartQueued;
     internal bool EnabledCalled;
     internal int PendingCalls;
+    /// <summary>Place in the engine's tick list, or -1 for a component that does not tick.</summary>
+    internal int UpdateSlot = -1;
     private bool _enabled = true;
     private GameObject? _gameObject;
 

@@ -213,4 +213,39 @@ public class LifecycleTests
         w.Engine.PrepareDraw();
         Assert.Equal(1, p.Poses);
     }
+
+    private sealed class Ticker : Component
+    {
+        public int Ticks;
+        public Action? OnTick;
+        protected override void Update() { Ticks++; OnTick?.Invoke(); }
+    }
+
+    // The tick list visits only components that are on; one switched by an earlier tick of the same frame
+    // follows the list's order as it would have: on, it ticks that frame; off, it does not. Far apart, the
+    // two sit in different words of the list's on-marks.
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 1)]
+    [InlineData(true, 70)]
+    [InlineData(false, 70)]
+    public void A_component_switched_by_an_earlier_tick_of_the_frame_ticks_that_frame_only_when_on(bool switchOn, int apart)
+    {
+        using var w = new TestWorld();
+        w.Host.Boot("first");
+        var first = new GameObject("first").AddComponent<Ticker>();
+        // Parked tickers between them, switched off, as a pool would be.
+        for (int i = 1; i < apart; i++) new GameObject("parked " + i).AddComponent<Ticker>().Enabled = false;
+        var later = new GameObject("later").AddComponent<Ticker>();
+        w.Host.Step();
+        if (switchOn)
+        {
+            later.Enabled = false;
+            w.Host.Step();
+        }
+        int before = later.Ticks;
+        first.OnTick = () => later.Enabled = switchOn;
+        w.Host.Step();
+        Assert.Equal(before + (switchOn ? 1 : 0), later.Ticks);
+    }
 }
