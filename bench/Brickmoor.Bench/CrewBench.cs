@@ -13,8 +13,9 @@ namespace Brickmoor.Bench;
 /// <summary>
 /// A real frame of a crowded late site: the save fixture at the landmark with the largest worker pool,
 /// in the real SQLite store (flushed at every checkpoint), with its vehicles and deliveries running.
-/// Prints simulated seconds per wall second over ten simulated minutes at 30 frames per second, what a
-/// frame allocates, the cost of one worker update and what the worker loop allocates.
+/// Prints simulated seconds per wall second over ten simulated minutes at 30 frames per second, the time of
+/// each part of the frame, what a frame allocates, the cost of one worker update, what the worker loop
+/// allocates, and the process's peak memory.
 /// </summary>
 public static class CrewBench
 {
@@ -53,6 +54,8 @@ public static class CrewBench
         int calls = 0, framesWithTrucks = 0, framesWithVehicles = 0;
         bool pressed = false;
         var perFrame = new long[frames];
+        var profile = new Platform.Timing.FrameProfile();
+        host.Engine.Profile = profile;
         var sw = Stopwatch.StartNew();
         int placedBefore = gm.ItemsPlaced;
         for (int i = 0; i < frames; i++)
@@ -83,12 +86,15 @@ public static class CrewBench
             if (AnyActive(vehicles)) framesWithVehicles++;
         }
         sw.Stop();
+        host.Engine.Profile = null;
         long allocated = perFrame.Sum();
         unloaded += trucks.Sum(t => t.BricksUnloaded);
         // Checkpoint frames (every 30 s of play, a store flush) apart from the rest.
         var steady = perFrame.Where(b => b < 4096).ToArray();
         output.WriteLine($"trucks called by tap: {calls}; frames with a loader truck out: {framesWithTrucks}, with another vehicle out: {framesWithVehicles} of {frames}; bricks unloaded: {unloaded}");
         output.WriteLine($"crew 10 simulated minutes: {sw.Elapsed.TotalSeconds:F2} s wall, {frames * dt / sw.Elapsed.TotalSeconds:N0} x real time, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F0} bytes allocated/frame, {gm.ItemsPlaced - placedBefore} items handed out");
+        output.WriteLine("  frame parts (us/frame): " + string.Join(", ", Enum.GetValues<Platform.Timing.FramePart>()
+            .Select(p => $"{Part(p)} {profile.MicrosecondsPerFrame(p):F1}")));
         output.WriteLine($"  allocation: {steady.Count(b => b > 0)} of {steady.Length} ordinary frames allocated, {steady.Sum() / (double)frames:F1} bytes/frame from them; {frames - steady.Length} frames of 4 KB or more (the checkpoints), {(perFrame.Sum() - steady.Sum()) / (double)frames:F1} bytes/frame from them");
 
         // The worker loop alone: the spawner's per-frame pass over every worker.
@@ -105,7 +111,17 @@ public static class CrewBench
         // The host closes the store.
         host.Dispose();
         try { folder.Delete(recursive: true); } catch (IOException) { }
+        using var self = Process.GetCurrentProcess();
+        output.WriteLine($"crew peak memory: {self.PeakWorkingSet64 / (1024.0 * 1024):F0} MB working set (target under 300 MB), managed heap {GC.GetTotalMemory(forceFullCollection: false) / (1024.0 * 1024):F0} MB");
     }
+
+    // The crew's worker loop runs after all ticks.
+    private static string Part(Platform.Timing.FramePart p) => p switch
+    {
+        Platform.Timing.FramePart.AfterTicks => "after all ticks (the worker loop)",
+        Platform.Timing.FramePart.Triggers => "trigger pass",
+        _ => p.ToString().ToLowerInvariant(),
+    };
 
     private static bool AnyActive<T>(List<T> parts) where T : Platform.Scene.Component
     {

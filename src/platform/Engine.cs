@@ -76,6 +76,9 @@ public sealed class Engine
     internal Scheduler Scheduler { get; }
     internal Routines Routines { get; }
 
+    /// <summary>Set by a benchmark to book each part of every frame's time; null (the default) costs a test per part.</summary>
+    public FrameProfile? Profile { get; set; }
+
     /// <summary>When true a failing callback is rethrown (tests); otherwise it is logged and the frame goes on.</summary>
     public bool ThrowOnCallbackError { get; set; }
 
@@ -109,6 +112,8 @@ public sealed class Engine
         if (HasQuit) return;
         _current = this;
         _inFrame = true;
+        var profile = Profile;
+        long mark = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             DeliverAppEvents();
@@ -118,33 +123,48 @@ public sealed class Engine
             Input.Latch();
             Ui.ProcessPointer();
             Physics.ProcessTaps();
+            if (profile is not null) mark = profile.Mark(FramePart.Input, mark);
             RunStarts();
+            if (profile is not null) mark = profile.Mark(FramePart.Starts, mark);
             RunFixed(dt);
+            if (profile is not null) mark = profile.Mark(FramePart.FixedSteps, mark);
             // Only the ticking components that are on: a pool of parked objects costs nothing.
             for (int i = NextUpdating(0, _update.Count), n = _update.Count; i < n; i = NextUpdating(i + 1, n))
             {
                 var c = _update[i];
                 if (c.Started && c.IsActiveAndEnabled) InvokeUpdate(c);
             }
+            if (profile is not null) mark = profile.Mark(FramePart.Ticks, mark);
             Scheduler.RunDue();
+            if (profile is not null) mark = profile.Mark(FramePart.Scheduled, mark);
             Routines.Resume();
+            if (profile is not null) mark = profile.Mark(FramePart.Sequences, mark);
             Assets.DeliverCompleted();
             Tweens.Advance(dt);
+            if (profile is not null) mark = profile.Mark(FramePart.Tweens, mark);
             for (int i = 0, n = _late.Count; i < n; i++)
             {
                 var c = _late[i];
                 if (c.Started && c.IsActiveAndEnabled) InvokeLate(c);
             }
+            if (profile is not null) mark = profile.Mark(FramePart.AfterTicks, mark);
             Physics.DetectTriggers();
+            if (profile is not null) mark = profile.Mark(FramePart.Triggers, mark);
             if (Time.TimeD + 1e-6 >= _nextCheckpoint)
             {
                 _nextCheckpoint += CheckpointInterval;
                 Checkpoint();
             }
+            if (profile is not null) mark = profile.Mark(FramePart.Checkpoint, mark);
             Sweep();
             ApplyRestart();
             Scenes.ApplyPending();
             _external.RemoveAll(static op => op.IsDone);
+            if (profile is not null)
+            {
+                profile.Mark(FramePart.Rest, mark);
+                profile.Frames++;
+            }
         }
         finally
         {
