@@ -222,7 +222,7 @@ public sealed class LoaderTruckScript : Component
         _reachToTarget = true;
         if (isHorseVehicle) horseAnimator?.SetBool("IsRun", false);
         StopRoutine(_unloading);
-        _unloading = StartRoutine(UnloadBricks());
+        _unloading = StartRoutine(UnloadBricks(), _unloading);
         if (UpgradeMode)
         {
             WriteCountdown(0);
@@ -249,6 +249,62 @@ public sealed class LoaderTruckScript : Component
     /// <summary>Tells the site the stack has bricks again, flies the load over brick by brick and refills the pile.</summary>
     public IEnumerator UnloadBricks()
     {
+        // The truck keeps one sequence and starts it again at each arrival, unless a run of it is still going.
+        if (_unloading is { IsRunning: true }) return new Unloading(this).Restart();
+        return (_unloadingBody ??= new Unloading(this)).Restart();
+    }
+
+    private Unloading? _unloadingBody;
+
+    /// <summary>The unloading, step by step: the start, one step per load brick with a wait after each, the end.</summary>
+    private sealed class Unloading(LoaderTruckScript truck) : IEnumerator
+    {
+        private const int Ended = int.MaxValue;
+        private int _next = -1, _count;
+        private bool _flying;
+        private BuildingManagerScript? _site;
+
+        public object? Current { get; private set; }
+
+        public Unloading Restart()
+        {
+            _next = -1;
+            _site = null;
+            Current = null;
+            return this;
+        }
+
+        public void Reset() => Restart();
+
+        public bool MoveNext()
+        {
+            if (_next == Ended) return false;
+            if (_next < 0)
+            {
+                _site = truck.BeginUnloading(out _flying);
+                _next = 0;
+                if (_flying) _count = truck.brickList.Count;
+            }
+            if (_flying && _next < _count)
+            {
+                truck.UnloadOne(_next, _count);
+                _next++;
+                Current = Wait.Seconds(BrickIntervalSeconds);
+                return true;
+            }
+            if (_flying) foreach (var p in truck._particleBricks) p.GameObject.SetActive(false);
+            var site = _site;
+            _site = null;
+            _next = Ended;
+            Current = null;
+            truck.EndUnloading(site);
+            return false;
+        }
+    }
+
+    // The site hears the stack has bricks again; false for the flight when the wood work skips it.
+    private BuildingManagerScript? BeginUnloading(out bool flying)
+    {
         var site = BuildingManagerScript.Instance;
         if (site is { IsMultiGroupBuilding: true } && groupIndex >= 0 && groupIndex < site.workerGroup.Length)
         {
@@ -260,23 +316,24 @@ public sealed class LoaderTruckScript : Component
         bool wood = gm is not null && groupIndex >= 0 && groupIndex < gm.bricks.Count && gm.bricks[groupIndex].isWoodWorkingStart;
         BricksUnloaded = 0;
         UnloadTimes.Clear();
-        if (!wood)
-        {
-            int n = brickList.Count;
-            for (int i = 0; i < n; i++)
-            {
-                var flying = _particleBricks[i];
-                flying.Transform.Position = brickList[i].Transform.Position;
-                flying.GameObject.SetActive(true);
-                var landing = LandingPoint(i, n);
-                Engine.Tweens.Move(flying.Transform, landing, BrickFlightSeconds).SetEase(Ease.Linear).OnComplete(DustCall(i, landing));
-                brickList[i].GameObject.SetActive(false);
-                BricksUnloaded++;
-                UnloadTimes.Add(Time.Time);
-                yield return Wait.Seconds(BrickIntervalSeconds);
-            }
-            foreach (var p in _particleBricks) p.GameObject.SetActive(false);
-        }
+        flying = !wood;
+        return site;
+    }
+
+    private void UnloadOne(int i, int n)
+    {
+        var flying = _particleBricks[i];
+        flying.Transform.Position = brickList[i].Transform.Position;
+        flying.GameObject.SetActive(true);
+        var landing = LandingPoint(i, n);
+        Engine.Tweens.Move(flying.Transform, landing, BrickFlightSeconds).SetEase(Ease.Linear).OnComplete(DustCall(i, landing));
+        brickList[i].GameObject.SetActive(false);
+        BricksUnloaded++;
+        UnloadTimes.Add(Time.Time);
+    }
+
+    private void EndUnloading(BuildingManagerScript? site)
+    {
         site?.GetBricks(index, groupIndex);
         _pathIndex = 0;
         direction = 1;

@@ -107,6 +107,11 @@ public abstract class Component
 
     /// <summary>Starts a timed sequence; its first step runs inside this call, up to its first yield.</summary>
     public Routine StartRoutine(IEnumerator body) => Engine.Routines.Start(this, body);
+    /// <summary>
+    /// Starts a timed sequence on the handle of an earlier one of this component when that one has ended, so
+    /// a sequence started again and again (with a body that is itself reused) allocates nothing.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator body, Routine? reuse) => Engine.Routines.Start(this, body, reuse);
     public void StopRoutine(Routine? routine) => Engine.Routines.Stop(routine);
     public void StopAllRoutines() => Engine.Routines.StopAll(this);
 

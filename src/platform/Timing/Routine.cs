@@ -63,12 +63,25 @@ public sealed class Routine
     internal Routine(Component owner, IEnumerator body) { Owner = owner; Body = body; }
 
     internal Component Owner { get; }
-    internal IEnumerator Body { get; }
+    internal IEnumerator Body { get; private set; }
     internal Wait? Current;
     internal long Frame;
     /// <summary>When a wait for seconds ends (the wait objects are shared).</summary>
     internal double Until;
+    /// <summary>In the running list (a stopped one stays there until the end of the next resume pass).</summary>
+    internal bool Listed;
     public bool IsRunning { get; internal set; } = true;
+
+    /// <summary>The same handle for a new run of <paramref name="body"/>; only for a handle that has ended and left the list.</summary>
+    internal Routine Restart(IEnumerator body)
+    {
+        Body = body;
+        Current = null;
+        Frame = 0;
+        Until = 0;
+        IsRunning = true;
+        return this;
+    }
 }
 
 internal sealed class Routines
@@ -80,9 +93,9 @@ internal sealed class Routines
 
     public int Count => _running.Count;
 
-    public Routine Start(Component owner, IEnumerator body)
+    public Routine Start(Component owner, IEnumerator body, Routine? reuse = null)
     {
-        var r = new Routine(owner, body);
+        var r = reuse is { IsRunning: false, Listed: false } && ReferenceEquals(reuse.Owner, owner) ? reuse.Restart(body) : new Routine(owner, body);
         if (!owner.IsActiveAndEnabled)
         {
             _engine.Services.Log.Warning($"Timed sequence refused: {owner} is not active");
@@ -90,6 +103,7 @@ internal sealed class Routines
             return r;
         }
         _running.Add(r);
+        r.Listed = true;
         owner.PendingCalls++;
         Advance(r);
         return r;
@@ -120,7 +134,12 @@ internal sealed class Routines
             if (r.Current is not null && !r.Current.Ready(_engine, r)) continue;
             Advance(r);
         }
-        _running.RemoveAll(static r => !r.IsRunning);
+        _running.RemoveAll(static r =>
+        {
+            if (r.IsRunning) return false;
+            r.Listed = false;
+            return true;
+        });
     }
 
     private void Advance(Routine r)

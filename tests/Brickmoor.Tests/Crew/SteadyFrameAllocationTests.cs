@@ -15,10 +15,6 @@ namespace Brickmoor.Tests.Crew;
 /// </summary>
 public class SteadyFrameAllocationTests
 {
-    // A truck's arrival starts its unload sequence, a new timed sequence (its handle and its steps): that
-    // frame may allocate this much, and no more.
-    private const long UnloadStart = 256;
-
     [Fact]
     public void A_busy_site_allocates_nothing_per_frame_between_checkpoints()
     {
@@ -46,6 +42,7 @@ public class SteadyFrameAllocationTests
         const int frames = 25 * 30;
         var allocating = new List<string>();
         var unloaded = new int[trucks.Count];
+        int arrivals = 0;
         for (int i = 0; i < frames; i++)
         {
             for (int k = 0; k < trucks.Count; k++) unloaded[k] = trucks[k].BricksUnloaded;
@@ -53,11 +50,12 @@ public class SteadyFrameAllocationTests
             host.Step(dt);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             // An unload counts its bricks from 0, and its first brick flies in the arrival frame.
-            bool arrived = false;
-            for (int k = 0; k < trucks.Count; k++) arrived |= trucks[k].BricksUnloaded == 1 && unloaded[k] != 1;
-            if (bytes > (arrived ? UnloadStart : 0)) allocating.Add($"frame {i}: {bytes} B");
+            for (int k = 0; k < trucks.Count; k++)
+                if (trucks[k].BricksUnloaded == 1 && unloaded[k] != 1) arrivals++;
+            if (bytes > 0) allocating.Add($"frame {i}: {bytes} B");
         }
         Assert.True(gm.ItemsPlaced - placedBefore > 20, $"the crew should be placing items in the measured frames ({gm.ItemsPlaced - placedBefore})");
+        Assert.True(arrivals > 0, "a truck should arrive and unload in the measured frames");
         Assert.True(allocating.Count == 0, $"{allocating.Count} of {frames} frames allocated: " + string.Join(", ", allocating.Take(10)));
     }
 }

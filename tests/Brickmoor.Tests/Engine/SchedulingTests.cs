@@ -192,4 +192,32 @@ public class SchedulingTests
             ended.Add(id);
         }
     }
+
+    [Fact]
+    public void A_sequence_started_on_an_ended_handle_reuses_it_and_on_a_running_one_gets_its_own()
+    {
+        var (w, o) = Setup();
+        using var _ = w;
+        var trace = new List<string>();
+        var first = o.StartRoutine(Steps("a", 1));
+        w.Host.Frames(3);
+        Assert.False(first.IsRunning);
+        var again = o.StartRoutine(Steps("b", 1), first);
+        Assert.Same(first, again);
+        // Still running: the new sequence runs beside it on a handle of its own, and both finish.
+        var beside = o.StartRoutine(Steps("c", 1), again);
+        Assert.NotSame(again, beside);
+        w.Host.Frames(3);
+        Assert.Equal(new[] { "a0", "a1", "b0", "c0", "b1", "c1" }, trace);
+        Assert.False(again.IsRunning || beside.IsRunning);
+
+        IEnumerator Steps(string id, int waits)
+        {
+            for (int i = 0; i <= waits; i++)
+            {
+                trace.Add(id + i);
+                if (i < waits) yield return null;
+            }
+        }
+    }
 }
