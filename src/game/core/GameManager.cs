@@ -401,19 +401,26 @@ public sealed partial class GameManager : Component
     {
         if (DataManager.Instance is null) return;
         var v = Stored;
-        v.SetMoney(G.TotalMoney, totalMoney);
-        v.SetMoney(G.EmployeeCurrentEarningAmount, currentEarningAmount);
-        v.SetMoney(G.EmployeeEarningUpgradeAmount, currentEarningUpgradePrice);
-        v.SetMoney(G.EmployeeCountUpgradeAmount, currentEmployeeCountPrice);
-        v.SetMoney(G.EmployeeSpeedUpgradeAmount, currentSpeedUpgradePrice);
+        // Every checkpoint: an amount unchanged since the last save keeps its stored text, and the composed
+        // keys are made once.
+        v.SetMoney(G.TotalMoney, totalMoney, ref _savedMoney[0]);
+        v.SetMoney(G.EmployeeCurrentEarningAmount, currentEarningAmount, ref _savedMoney[1]);
+        v.SetMoney(G.EmployeeEarningUpgradeAmount, currentEarningUpgradePrice, ref _savedMoney[2]);
+        v.SetMoney(G.EmployeeCountUpgradeAmount, currentEmployeeCountPrice, ref _savedMoney[3]);
+        v.SetMoney(G.EmployeeSpeedUpgradeAmount, currentSpeedUpgradePrice, ref _savedMoney[4]);
         // Before the replay the groups' positions are still those of the store: keep them.
         if (ProgressRestored)
-            for (int g = 0; g < bricks.Count; g++) v.SetInt(G.CurrentBrickIndex, bricks[g].currentBrickIndex, G.CurrentBrickIndex.For(g));
+            for (int g = 0; g < bricks.Count; g++)
+                v.SetInt(G.CurrentBrickIndex, bricks[g].currentBrickIndex, g < BrickIndexKeys.Length ? BrickIndexKeys[g] : G.CurrentBrickIndex.For(g));
         v.SetInt(G.TotalEmployeesUnlocked, _totalEmployeesUnlocked);
         v.SetFloat(G.EmployeeCurrentSpeed, employeeSpeed - _speedIncremented);
         v.SetInt(G.CurrentWorkingIndex, CurrentWorkingIndex);
-        foreach (var (name, value) in StepCounters) v.SetInt(G.MultiplyFactor, value, G.MultiplyFactor.For(name));
-        foreach (var (name, value) in TimeFactors) v.SetFloat(G.TimeToUpgrade, value, G.TimeToUpgrade.For(name));
+        v.SetInt(G.MultiplyFactor, speedIndex, StepCounterKeys[0]);
+        v.SetInt(G.MultiplyFactor, countIndex, StepCounterKeys[1]);
+        v.SetInt(G.MultiplyFactor, earningIndex, StepCounterKeys[2]);
+        v.SetFloat(G.TimeToUpgrade, timeToUpdateCountFactor, TimeFactorKeys[0]);
+        v.SetFloat(G.TimeToUpgrade, timeToUpdateEarningFactor, TimeFactorKeys[1]);
+        v.SetFloat(G.TimeToUpgrade, timeToUpdateSpeedFactor, TimeFactorKeys[2]);
         v.SetInt(G.CurrentLevel, currentLevel);
         v.SetInt(G.TotalDiamonds, totalDiamonds);
         v.SetFlag(G.IsEarningBoostEnable, IsEarningBoostEnable);
@@ -422,10 +429,12 @@ public sealed partial class GameManager : Component
         Engine.Services.Prefs.Flush();
     }
 
-    // The composed keys' names, in the order they are saved.
-    private (string, int)[] StepCounters => [("SpeedIndex", speedIndex), ("CountIndex", countIndex), ("EarningIndex", earningIndex)];
-    private (string, float)[] TimeFactors =>
-        [("timeToUpdateCountFactor", timeToUpdateCountFactor), ("timeToUpdateEarningFactor", timeToUpdateEarningFactor), ("timeToUpdateSpeedFactor", timeToUpdateSpeedFactor)];
+    // The composed keys, in the order they are saved.
+    private static readonly string[] StepCounterKeys = [G.MultiplyFactor.For("SpeedIndex"), G.MultiplyFactor.For("CountIndex"), G.MultiplyFactor.For("EarningIndex")];
+    private static readonly string[] TimeFactorKeys =
+        [G.TimeToUpgrade.For("timeToUpdateCountFactor"), G.TimeToUpgrade.For("timeToUpdateEarningFactor"), G.TimeToUpgrade.For("timeToUpdateSpeedFactor")];
+    private static readonly string[] BrickIndexKeys = Enumerable.Range(0, 8).Select(G.CurrentBrickIndex.For).ToArray();
+    private readonly StoredValues.SavedMoney[] _savedMoney = new StoredValues.SavedMoney[5];
 
     /// <summary>The HUD's level bar fill, saved with the rest; 0 without a HUD.</summary>
     public Func<float>? LevelBarFill { get; set; }

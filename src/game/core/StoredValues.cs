@@ -146,6 +146,21 @@ public sealed class StoredValues
     /// <summary>Writes an amount; a non-finite one is refused, since it would read back as the default.</summary>
     public void SetMoney(StoredKey row, GameMoney? amount, string? key = null)
     {
+        var unused = default(SavedMoney);
+        SetMoney(row, amount, ref unused, key);
+    }
+
+    /// <summary>An amount as it was last stored, with its stored text.</summary>
+    public struct SavedMoney
+    {
+        internal double Value;
+        internal MoneyPrefix Prefix;
+        internal string? Json;
+    }
+
+    /// <summary>Stores an amount; one equal to <paramref name="last"/> reuses its text instead of making it again.</summary>
+    public void SetMoney(StoredKey row, GameMoney? amount, ref SavedMoney last, string? key = null)
+    {
         ArgumentNullException.ThrowIfNull(amount);
         key = Checked(row, key, StoredKind.Money);
         if (!amount.IsFinite)
@@ -153,7 +168,9 @@ public sealed class StoredValues
             _log.Warning($"Refused to store a non-finite amount under \"{key}\"; kept the stored value");
             return;
         }
-        _store.SetString(key, amount.ToJson());
+        if (last.Json is null || BitConverter.DoubleToInt64Bits(amount.value) != BitConverter.DoubleToInt64Bits(last.Value) || amount.moneyPrefix != last.Prefix)
+            last = new SavedMoney { Value = amount.value, Prefix = amount.moneyPrefix, Json = amount.ToJson() };
+        _store.SetString(key, last.Json!);
     }
 
     private static string Checked(StoredKey row, string? key, StoredKind kind)

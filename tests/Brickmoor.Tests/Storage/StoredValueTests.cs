@@ -200,4 +200,22 @@ public class StoredValueTests
             default: store.SetString(key, (string)value); break;
         }
     }
+
+    // The checkpoint keeps the text of each amount it saved; an amount changed in place, or only in the sign
+    // of a zero, is written anew, an unchanged one as it was.
+    [Theory]
+    [InlineData(5.0, 5.0, """{"value":5,"moneyPrefix":1}""")]
+    [InlineData(5.0, 7.5, """{"value":7.5,"moneyPrefix":1}""")]
+    [InlineData(0.0, -0.0, """{"value":-0,"moneyPrefix":1}""")]
+    public void Saving_an_amount_again_stores_its_current_value(double first, double then, string expected)
+    {
+        var store = new MemoryPreferenceStore(new RecordingLog());
+        var values = new StoredValues(store, new RecordingLog());
+        var cash = new GameMoney { value = first, moneyPrefix = MoneyPrefix.K };
+        var saved = default(StoredValues.SavedMoney);
+        values.SetMoney(GameStateKeys.TotalMoney, cash, ref saved);
+        cash.value = then;
+        values.SetMoney(GameStateKeys.TotalMoney, cash, ref saved);
+        Assert.Equal(expected, store.GetString(GameStateKeys.TotalMoney.Key, ""));
+    }
 }
