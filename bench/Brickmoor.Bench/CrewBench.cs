@@ -54,6 +54,7 @@ public static class CrewBench
         int calls = 0, framesWithTrucks = 0, framesWithVehicles = 0;
         bool pressed = false;
         var perFrame = new long[frames];
+        var checkpoints = new bool[frames];
         var profile = new Platform.Timing.FrameProfile();
         host.Engine.Profile = profile;
         var sw = Stopwatch.StartNew();
@@ -79,9 +80,11 @@ public static class CrewBench
                 pressed = true;
                 calls++;
             }
+            double t0 = host.Engine.Time.TimeExact;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             host.Step(dt);
             perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
+            checkpoints[i] = Math.Floor((host.Engine.Time.TimeExact + 1e-6) / Platform.Engine.CheckpointInterval) != Math.Floor((t0 + 1e-6) / Platform.Engine.CheckpointInterval);
             if (AnyActive(trucks)) framesWithTrucks++;
             if (AnyActive(vehicles)) framesWithVehicles++;
         }
@@ -90,12 +93,13 @@ public static class CrewBench
         long allocated = perFrame.Sum();
         unloaded += trucks.Sum(t => t.BricksUnloaded);
         // Checkpoint frames (every 30 s of play, a store flush) apart from the rest.
-        var steady = perFrame.Where(b => b < 4096).ToArray();
+        var steady = perFrame.Where((b, i) => !checkpoints[i]).ToArray();
+        int lateAllocating = perFrame.Where((b, i) => !checkpoints[i] && i >= frames / 2 && b > 0).Count();
         output.WriteLine($"trucks called by tap: {calls}; frames with a loader truck out: {framesWithTrucks}, with another vehicle out: {framesWithVehicles} of {frames}; bricks unloaded: {unloaded}");
         output.WriteLine($"crew 10 simulated minutes: {sw.Elapsed.TotalSeconds:F2} s wall, {frames * dt / sw.Elapsed.TotalSeconds:N0} x real time, {sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} us/frame, {allocated / (double)frames:F0} bytes allocated/frame, {gm.ItemsPlaced - placedBefore} items handed out");
         output.WriteLine("  frame parts (us/frame): " + string.Join(", ", Enum.GetValues<Platform.Timing.FramePart>()
             .Select(p => $"{Part(p)} {profile.MicrosecondsPerFrame(p):F1}")));
-        output.WriteLine($"  allocation: {steady.Count(b => b > 0)} of {steady.Length} ordinary frames allocated, {steady.Sum() / (double)frames:F1} bytes/frame from them; {frames - steady.Length} frames of 4 KB or more (the checkpoints), {(perFrame.Sum() - steady.Sum()) / (double)frames:F1} bytes/frame from them");
+        output.WriteLine($"  allocation: {steady.Count(b => b > 0)} of {steady.Length} ordinary frames allocated ({lateAllocating} of them in the second half: the first ones are pools and lists growing), {steady.Sum() / (double)frames:F1} bytes/frame from them; {frames - steady.Length} checkpoint frames (a save every 30 s), {(perFrame.Sum() - steady.Sum()) / (double)frames:F1} bytes/frame from them");
 
         // The worker loop alone: the spawner's per-frame pass over every worker.
         var workers = spawner.spawnedEmployees.Where(e => e.GameObject.ActiveSelf).ToList();
