@@ -41,13 +41,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
     private bool _disposed;
     private int _failedFlushes;
 
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey;
-    private readonly SqliteParameter _upsertKind;
-    private readonly SqliteParameter _upsertValue;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteParameter _deleteKey;
-    private readonly SqliteCommand _deleteAll;
+    // The write path runs on statements prepared once, bound from a reused buffer: a flush at every
+    // checkpoint makes no objects.
+    private readonly SQLitePCL.sqlite3_stmt _begin, _commit, _rollback, _upsert, _delete, _deleteAll;
+    private byte[] _utf8 = new byte[256];
+    private static readonly byte[] KindIntUtf8 = System.Text.Encoding.UTF8.GetBytes(KindInt);
+    private static readonly byte[] KindFloatUtf8 = System.Text.Encoding.UTF8.GetBytes(KindFloat);
+    private static readonly byte[] KindStringUtf8 = System.Text.Encoding.UTF8.GetBytes(KindString);
 
     private SqlitePreferenceStore(string path, SqliteConnection connection, Dictionary<string, Pref> values, ILog log)
     {
@@ -56,20 +56,47 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
         _values = values;
         _log = log;
 
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Text);
-        _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Integer);
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
+        _upsert = Prepare(
+            "INSERT INTO prefs (key, kind, value) VALUES (?1, ?2, ?3) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+        _delete = Prepare("DELETE FROM prefs WHERE key = ?1");
+        _deleteAll = Prepare("DELETE FROM prefs");
+    }
 
-        _delete = connection.CreateCommand();
-        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+    private SQLitePCL.sqlite3_stmt Prepare(string sql)
+    {
+        int rc = SQLitePCL.raw.sqlite3_prepare_v2(_connection.Handle, sql, out var stmt);
+        if (rc != SQLitePCL.raw.SQLITE_OK) throw Failed(rc);
+        return stmt;
+    }
 
-        _deleteAll = connection.CreateCommand();
-        _deleteAll.CommandText = "DELETE FROM prefs";
+    private SqliteException Failed(int rc) =>
+        new(SQLitePCL.raw.sqlite3_errmsg(_connection.Handle).utf8_to_string() ?? "SQLite error", rc, SQLitePCL.raw.sqlite3_extended_errcode(_connection.Handle));
+
+    // One run of a prepared statement; its bindings are cleared for the next.
+    private void Run(SQLitePCL.sqlite3_stmt stmt)
+    {
+        int rc = SQLitePCL.raw.sqlite3_step(stmt);
+        var failure = rc is SQLitePCL.raw.SQLITE_DONE or SQLitePCL.raw.SQLITE_ROW ? null : Failed(rc);
+        SQLitePCL.raw.sqlite3_reset(stmt);
+        SQLitePCL.raw.sqlite3_clear_bindings(stmt);
+        if (failure is not null) throw failure;
+    }
+
+    private void BindText(SQLitePCL.sqlite3_stmt stmt, int index, string text)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        int n = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        Check(SQLitePCL.raw.sqlite3_bind_text(stmt, index, _utf8.AsSpan(0, n)));
+    }
+
+    private void Check(int rc)
+    {
+        if (rc != SQLitePCL.raw.SQLITE_OK) throw Failed(rc);
     }
 
     /// <summary>Full path of the database file.</summary>
@@ -273,39 +300,39 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
     // One transaction with every pending change; a failure rolls it back and leaves them pending.
     private void WritePending()
     {
-        using var tx = _connection.BeginTransaction();
-        if (_deleteAllPending)
+        Run(_begin);
+        try
         {
-            _deleteAll.Transaction = tx;
-            _deleteAll.ExecuteNonQuery();
+            if (_deleteAllPending) Run(_deleteAll);
+            foreach (var key in _dirty)
+            {
+                if (_values.TryGetValue(key, out var p))
+                {
+                    BindText(_upsert, 1, key);
+                    Check(SQLitePCL.raw.sqlite3_bind_text(_upsert, 2, p.Kind switch
+                    {
+                        PrefKind.Int => KindIntUtf8,
+                        PrefKind.Float => KindFloatUtf8,
+                        _ => KindStringUtf8,
+                    }));
+                    if (p.Kind == PrefKind.String) BindText(_upsert, 3, p.Text ?? "");
+                    else Check(SQLitePCL.raw.sqlite3_bind_int64(_upsert, 3, p.Bits));
+                    Run(_upsert);
+                }
+                else if (!_deleteAllPending)
+                {
+                    BindText(_delete, 1, key);
+                    Run(_delete);
+                }
+            }
+            Run(_commit);
         }
-        foreach (var key in _dirty)
+        catch
         {
-            if (_values.TryGetValue(key, out var p))
-            {
-                _upsert.Transaction = tx;
-                _upsertKey.Value = key;
-                _upsertKind.Value = KindName(p.Kind);
-                if (p.Kind == PrefKind.String)
-                {
-                    _upsertValue.SqliteType = SqliteType.Text;
-                    _upsertValue.Value = p.Text;
-                }
-                else
-                {
-                    _upsertValue.SqliteType = SqliteType.Integer;
-                    _upsertValue.Value = p.Bits;
-                }
-                _upsert.ExecuteNonQuery();
-            }
-            else if (!_deleteAllPending)
-            {
-                _delete.Transaction = tx;
-                _deleteKey.Value = key;
-                _delete.ExecuteNonQuery();
-            }
+            // Nothing of a failed flush stays: the file keeps the previous save.
+            if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) == 0) Run(_rollback);
+            throw;
         }
-        tx.Commit();
     }
 
     private static bool IsFull(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) == SQLitePCL.raw.SQLITE_FULL;
@@ -330,6 +357,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
         {
             if (_disposed) return;
             _disposed = true;
+            _begin.Dispose();
+            _commit.Dispose();
+            _rollback.Dispose();
             _upsert.Dispose();
             _delete.Dispose();
             _deleteAll.Dispose();

@@ -54,6 +54,34 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
     }
 
+    // Keys and texts are written from one reused buffer: each must reach the file whole, whatever its
+    // length or letters, next to the others of the same row and flush.
+    [Theory]
+    [InlineData("short", "x")]
+    [InlineData("Clé ünïcödé ✓", "Bâtiment – « 12,5 M » ✓")]
+    [InlineData("long", 3000)]
+    public void Keys_and_texts_of_every_length_and_letter_read_back_whole_after_reopening(string key, object text)
+    {
+        string value = text as string ?? new string('é', (int)text) + "end";
+        using (var s = Open())
+        {
+            s.SetString("before", "first");
+            s.SetString(key, value);
+            s.SetInt(key + "#n", 42);
+            s.SetString("after", "last");
+            s.Flush();
+            s.DeleteKey("before");
+            s.Flush();
+        }
+        using (var s = Open())
+        {
+            Assert.False(s.HasKey("before"));
+            Assert.Equal(value, s.GetString(key, ""));
+            Assert.Equal(42, s.GetInt(key + "#n", 0));
+            Assert.Equal("last", s.GetString("after", ""));
+        }
+    }
+
     [Fact]
     public void Dispose_drops_unflushed_changes_and_a_flush_after_dispose_throws()
     {
