@@ -116,7 +116,12 @@ public sealed class ReferenceManager : Component
 
     public void AddToIndexList(int group, int value) => buildingReferenceScript[group].indexList.Add(value);
 
-    public void AddRamp(GameObject ramp, int group) => buildingReferenceScript[group].rampsList.Add(ramp);
+    public void AddRamp(GameObject ramp, int group)
+    {
+        buildingReferenceScript[group].rampsList.Add(ramp);
+        // Its hiding call is made with the landmark, not at the first hand-out on its floor.
+        _rampHiders.TryAdd(ramp, Hider(ramp));
+    }
 
     public void EnableCurrentRamp(int index, int group)
     {

@@ -68,8 +68,9 @@ public sealed class ParticleEffect : Component
 /// <summary>Named flags, triggers and a speed; the host turns them into simple poses.</summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, bool> _flags = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    // Room for a crew's flag set from the start, so the first walk or carry of a worker in play allocates nothing.
+    private readonly Dictionary<string, bool> _flags = new(12, StringComparer.Ordinal);
+    private readonly HashSet<string> _triggers = new(2, StringComparer.Ordinal);
 
     public float Speed { get; set; } = 1f;
     public void SetBool(string name, bool value) => _flags[name] = value;
