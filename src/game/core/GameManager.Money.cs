@@ -21,7 +21,8 @@ public sealed partial class GameManager
     /// <summary>Adds an amount to the cash.</summary>
     public void UpdateMoney(GameMoney money)
     {
-        totalMoney = totalMoney + money;
+        // In place, as the pay of a brick: the finished landmarks' income comes every second.
+        totalMoney.AddInPlace(money);
         EventManagerScript.MoneyUpdateCalled();
     }
 

@@ -96,7 +96,7 @@ public sealed partial class GamePlayGui
         rect.AnchoredPosition = SpinOuter;
         _spinLeavesAt = Time.Time + SpinStay;
         Engine.Tweens.Kill(rect);
-        Engine.Tweens.Anchor(rect, SpinInner, SpinSlideSeconds).OnComplete(() => Schedule(SlideSpinWheelButtonOut, SpinStay));
+        Engine.Tweens.Anchor(rect, SpinInner, SpinSlideSeconds).OnComplete(_spinSlidIn ??= () => Schedule(_spinSlideOut ??= SlideSpinWheelButtonOut, SpinStay));
         TickSpinWheelTimer();
     }
 
@@ -104,8 +104,11 @@ public sealed partial class GamePlayGui
     {
         var rect = _spinButton.Rect;
         Engine.Tweens.Kill(rect);
-        Engine.Tweens.Anchor(rect, SpinOuter, SpinSlideSeconds).OnComplete(() => _spinButton.GameObject.SetActive(false));
+        Engine.Tweens.Anchor(rect, SpinOuter, SpinSlideSeconds).OnComplete(_spinSlidOut ??= () => _spinButton.GameObject.SetActive(false));
     }
+
+    // Made once: the button comes and goes all through play.
+    private Action? _spinSlidIn, _spinSlideOut, _spinSlidOut;
 
     // The text changes once a second: rebuilt only then.
     private void TickSpinWheelTimer()
@@ -114,7 +117,12 @@ public sealed partial class GamePlayGui
         int left = (int)MathF.Ceiling(Math.Max(0f, _spinLeavesAt - Time.Time));
         if (left == _spinShownSeconds) return;
         _spinShownSeconds = left;
-        _spinTimer.Text = left.ToString(CultureInfo.CurrentCulture) + Tr("HudSecondsShort");
+        // Into the text's own buffer: the count goes on all through play.
+        Span<char> text = stackalloc char[48];
+        string unit = Tr("HudSecondsShort");
+        if (left.TryFormat(text, out int n, default, CultureInfo.CurrentCulture) && unit.AsSpan().TryCopyTo(text[n..]))
+            _spinTimer.SetText(text[..(n + unit.Length)]);
+        else _spinTimer.Text = left.ToString(CultureInfo.CurrentCulture) + unit;
     }
 
     public void OnSpinWheelButtonClick()

@@ -38,7 +38,7 @@ public static class Easing
 }
 
 /// <summary>What a closure-free tween drives.</summary>
-internal enum Channel : byte { None, Position, LocalPosition, LocalScale, Rotation, LocalRotation, LookAt, LookAtYaw }
+internal enum Channel : byte { None, Position, LocalPosition, LocalScale, Rotation, LocalRotation, LookAt, LookAtYaw, Anchor }
 
 /// <summary>
 /// A running tween as its maker sees it: configured fluently, killed, asked whether it still plays. The
@@ -87,6 +87,7 @@ internal sealed class TweenState
     // The common transform tweens keep their values here instead of in closures, so starting one allocates nothing.
     internal Channel Kind;
     internal Transform? Tf;
+    internal UiRect? Rect;
     internal Vector3 FromV, ToV;
     internal Quaternion FromQ, ToQ;
     internal bool IsPlaying;
@@ -109,6 +110,7 @@ internal sealed class TweenState
         Relative = false;
         Kind = Channel.None;
         Tf = null;
+        Rect = null;
         FromV = ToV = default;
         FromQ = ToQ = default;
         IsPlaying = true;
@@ -124,6 +126,7 @@ internal sealed class TweenState
         Capture = null;
         Completed = null;
         Tf = null;
+        Rect = null;
         IsPlaying = false;
     }
 }
@@ -218,10 +221,11 @@ public sealed class Tweener
 
     public Tween Anchor(UiRect r, Vector2 to, float duration)
     {
-        Vector2 from = default;
+        // Kept in the state like the transform tweens: a panel sliding in and out allocates nothing.
         var tw = Make(r, r.GameObject, duration);
-        tw.Capture = () => from = r.AnchoredPosition;
-        tw.Apply = k => r.AnchoredPosition = Vector2.Lerp(from, tw.Relative ? from + to : to, k);
+        tw.Kind = Channel.Anchor;
+        tw.Rect = r;
+        tw.ToV = new Vector3(to, 0f);
         return new Tween(tw);
     }
 
@@ -325,6 +329,11 @@ public sealed class Tweener
 
     private static void Capture(TweenState tw)
     {
+        if (tw.Kind == Channel.Anchor)
+        {
+            tw.FromV = new Vector3(tw.Rect!.AnchoredPosition, 0f);
+            return;
+        }
         var t = tw.Tf!;
         switch (tw.Kind)
         {
@@ -347,6 +356,13 @@ public sealed class Tweener
 
     private static void Drive(TweenState tw, float k)
     {
+        if (tw.Kind == Channel.Anchor)
+        {
+            var from = new Vector2(tw.FromV.X, tw.FromV.Y);
+            var to = new Vector2(tw.ToV.X, tw.ToV.Y);
+            tw.Rect!.AnchoredPosition = Vector2.Lerp(from, tw.Relative ? from + to : to, k);
+            return;
+        }
         var t = tw.Tf!;
         var end = tw.Relative ? tw.FromV + tw.ToV : tw.ToV;
         switch (tw.Kind)
