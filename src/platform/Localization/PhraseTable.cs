@@ -6,7 +6,8 @@ namespace Brickmoor.Platform.Localization;
 public sealed class PhraseTable : ILocalization
 {
     private readonly Dictionary<string, IReadOnlyDictionary<string, string>> _languages;
-    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // Language and key as a pair: a phrase asked for every second while missing makes no new text each time.
+    private readonly HashSet<(string Language, string Key)> _reported = new();
     private readonly ILog _log;
 
     public PhraseTable(IDictionary<string, IReadOnlyDictionary<string, string>> languages, ILog? log = null, string current = "English")
@@ -23,7 +24,7 @@ public sealed class PhraseTable : ILocalization
     public string Get(string phraseKey)
     {
         if (_languages.TryGetValue(CurrentLanguage, out var table) && table.TryGetValue(phraseKey, out var text)) return text;
-        if (_reported.Add(CurrentLanguage + "\u0000" + phraseKey)) _log.Warning($"No {CurrentLanguage} phrase for \"{phraseKey}\"");
+        if (_reported.Add((CurrentLanguage, phraseKey))) _log.Warning($"No {CurrentLanguage} phrase for \"{phraseKey}\"");
         return phraseKey;
     }
 }
