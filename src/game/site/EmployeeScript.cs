@@ -453,9 +453,10 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         var next = len <= step ? target : p + d * (step / len);
         _position = next;
         // Under an unmoved parent (the spawner) the local position is the world one: no inverse to take.
-        var parent = Transform.Parent;
-        if (parent is null || parent.IsIdentityInWorld) Transform.LocalPosition = next;
-        else Transform.Position = next;
+        var tf = Tf;
+        var parent = tf.Parent;
+        if (parent is null || parent.IsIdentityInWorld) tf.LocalPosition = next;
+        else tf.Position = next;
         return next;
     }
 
@@ -463,6 +464,9 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     // Anything else that moves a worker does so before it joins a queue or is switched on.
     private Vector3 _position;
     private bool _positionKnown;
+    // An object's transform never changes: kept here, so each step does not go through the object for it.
+    private Transform? _tf;
+    private Transform Tf => _tf ??= Transform;
 
     private Vector3 Position
     {
@@ -483,14 +487,14 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     private void TurnToward(Vector3 point)
     {
         // Asked again for the same point (every frame of a walk to it): the turn under way goes on.
-        if (point == _turnPoint && (_turning || Transform.Rotation == _turnTo)) return;
+        if (point == _turnPoint && (_turning || Tf.Rotation == _turnTo)) return;
         _turnPoint = point;
         var gm = GameManager.Instance;
         float boost = gm is null || gm.boostFactor <= 0f ? 1f : gm.boostFactor;
         var d = point + new Vector3(0.001f) - Position;
         d.Y = 0f;
         if (d.LengthSquared() < 1e-12f) return;
-        _turnFrom = Transform.Rotation;
+        _turnFrom = Tf.Rotation;
         _turnTo = Geo.LookRotation(d, Vector3.UnitY);
         _turnElapsed = 0f;
         _turnDuration = TurnSeconds / boost;
@@ -502,7 +506,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         if (!_turning) return;
         _turnElapsed += dt;
         float k = _turnDuration <= 0f ? 1f : Math.Min(1f, _turnElapsed / _turnDuration);
-        Transform.Rotation = Quaternion.Slerp(_turnFrom, _turnTo, k);
+        Tf.Rotation = Quaternion.Slerp(_turnFrom, _turnTo, k);
         if (k >= 1f) _turning = false;
     }
 

@@ -258,7 +258,17 @@ public sealed class PhysicsWorld
         {
             // A still trigger only needs the colliders that changed; one that changed needs them all.
             var others = t.Changed ? _colliders : _changed;
-            foreach (var c in others) Test(t, c);
+            // Most are apart with nothing to forget: that answer here, from the trigger's bounds read once.
+            var lo = t.FrameMin;
+            var hi = t.FrameMax;
+            bool touching = t.Touching > 0;
+            for (int i = 0; i < others.Count; i++)
+            {
+                var c = others[i];
+                if (!touching && (lo.X > c.FrameMax.X || hi.X < c.FrameMin.X || lo.Y > c.FrameMax.Y || hi.Y < c.FrameMin.Y || lo.Z > c.FrameMax.Z || hi.Z < c.FrameMin.Z)) continue;
+                Test(t, c);
+                touching = t.Touching > 0;
+            }
         }
         // A pair is forgotten when either side is switched off.
         if (_touching.Count > 0)
