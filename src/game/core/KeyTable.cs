@@ -26,6 +26,8 @@ public enum KeyPart
 public sealed record StoredKey(string Prefix, StoredKind Kind)
 {
     public KeyPart Part { get; init; }
+    /// <summary>Literal text after a composed number ("Worker" + 3 + "Rank").</summary>
+    public string Suffix { get; init; } = "";
     /// <summary>What an absent key reads as (an int, float, text or zero amount); for money null means "no amount".</summary>
     public object? Default { get; init; }
     /// <summary>What a stored value of the wrong kind, not a number or outside the range reads as; null: the default.</summary>
@@ -54,7 +56,7 @@ public sealed record StoredKey(string Prefix, StoredKind Kind)
     /// <summary>The key as a table shows it: "CurrentBrickIndex&lt;n&gt;".</summary>
     public string Name => Prefix + Part switch
     {
-        KeyPart.Number => "<n>",
+        KeyPart.Number => "<n>" + Suffix,
         KeyPart.Name => "<name>",
         KeyPart.NameThenNumber => "<name><n>",
         _ => "",
@@ -63,7 +65,7 @@ public sealed record StoredKey(string Prefix, StoredKind Kind)
     /// <summary>What a value that cannot be used reads as.</summary>
     public object? Unusable => Fallback ?? Default;
 
-    public string For(int n) => Composed(KeyPart.Number, Prefix + Digits(n));
+    public string For(int n) => Composed(KeyPart.Number, Prefix + Digits(n) + Suffix);
     public string For(string name) => Composed(KeyPart.Name, Prefix + name);
     public string For(string name, int n) => Composed(KeyPart.NameThenNumber, Prefix + name + Digits(n));
 
@@ -72,6 +74,11 @@ public sealed record StoredKey(string Prefix, StoredKind Kind)
     {
         if (!key.StartsWith(Prefix, StringComparison.Ordinal)) return false;
         var rest = key.AsSpan(Prefix.Length);
+        if (Suffix.Length > 0)
+        {
+            if (!rest.EndsWith(Suffix, StringComparison.Ordinal)) return false;
+            rest = rest[..^Suffix.Length];
+        }
         switch (Part)
         {
             case KeyPart.None: return rest.IsEmpty;

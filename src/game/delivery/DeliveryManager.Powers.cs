@@ -8,6 +8,9 @@ public sealed partial class DeliveryManager
     // The brick-quality manager's boost actually handed to the driver, taken back exactly when it ends.
     private bool _qualityBoostOn;
     private float _qualityBoostApplied;
+    // The same for the truck frequency and truck speed powers.
+    private float _frequencyApplied, _truckSpeedApplied;
+    private bool _truckSpeedOn;
 
     public void DeliverMangerPowerOn(ManagerType mtype)
     {
@@ -15,7 +18,7 @@ public sealed partial class DeliveryManager
         switch (mtype)
         {
             case ManagerType.TruckFrequency: UpgradeTruckFrequency(); break;
-            case ManagerType.TruckSpeed: Need(GameManager.Instance)?.UpgradeSpeedTruck(); break;
+            case ManagerType.TruckSpeed: UpgradeSpeedTruck(); break;
             case ManagerType.BrickQuality: UpgradeBrickQualityBoost(false); break;
             default: Log.Debug("Manager type is of None Type InDeliveryManager "); break;
         }
@@ -27,7 +30,7 @@ public sealed partial class DeliveryManager
         switch (mtype)
         {
             case ManagerType.TruckFrequency: DegradeTruckFrequency(); break;
-            case ManagerType.TruckSpeed: Need(GameManager.Instance)?.DegradeSpeedTruck(); break;
+            case ManagerType.TruckSpeed: DegradeSpeedTruck(); break;
             case ManagerType.BrickQuality: DegradeBrickQualityBoost(); break;
             default: Log.Debug("Manager type is of None Type InDeliveryManager "); break;
         }
@@ -35,10 +38,39 @@ public sealed partial class DeliveryManager
 
     public void UpgradeTruckFrequency()
     {
-        if (Need(GameManager.Instance) is { } gm) frequencyBoostManager += gm.GetDmPowerUpPercentage();
+        if (Need(GameManager.Instance) is not { } gm) return;
+        DegradeTruckFrequency();
+        _frequencyApplied = gm.GetDmPowerUpPercentage();
+        frequencyBoostManager += _frequencyApplied;
     }
 
-    public void DegradeTruckFrequency() => frequencyBoostManager = 1f;
+    /// <summary>Takes back exactly what the frequency power added.</summary>
+    public void DegradeTruckFrequency()
+    {
+        frequencyBoostManager = Math.Max(1f, frequencyBoostManager - _frequencyApplied);
+        _frequencyApplied = 0f;
+    }
+
+    // The driver raises the trucks' speed factor (doubling it first while the truck booster runs); what it
+    // added is remembered and taken back exactly, so a power that never started takes nothing back.
+    private void UpgradeSpeedTruck()
+    {
+        if (Need(GameManager.Instance) is not { } gm) return;
+        DegradeSpeedTruck();
+        float before = gm.truckSpeedBoosterFactor;
+        gm.UpgradeSpeedTruck();
+        _truckSpeedApplied = gm.truckSpeedBoosterFactor - before;
+        _truckSpeedOn = true;
+    }
+
+    private void DegradeSpeedTruck()
+    {
+        if (!_truckSpeedOn) return;
+        _truckSpeedOn = false;
+        if (GameManager.Instance is { } gm)
+            gm.truckSpeedBoosterFactor = MathF.Max(1f, gm.truckSpeedBoosterFactor - _truckSpeedApplied);
+        _truckSpeedApplied = 0f;
+    }
 
     /// <summary>
     /// Adds (TempQualityFactor − 100) ÷ 100 × p to the driver's earning factor and remembers it; with

@@ -32,7 +32,7 @@ public sealed partial class GamePlayGui
         SideButton(_otherPanel.Transform, ShopButtonName, "shop", "HudShop", new Vector2(0, 380), OnShopButtonClick);
         SideButton(_otherPanel.Transform, WorldButtonName, "map", "HudWorld", new Vector2(0, 190), OnWorldButtonClick);
         SideButton(_otherPanel.Transform, OrnamentButtonName, "star", "HudOrnaments", new Vector2(0, 0), OnOrnamentButtonClick);
-        SideButton(_otherPanel.Transform, ManagersButtonName, "worker", "HudManagers", new Vector2(0, -190), () => OpenPlaceholder(_managersPanel));
+        SideButton(_otherPanel.Transform, ManagersButtonName, "worker", "HudManagers", new Vector2(0, -190), () => GetComponent<ManagerPanels>()?.OpenHub());
         SideButton(_otherPanel.Transform, SettingsButtonName, "gear", "HudSettings", new Vector2(0, -380), () => OpenPlaceholder(_settingsPanel));
 
         var bottom = Ui.Panel(top, BottomPanelName, new Vector2(0, BottomY), new Vector2(1016, BottomHeight), HudLook.Bar, radius: 28, anchor: new Vector2(0.5f, 0f));
@@ -45,7 +45,7 @@ public sealed partial class GamePlayGui
         _shopPanel = Placeholder(popUps, ShopPanelName, "HudShop", OnInAppHideButtonClick);
         ShopEntries(_shopPanel.Transform.FindDeep(ShopPanelName + "Card")!);
         _worldPanel = Placeholder(popUps, WorldPanelName, "HudWorld", OnHideWorldButton);
-        _managersPanel = Placeholder(popUps, ManagersPanelName, "HudManagers", HidePopUp);
+        _managersPanel = GameObject.AddComponent<ManagerPanels>().Build(popUps, this);
         _settingsPanel = Placeholder(popUps, SettingsPanelName, "HudSettings", HidePopUp);
         _prestigePanel = Placeholder(popUps, PrestigePanelName, "HudPrestige", HidePopUp);
         BuildExit(popUps);

@@ -53,6 +53,10 @@ public static class MainScene
         delivery.AddComponent<TruckRoads>();
         delivery.AddComponent<DeliveryShortcuts>();
 
+        // The manager feature, and its tables, cabins and cars on the site.
+        new GameObject("ManagersHandler").AddComponent<ManagersHandler>();
+        new GameObject("ManagerObjectHandler").AddComponent<ManagerObjectHandler>();
+
         var boosters = new GameObject("BoosterManager");
         boosters.AddComponent<TimeJumpScript>();
         boosters.AddComponent<BoosterManager>();
