@@ -119,11 +119,19 @@ public sealed class ManagerRoster
             }
             if (!Enum.TryParse<ManagerType>(typeText, out var type) || !IsOfKind(type))
             {
-                _log.Warning($"\"{Keys.Type.For(i)}\" is not a {KindPrefix(Kind).ToLowerInvariant()} manager's power; manager {i} is dropped");
+                // An empty text was either never stored or already reported by the reader.
+                if (typeText.Length == 0) _log.Debug($"{KindPrefix(Kind)} manager {i}: no power type, not restored");
+                else _log.Warning($"\"{Keys.Type.For(i)}\" is not a {KindPrefix(Kind).ToLowerInvariant()} manager's power; manager {i} is dropped");
                 continue;
             }
             var t = ManagerCatalog.ForRestore(Kind, rank, type);
             int power = _v.Int(Keys.Power, Keys.Power.For(i));
+            // Only a price cut is negative.
+            if (power < 0 && type != ManagerType.UpgradeCost)
+            {
+                _log.Warning($"\"{Keys.Power.For(i)}\" holds {power}, below 0 for a raise; read as 0");
+                power = 0;
+            }
             var card = ManagerCard.From(Kind, rank, t with { Type = type }, power, i);
             card.isManagerReadyToUse = _v.Flag(Keys.IsReadyToUse, Keys.IsReadyToUse.For(i));
             if (_v.Flag(Keys.IsAssigned, Keys.IsAssigned.For(i)) && assigned is null) { assigned = card; continue; }

@@ -103,11 +103,7 @@ public sealed partial class ManagersHandler : Component
         if (_hooked is not null) _hooked.BuildingControlsHidden += HideManager;
         var data = DataManager.Instance;
         _buildingIndex = data?.CurrentWorkingIndex ?? 0;
-        if (!FeatureOn)
-        {
-            if (GameManager.Instance is { } off) off.isManagerFeatureOn = false;
-            yield break;
-        }
+        if (!FeatureOn) yield break;
         if (_buildingIndex == 1 && KindOn(Manager.DeliveryManager)) Schedule(DeliveryUnlockCheck, 5f);
         if (_buildingIndex == 0 && Settings.Early_manager != 1 && KindOn(Manager.WorkerManager)) Schedule(WorkerUnlockCheck, 5f);
         if (GameManager.Instance is { } gm) gm.isManagerFeatureOn = true;

@@ -29,9 +29,20 @@ public class KeyTableTests
                        select $"{a} matches {b}";
         Assert.Empty(shadowed);
         var overlapping = from a in rows where a.IsComposed
-                          from b in rows where b.IsComposed && !ReferenceEquals(a, b) && a.Prefix.StartsWith(b.Prefix, StringComparison.Ordinal)
+                          from b in rows where b.IsComposed && !ReferenceEquals(a, b) && CanShareKeys(a, b)
                           select $"{a} within {b}";
         Assert.Empty(overlapping);
+    }
+
+    // Whether a key of a could also be one of b. A number then a suffix ("Worker" + 3 + "Rank") reaches no key
+    // whose text goes on with a letter after the prefix, nor one of the same prefix whose suffix differs.
+    private static bool CanShareKeys(StoredKey a, StoredKey b)
+    {
+        if (!a.Prefix.StartsWith(b.Prefix, StringComparison.Ordinal)) return false;
+        if (b.Suffix.Length == 0) return true;
+        var rest = a.Prefix.AsSpan(b.Prefix.Length);
+        if (rest.IsEmpty) return a.Suffix.EndsWith(b.Suffix, StringComparison.Ordinal) || b.Suffix.EndsWith(a.Suffix, StringComparison.Ordinal);
+        return char.IsAsciiDigit(rest[0]);
     }
 
     public static TheoryData<string, string?> Owners => new()
@@ -52,6 +63,13 @@ public class KeyTableTests
         { "OfflineEarningOfTower", "offline earnings" },
         { "IsDeliveryManagerOkButtonClicked", "tutorials" },
         { "CanClickOnDeliveryManagerTable", "managers" },
+        { "Worker3Rank", "managers" },
+        { "Delivery12isAssigned", "managers" },
+        { "WorkerCoolDownTimer4", "managers" },
+        { "DeliveryWaitingTime1", "managers" },
+        { "WorkerRank", null },
+        { "Worker3RankX", null },
+        { "WorkerXRank", null },
         { "GetCurrentGameMode", "world map, event and prestige" },
         { "TempSpeed", "upgrade panels" },
         { "IsVibrationOn", "sound and vibration" },
