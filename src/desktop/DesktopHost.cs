@@ -130,7 +130,7 @@ public sealed class DesktopHost
         try
         {
             _engine.Boot(firstScene);
-            if (_o.Autoplay) Brickmoor.Dev.AutoPlayer.Join();
+            if (_o.Autoplay) Brickmoor.Dev.AutoPlayer.Join(managers: true);
             while (true)
             {
                 if (_app.TargetFrameRate != appliedRate)

@@ -71,7 +71,7 @@ public static class HeadlessRun
         try
         {
             host.Boot(firstScene);
-            if (o.Autoplay) Brickmoor.Dev.AutoPlayer.Join();
+            if (o.Autoplay) Brickmoor.Dev.AutoPlayer.Join(managers: true);
             while (done < frames && !host.Engine.QuitRequested)
             {
                 script?.BeforeFrame(host.Engine, Step);

@@ -21,6 +21,13 @@ public sealed class AutoPlayer : Component
     public float sampleEvery = 10f;
     /// <summary>Stop buying workers beyond this count (0: up to the landmark's pool).</summary>
     public int maxWorkers;
+    /// <summary>Also hire and assign managers and start their powers, through the manager panels.</summary>
+    public bool useManagers;
+
+    /// <summary>Manager hires, assignments and power starts pressed so far.</summary>
+    public int ManagerHires { get; private set; }
+    public int ManagerAssignments { get; private set; }
+    public int PowersStarted { get; private set; }
 
     public readonly List<(double Seconds, double Money)> MoneyCurve = new();
     public readonly List<LandmarkResult> Finished = new();
@@ -54,6 +61,7 @@ public sealed class AutoPlayer : Component
             TryComplete(gm);
             return;
         }
+        if (useManagers && PlayManagers()) return;
         BuyCheapest(gm);
     }
 
@@ -136,6 +144,68 @@ public sealed class AutoPlayer : Component
     private static int BuildingOrderManager(GameManager gm) =>
         Progression.BuildingOrderManager.Instance?.GetMyBuildingNumber(gm.CurrentWorkingIndex) ?? 0;
 
+    // ---- Managers: one press per decision, through the panels' widgets ----
+
+    private static readonly Manager[] Kinds = [Manager.WorkerManager, Manager.DeliveryManager];
+    private Manager _wanted = Manager.None;
+
+    /// <summary>True when it pressed something (the decision is spent).</summary>
+    private bool PlayManagers()
+    {
+        if (ManagersHandler.Instance is not { RostersRestored: true } m || Hud.ManagerPanels.Instance is not { } panels || Hud.GamePlayGui.Instance is not { } hud) return false;
+        if (panels.RevealFinished) return Press(Hud.ManagerPanels.RevealOkName);
+        if (Open(Hud.ManagerPanels.RevealPanelName)) return true; // the reveal still plays
+        if (Open(Hud.ManagerPanels.SelectionPanelName))
+        {
+            int before = m.Roster(m.SelectionKind).HiredCount;
+            bool hired = Press(Hud.ManagerPanels.FreeName) || Press(Hud.ManagerPanels.VideoName) || Press(Hud.ManagerPanels.Gem100Name);
+            if (hired && m.Roster(m.SelectionKind).HiredCount > before) ManagerHires++;
+            return hired || Press(Hud.ManagerPanels.SelectionPanelName + "Close");
+        }
+        foreach (var kind in Kinds)
+        {
+            if (!Open(Hud.ManagerPanels.PanelName(kind))) continue;
+            if (m.Assigned(kind) is null && m.Roster(kind).hiredManagersList.Count > 0)
+            {
+                if (Press(Hud.ManagerPanels.AssignName(kind, 0))) { ManagerAssignments++; return true; }
+            }
+            else if (m.Assigned(kind) is null && Wants(m, kind)) return Press(Hud.ManagerPanels.HireName(kind));
+            else if (Press(Hud.ManagerPanels.StartName(kind))) { PowersStarted++; return true; }
+            _wanted = Manager.None;
+            return Press(Hud.ManagerPanels.PanelName(kind) + "Close");
+        }
+        if (Open(Hud.GamePlayGui.ManagersPanelName))
+        {
+            if (_wanted != Manager.None && Press(_wanted == Manager.WorkerManager ? Hud.ManagerPanels.HubWorkerName : Hud.ManagerPanels.HubDeliveryName)) return true;
+            return Press(Hud.GamePlayGui.ManagersPanelName + "Close");
+        }
+        if (!hud.IsStackEmpty) return false;
+        foreach (var kind in Kinds)
+        {
+            if (!m.CanOpen(kind)) continue;
+            var site = m.Site(kind);
+            bool act = m.Assigned(kind) is null
+                ? m.Roster(kind).hiredManagersList.Count > 0 || Wants(m, kind)
+                : site.workingState == WorkingState.Ready && site.IsSeated;
+            if (!act) continue;
+            _wanted = kind;
+            return Press(Hud.GamePlayGui.ManagersButtonName);
+        }
+        return false;
+    }
+
+    // Hire while the kind has nobody: free or by video when available, else for the cheaper gem price.
+    private static bool Wants(ManagersHandler m, Manager kind) =>
+        m.Roster(kind).hiredManagersList.Count == 0 && m.Assigned(kind) is null
+        && (m.VideoHireAvailable || (GameManager.Instance?.totalDiamonds ?? 0) >= Config.Preferences.Instance.RareManagerPrice);
+
+    private bool Open(string name) => Engine.Ui.FindWidget(name) is { ActiveInHierarchy: true };
+
     /// <summary>Adds an auto player to a running app.</summary>
-    public static AutoPlayer Join() => new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+    public static AutoPlayer Join(bool managers = false)
+    {
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.useManagers = managers;
+        return player;
+    }
 }

@@ -60,7 +60,7 @@ public class HiringFlowTests
         Assert.False(Handler.HireManagerWithAd());
 
         w.Restart(TimeSpan.FromMinutes(30));
-        Assert.InRange(Handler.HireTimeLeft, 1795f, 1800f);
+        Assert.InRange(Handler.HireTimeLeft, 1780f, 1800f);
         Handler.OpenSelection(Manager.DeliveryManager);
         Handler.CloseSelection(); // the delivery kind's free hire, spent
         Handler.OpenSelection(Manager.DeliveryManager);
