@@ -44,7 +44,8 @@ public sealed partial class ManagerPanels : Component
     private UiButton _hubWorker = null!, _hubDelivery = null!, _video = null!, _free = null!, _gem100 = null!, _gem300 = null!, _ok = null!, _reRoll = null!;
     private RewardButton _videoReward = null!, _reRollReward = null!;
     private UiText _revealRank = null!, _revealPower = null!, _revealTitle = null!;
-    private UiImage _revealPortrait = null!;
+    private UiImage _revealPortrait = null!, _revealIcon = null!;
+    private UiText _revealName = null!;
     private Manager _revealKind = Manager.None;
 
     /// <summary>The hub pop-up the HUD's managers button opens.</summary>
@@ -154,21 +155,21 @@ public sealed partial class ManagerPanels : Component
 
     private void BuildSelection(Transform popUps)
     {
-        var (root, card, title) = HudLook.PopUp(popUps, SelectionPanelName, "", new Vector2(940, 1120), CloseSelection);
+        var (root, card, title) = HudLook.PopUp(popUps, SelectionPanelName, "", new Vector2(940, 980), CloseSelection);
         _selection = root;
         _selectionTitle = title;
         var t = card.Transform;
-        _video = Ui.Button(t, VideoName, "", new Vector2(0, 250), new Vector2(760, 200), HudLook.Reward);
+        _video = Ui.Button(t, VideoName, "", new Vector2(0, 190), new Vector2(760, 200), HudLook.Reward);
         _video.GetComponent<UiImage>()!.CornerRadius = 22;
         Phrase(HudLook.Label(_video.Transform, VideoName + "Label", "", new Vector2(0, 40), new Vector2(720, 70), 44, Color.White, bold: true), "MgrVideo");
         _countdown = HudLook.Label(_video.Transform, CountdownName, "", new Vector2(0, -40), new Vector2(720, 60), 36, Color.White);
         _videoReward = _video.GameObject.AddComponent<RewardButton>();
         _videoReward.myRewardType = RewardType.HireManagerWithAds;
-        _free = Ui.Button(t, FreeName, "", new Vector2(0, 250), new Vector2(760, 200), HudLook.Done, HireFree);
+        _free = Ui.Button(t, FreeName, "", new Vector2(0, 190), new Vector2(760, 200), HudLook.Done, HireFree);
         _free.GetComponent<UiImage>()!.CornerRadius = 22;
         Phrase(HudLook.Label(_free.Transform, FreeName + "Label", "", Vector2.Zero, new Vector2(720, 100), 48, Color.White, bold: true), "MgrFreeHire");
-        _gem100 = GemButton(t, Gem100Name, new Vector2(0, 0), "MgrRareOdds", () => { _model?.HireManagerWith100Gems(); CloseSelection(); });
-        _gem300 = GemButton(t, Gem300Name, new Vector2(0, -250), "MgrEpicOdds", () => { _model?.HireManagerWith300Gems(); CloseSelection(); });
+        _gem100 = GemButton(t, Gem100Name, new Vector2(0, -45), "MgrRareOdds", () => { _model?.HireManagerWith100Gems(); CloseSelection(); });
+        _gem300 = GemButton(t, Gem300Name, new Vector2(0, -280), "MgrEpicOdds", () => { _model?.HireManagerWith300Gems(); CloseSelection(); });
     }
 
     private UiButton GemButton(Transform t, string name, Vector2 at, string odds, Action click)
@@ -219,8 +220,10 @@ public sealed partial class ManagerPanels : Component
         var t = card.Transform;
         _revealPortrait = Ui.Panel(t, RevealPanelName + "Portrait", new Vector2(0, 220), new Vector2(240, 240), Color.White, radius: 120);
         _revealPortrait.RaycastTarget = false;
-        _revealRank = HudLook.Label(t, RevealRankName, "", new Vector2(0, 40), new Vector2(800, 80), 60, HudLook.Ink, bold: true);
-        _revealPower = HudLook.Label(t, RevealPowerName, "", new Vector2(0, -50), new Vector2(800, 70), 40, HudLook.InkSoft);
+        _revealIcon = HudLook.Icon(_revealPortrait.Transform, RevealPanelName + "Icon", "worker", Vector2.Zero, 150);
+        _revealName = HudLook.Label(t, RevealPanelName + "Name", "", new Vector2(0, 40), new Vector2(800, 70), 48, HudLook.Ink, bold: true);
+        _revealRank = HudLook.Label(t, RevealRankName, "", new Vector2(0, -40), new Vector2(800, 80), 60, HudLook.Ink, bold: true);
+        _revealPower = HudLook.Label(t, RevealPowerName, "", new Vector2(0, -120), new Vector2(800, 70), 40, HudLook.InkSoft);
         _reRoll = Ui.Button(t, RevealReRollName, "", new Vector2(-200, -300), new Vector2(360, 140), HudLook.Reward);
         _reRoll.GetComponent<UiImage>()!.CornerRadius = 22;
         Phrase(HudLook.Label(_reRoll.Transform, RevealReRollName + "Label", "", Vector2.Zero, new Vector2(340, 120), 40, Color.White, bold: true), "MgrRedraw");
@@ -236,6 +239,8 @@ public sealed partial class ManagerPanels : Component
         if (_reveal.ActiveSelf) _hud.HidePopUp();
         _revealKind = card.currentManager;
         _reRollReward.myRewardType = card.currentManager == Manager.WorkerManager ? RewardType.WorkerManagerReRoll : RewardType.DeliveryManagerReRoll;
+        _revealIcon.Icon = card.currentManager == Manager.WorkerManager ? "worker" : "truck";
+        _revealName.Text = Tr(card.hiredManagerName);
         _revealRank.Text = Tr(card.mRank.ToString());
         _revealRank.Color = RankColor(card.mRank);
         _revealPower.Text = Tr("Power") + " " + card.PowerText + " " + Tr(card.hireManagerPowerName);
@@ -254,6 +259,7 @@ public sealed partial class ManagerPanels : Component
     {
         _revealTitle.GameObject.SetActive(false);
         _revealRank.GameObject.SetActive(false);
+        _revealName.GameObject.SetActive(false);
         _revealPower.GameObject.SetActive(false);
         _reRoll.GameObject.SetActive(false);
         _ok.GameObject.SetActive(false);
@@ -271,6 +277,7 @@ public sealed partial class ManagerPanels : Component
         Engine.Tweens.PunchScale(_revealTitle.Transform, new Vector3(0.1f), 0.2f, 1, 1.2f);
         yield return Platform.Timing.Wait.Seconds(0.7f);
         _revealRank.GameObject.SetActive(true);
+        _revealName.GameObject.SetActive(true);
         yield return Platform.Timing.Wait.Seconds(0.7f);
         _revealPower.GameObject.SetActive(true);
         yield return Platform.Timing.Wait.Seconds(0.3f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.UI;
 
 namespace Brickmoor.Core;
 
@@ -24,6 +25,8 @@ public sealed partial class ConstructionManager
     public bool isManagerSitOnTable;
     /// <summary>The power button above the desk.</summary>
     public GameObject? powerButtonCanvas;
+    /// <summary>The speech bubble over the manager: its power's countdown, its rest's, or "ready".</summary>
+    public WorldText? bubble;
     /// <summary>Which way the seated manager faces and which way it works, in degrees about the vertical.</summary>
     public float sitYaw, workYaw = 180f;
 
@@ -59,8 +62,18 @@ public sealed partial class ConstructionManager
         Arrive();
     }
 
+    // Text drawn facing the screen, so the bubble always faces the camera.
+    private void ShowBubble()
+    {
+        if (bubble is null) return;
+        bool shown = IsManagerEnable && activeManager is { ActiveSelf: true } && state != ToChair;
+        if (bubble.GameObject.ActiveSelf != shown) bubble.GameObject.SetActive(shown);
+        if (shown) bubble.Text = workingState == WorkingState.Ready ? TimeString : ManagerCard.GetTime(timer);
+    }
+
     private void Walk()
     {
+        ShowBubble();
         if (!_canMove) return;
         var path = state == ToChair ? pathToChair : pathToWork;
         if (path.Count == 0) { Arrive(); return; }

@@ -91,14 +91,33 @@ public sealed class ManagerObjectHandler : Component
         {
             // The landmark's own desk makes way for the worker manager's table.
             foreach (var c in anchor.Children.ToArray())
-                if (c.GameObject.Name is "Desk" or "DeskLeg" or "Papers" or "Chair" or "ChairBack") c.GameObject.SetActive(false);
+                if (c.GameObject.Name is "Desk" or "DeskLeg" or "Papers" or "Chair" or "ChairBack" or "UmbrellaPole" or "Umbrella") c.GameObject.SetActive(false);
         }
         _sites[0] = BuildKind(anchor, Manager.WorkerManager, Vector3.Zero, workSpot: new Vector3(-2.6f, 0, -1.8f));
         _sites[1] = BuildKind(anchor, Manager.DeliveryManager, new Vector3(3.4f, 0, 0), workSpot: new Vector3(3.4f, 0, -3.2f));
+        FrameWithCamera(landmark, anchor);
         if (ManagersHandler.Instance is { } handler)
             foreach (var kind in new[] { Manager.WorkerManager, Manager.DeliveryManager })
                 Equip(handler.Site(kind), _sites[(int)kind]!);
         ShowTables();
+    }
+
+    // The camera keeps both tables with their cabins in view.
+    private void FrameWithCamera(GameObject landmark, Transform anchor)
+    {
+        if (landmark.Transform.FindDeep(Scenes.SiteCameraMount.MarkerName)?.GameObject.GetComponent<SiteFrame>() is not { } frame) return;
+        var origin = landmark.Transform.Position;
+        var points = new List<Vector3>(frame.Points);
+        foreach (var s in _sites)
+        {
+            if (s is null) continue;
+            for (int i = 0; i < 8; i++)
+            {
+                var local = s.TableAt + new Vector3((i & 1) == 0 ? -1.4f : 1.6f, (i & 2) == 0 ? 0f : 2.8f, (i & 4) == 0 ? -1.4f : 3.5f);
+                points.Add(anchor.TransformPoint(local) - origin);
+            }
+        }
+        frame.Points = points.ToArray();
     }
 
     private KindSite BuildKind(Transform anchor, Manager kind, Vector3 at, Vector3 workSpot)
@@ -127,9 +146,10 @@ public sealed class ManagerObjectHandler : Component
         s.WorkPath = [W(new Vector3(-1.2f, 0, -1.2f)), anchor.TransformPoint(workSpot)];
         var car = ManagerModels.Car(anchor, kind);
         var move = car.AddComponent<ManagerCarMovement>();
-        // The car comes in from the right behind the cabins and stops by the cabin's door.
+        // The car comes in from the right behind the cabins, stops by the cabin's door and goes back the way it came,
+        // clear of the works on the left.
         move.comingPath = [W(new Vector3(14f, 0, 4.6f)), W(new Vector3(-0.2f, 0, 4.6f))];
-        move.goingPath = [W(new Vector3(-0.2f, 0, 4.6f)), W(new Vector3(-14f, 0, 4.6f))];
+        move.goingPath = [W(new Vector3(-0.2f, 0, 4.6f)), W(new Vector3(14f, 0, 4.6f))];
         move.managerSpawnPoint = W(new Vector3(-0.7f, 0, 3.6f));
         s.Car = move;
         return s;
@@ -143,6 +163,15 @@ public sealed class ManagerObjectHandler : Component
             if (cm.managerModel[r] is null) cm.managerModel[r] = ManagerModels.Character(cm.Transform, r);
         }
         cm.powerButtonCanvas = s.PowerButton;
+        if (cm.bubble is null)
+        {
+            var b = new GameObject("ManagerTalkingBubble", cm.Transform, active: false);
+            b.Transform.LocalPosition = new Vector3(0, 2.5f, 0);
+            cm.bubble = b.AddComponent<Platform.UI.WorldText>();
+            cm.bubble.Size = 0.65f;
+            cm.bubble.Color = Color.Bytes(31, 41, 55);
+            cm.bubble.Background = new Color(1f, 1f, 1f, 0.92f);
+        }
         cm.pathToChair = s.ChairPath;
         cm.pathToWork = s.WorkPath;
         cm.sitYaw = 0f;

@@ -294,6 +294,8 @@ public sealed partial class ManagersHandler : Component
         if (_hooked is not null) _hooked.BuildingControlsHidden -= HideManager;
         _hooked = null;
         SaveTimers();
+        // The report is written after the scene is gone.
+        if (Instance == this) RunReport.Remember(ReportEntries());
     }
     protected override void OnAppQuit() => SaveTimers();
 

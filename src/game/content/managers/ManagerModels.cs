@@ -49,6 +49,8 @@ public static class ManagerModels
     public static GameObject Character(Transform parent, int rankIndex)
     {
         var root = new GameObject("ManagerModel" + (rankIndex + 1), parent, active: false);
+        // A little taller than the crew, so the manager stands out among them.
+        root.Transform.LocalScale = new Vector3(1.15f);
         root.AddComponent<Animator>();
         var t = root.Transform;
         var suit = ManagerLooks.Suit(rankIndex);
