@@ -291,7 +291,10 @@ public sealed partial class ManagerPanels : Component
     {
         _model?.ConfirmHire();
         if (_reveal.ActiveSelf) _hud.HidePopUp();
-        if (_revealKind is Manager.WorkerManager or Manager.DeliveryManager) OpenPanel(_revealKind);
+        if (_revealKind is not (Manager.WorkerManager or Manager.DeliveryManager) || _model is not { } m) return;
+        // On the page that holds the new hire, the last one.
+        _panels[(int)_revealKind].Page = Pages(m.Roster(_revealKind)) - 1;
+        OpenPanel(_revealKind);
     }
 
     /// <summary>The re-draw video was watched: the last hire is drawn again, by the same route.</summary>

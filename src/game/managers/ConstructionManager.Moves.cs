@@ -68,8 +68,20 @@ public sealed partial class ConstructionManager
         if (bubble is null) return;
         bool shown = IsManagerEnable && activeManager is { ActiveSelf: true } && state != ToChair;
         if (bubble.GameObject.ActiveSelf != shown) bubble.GameObject.SetActive(shown);
-        if (shown) bubble.Text = workingState == WorkingState.Ready ? TimeString : ManagerCard.GetTime(timer);
+        if (!shown) return;
+        // Made again only when the shown second or the state changes.
+        int key = workingState == WorkingState.Ready ? -1 : (int)MathF.Ceiling(Math.Max(0f, timer));
+        if (key == _bubbleKey && _bubbleState == workingState) return;
+        _bubbleKey = key;
+        _bubbleState = workingState;
+        bubble.Text = key < 0 ? Tr("ready") : ManagerCard.GetTime(timer);
     }
+
+    private int _bubbleKey = int.MinValue;
+    private WorkingState _bubbleState;
+
+    /// <summary>The bubble's text is made again in the new language.</summary>
+    public void RefreshBubble() => _bubbleKey = int.MinValue;
 
     private void Walk()
     {

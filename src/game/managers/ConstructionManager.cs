@@ -209,8 +209,11 @@ public sealed partial class ConstructionManager : Component
         else if (workingState == WorkingState.Waiting) SaveWaiting();
     }
 
+    protected override void OnEnable() => EventManagerScript.LanguageUpdater += RefreshBubble;
+
     protected override void OnDisable()
     {
+        EventManagerScript.LanguageUpdater -= RefreshBubble;
         SaveProgress();
         TakeEffectOff();
     }

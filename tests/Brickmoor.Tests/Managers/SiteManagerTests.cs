@@ -116,5 +116,24 @@ public class SiteManagerTests
         Assert.False(Handler.CanOpen(Manager.DeliveryManager));
     }
 
+    [Fact]
+    public void A_tap_on_an_unlocked_table_opens_its_kinds_panel_and_not_over_another_pop_up()
+    {
+        using var w = Start(cards: [EpicSpeed]);
+        var table = ManagerObjectHandler.Instance!.SiteOf(Manager.WorkerManager)!.Table.Transform.Find("WorkerManagerTable")!.GameObject;
+        // Looking down at the table from in front, clear of the side buttons.
+        w.Host.Engine.MakeCurrent();
+        var cam = Platform.Scene.Camera.Main!.Transform;
+        cam.Position = table.Transform.Position + new Vector3(0, 6, -6);
+        cam.LookAt(table.Transform.Position);
+        if (cam.GameObject.GetComponent<FramedCamera>() is { } framed) framed.Enabled = false;
+        w.Host.TapObject(table);
+        Assert.Equal([Brickmoor.Hud.ManagerPanels.PanelName(Manager.WorkerManager)], Brickmoor.Hud.GamePlayGui.Instance!.OpenPopUps);
+        Assert.True(w.Host.Press(Brickmoor.Hud.ManagerPanels.PanelName(Manager.WorkerManager) + "Close"));
+        Assert.True(w.Host.Press(Brickmoor.Hud.GamePlayGui.ShopButtonName));
+        w.Host.TapObject(table);
+        Assert.Equal([Brickmoor.Hud.GamePlayGui.ShopPanelName], Brickmoor.Hud.GamePlayGui.Instance!.OpenPopUps);
+    }
+
     private static DataManager Data => DataManager.Instance!;
 }
