@@ -127,8 +127,8 @@ public sealed class ManagerObjectHandler : Component
         root.Transform.LocalPosition = at;
         s.Table = root;
         var table = ManagerModels.Table(root.Transform, kind == Manager.WorkerManager ? "WorkerManagerTable" : "DeliveryManagerTable");
-        table.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.6f, 2.2f);
-        table.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0.8f, -0.3f);
+        table.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 2.2f);
+        table.GetComponent<BoxCollider>()!.Center = new Vector3(0, 0.6f, -0.3f);
         table.AddComponent<TableClickManager>().managerKind = kind;
         for (int r = 0; r < 4; r++)
         {
@@ -136,7 +136,8 @@ public sealed class ManagerObjectHandler : Component
             s.Cabins[r] = s.Doors[r].Parent!.GameObject;
         }
         var button = ManagerModels.PowerButton(root.Transform);
-        button.Transform.LocalPosition = new Vector3(0, 2.4f, 0);
+        // Above the desk beside the seated manager, over the table's own tap box.
+        button.Transform.LocalPosition = new Vector3(0.6f, 1.9f, 0.1f);
         button.AddComponent<ManagerPowerButton>().managerKind = kind;
         s.PowerButton = button;
 

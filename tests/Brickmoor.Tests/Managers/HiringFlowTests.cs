@@ -50,6 +50,11 @@ public class HiringFlowTests
         Assert.True(w.Shown(ManagerPanels.PanelName(Manager.WorkerManager)));
         var card = Assert.Single(Handler.Workers.hiredManagersList);
         Assert.Equal((Rank.Ordinary, ManagerType.WorkerSpeed, 10), (card.mRank, card.managerType, card.powerValue));
+        var roll = w.Host.Analytics.Events.Single(e => e.Name == "Manager_roll").Parameters!.ToDictionary(p => p.Key, p => p.Value);
+        Assert.Equal(2, roll["buildingIndex"]);
+        Assert.Equal("WorkerManager", roll["category"]);
+        Assert.Equal("free", roll["rollType"]);
+        Assert.Equal(card.hiredManagerName, roll["managerName"]);
 
         w.Host.RunFor(1f);
         Assert.True(w.Host.Press(ManagerPanels.PanelName(Manager.WorkerManager) + "Close"));

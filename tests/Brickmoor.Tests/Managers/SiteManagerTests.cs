@@ -121,18 +121,41 @@ public class SiteManagerTests
     {
         using var w = Start(cards: [EpicSpeed]);
         var table = ManagerObjectHandler.Instance!.SiteOf(Manager.WorkerManager)!.Table.Transform.Find("WorkerManagerTable")!.GameObject;
-        // Looking down at the table from in front, clear of the side buttons.
-        w.Host.Engine.MakeCurrent();
-        var cam = Platform.Scene.Camera.Main!.Transform;
-        cam.Position = table.Transform.Position + new Vector3(0, 6, -6);
-        cam.LookAt(table.Transform.Position);
-        if (cam.GameObject.GetComponent<FramedCamera>() is { } framed) framed.Enabled = false;
+        LookAt(w, table);
         w.Host.TapObject(table);
         Assert.Equal([Brickmoor.Hud.ManagerPanels.PanelName(Manager.WorkerManager)], Brickmoor.Hud.GamePlayGui.Instance!.OpenPopUps);
         Assert.True(w.Host.Press(Brickmoor.Hud.ManagerPanels.PanelName(Manager.WorkerManager) + "Close"));
         Assert.True(w.Host.Press(Brickmoor.Hud.GamePlayGui.ShopButtonName));
         w.Host.TapObject(table);
         Assert.Equal([Brickmoor.Hud.GamePlayGui.ShopPanelName], Brickmoor.Hud.GamePlayGui.Instance!.OpenPopUps);
+    }
+
+    [Fact]
+    public void A_tap_on_the_desks_power_button_starts_the_power_of_a_seated_ready_manager_only()
+    {
+        using var w = Start(cards: [EpicSpeed]);
+        var button = ManagerObjectHandler.Instance!.SiteOf(Manager.WorkerManager)!.PowerButton;
+        Handler.ClickOnAssignMangerButton(Handler.Workers.hiredManagersList.Single());
+        Assert.True(w.Host.RunUntil(() => Handler.workerManager.IsManagerEnable, 10f));
+        Assert.False(button.ActiveSelf); // not before the manager sits down
+        var site = Handler.workerManager;
+        Assert.True(w.Host.RunUntil(() => site.IsSeated, 10f));
+        Assert.True(button.ActiveSelf);
+        w.Host.Frames(1);
+        LookAt(w, button);
+        w.Host.TapObject(button);
+        Assert.Equal(WorkingState.Working, site.workingState);
+        Assert.Equal(2.6f, Gm.employeeSpeed, 4); // the tap also boosts the site for a moment
+    }
+
+    // Looking down at an object from in front, clear of the side buttons.
+    private static void LookAt(ManagerWorld w, Platform.Scene.GameObject target)
+    {
+        w.Host.Engine.MakeCurrent();
+        var cam = Platform.Scene.Camera.Main!.Transform;
+        cam.Position = target.Transform.Position + new Vector3(0, 6, -6);
+        cam.LookAt(target.Transform.Position);
+        if (cam.GameObject.GetComponent<FramedCamera>() is { } framed) framed.Enabled = false;
     }
 
     private static DataManager Data => DataManager.Instance!;

@@ -128,8 +128,8 @@ public static class ManagerModels
     {
         var root = new GameObject("PowerButtonCanvas", parent, active: false);
         var t = root.Transform;
-        Part(t, "Button", new Vector3(0, 0, 0), new Vector3(0.6f, 0.18f, 0.6f), ManagerLooks.Button, MeshKind.Cylinder)
-            .Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2.5f);
+        Part(t, "Base", new Vector3(0, -0.12f, 0), new Vector3(0.5f, 0.1f, 0.5f), ManagerLooks.Chair, MeshKind.Cylinder);
+        Part(t, "Button", new Vector3(0, 0, 0), new Vector3(0.42f, 0.16f, 0.42f), ManagerLooks.Button, MeshKind.Cylinder);
         var box = root.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.9f, 0.9f, 0.9f);
         return root;
