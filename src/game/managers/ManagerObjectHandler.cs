@@ -137,7 +137,7 @@ public sealed class ManagerObjectHandler : Component
         }
         var button = ManagerModels.PowerButton(root.Transform);
         // Above the desk beside the seated manager, over the table's own tap box.
-        button.Transform.LocalPosition = new Vector3(0.6f, 1.9f, 0.1f);
+        button.Transform.LocalPosition = new Vector3(1.0f, 1.45f, 0.1f);
         button.AddComponent<ManagerPowerButton>().managerKind = kind;
         s.PowerButton = button;
 
