@@ -281,7 +281,8 @@ public sealed partial class ManagerPanels : Component
         yield return Platform.Timing.Wait.Seconds(0.7f);
         _revealPower.GameObject.SetActive(true);
         yield return Platform.Timing.Wait.Seconds(0.3f);
-        _reRoll.GameObject.SetActive(true);
+        // One re-draw per hire.
+        _reRoll.GameObject.SetActive(_model?.RerollAvailable ?? false);
         yield return Platform.Timing.Wait.Seconds(0.7f);
         _ok.GameObject.SetActive(true);
     }

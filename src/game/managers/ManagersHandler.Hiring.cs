@@ -18,6 +18,8 @@ public sealed partial class ManagersHandler
     public NewManager _newManager;
     /// <summary>The hire being revealed, until it is confirmed or re-drawn.</summary>
     public ManagerCard? Revealing { get; private set; }
+    /// <summary>The hire being revealed may still be drawn again (once, for a video).</summary>
+    public bool RerollAvailable { get; private set; }
 
     private bool LimiterOn => Settings.FreeManagerLimit == 1;
     private float HireRestLength => Math.Max(0f, Settings.FreeManagerTimer) * 3600f;
@@ -90,6 +92,7 @@ public sealed partial class ManagersHandler
             gm.DetectDiamonds(route == NewManager.Gem100 ? Settings.RareManagerPrice : Settings.EpicManagerPrice);
         var card = Roster(kind).Draw(route);
         Revealing = card;
+        RerollAvailable = !reRoll;
         AnalyticEvents.Instance?.LogManagerRoll(gm?.currentLevel ?? 0, _buildingIndex, kind.ToString(),
             route switch { NewManager.VideoAdManager => "free", NewManager.Gem100 => "epic", _ => "legendary" },
             card.mRank.ToString(), card.hiredManagerName);
@@ -101,6 +104,7 @@ public sealed partial class ManagersHandler
     public void ConfirmHire()
     {
         Revealing = null;
+        RerollAvailable = false;
         Changed?.Invoke();
     }
 
@@ -108,7 +112,7 @@ public sealed partial class ManagersHandler
     public void RerollManager(Manager kind)
     {
         var roster = Roster(kind);
-        if (Revealing is not { } card || card.currentManager != kind || roster.hiredManagersList.Count == 0 || !ReferenceEquals(roster.hiredManagersList[^1], card)) return;
+        if (!RerollAvailable || Revealing is not { } card || card.currentManager != kind || roster.hiredManagersList.Count == 0 || !ReferenceEquals(roster.hiredManagersList[^1], card)) return;
         roster.RemoveLast();
         Hire(kind, _newManager, reRoll: true);
     }

@@ -114,6 +114,27 @@ public class HiringFlowTests
         Assert.Equal(card.mRank.ToString(), w.Store.GetString("Worker1Rank", ""));
         Assert.Equal("IncomePerBrick", w.Store.GetString("Worker1Type", ""));
         Assert.Equal(1, w.Store.GetInt("TotalHiredWorkerManagers", 0));
+
+        // One re-draw per hire: the second reveal offers none and a late reward changes nothing.
+        FinishReveal(w);
+        Assert.False(w.Shown(ManagerPanels.RevealReRollName));
+        Panels.RerollRewarded(Manager.WorkerManager);
+        Assert.Equal(ManagerType.IncomePerBrick, Handler.Workers.hiredManagersList.Single().managerType);
+        Assert.Equal(1, w.Store.GetInt("TotalHiredWorkerManagers", 0));
+    }
+
+    [Fact]
+    public void Without_the_limiter_every_loaded_video_allows_a_hire()
+    {
+        using var w = Start(Save().With(Brickmoor.Config.Setting.FreeManagerLimit, 0));
+        Handler.OpenSelection(Manager.WorkerManager);
+        Handler.CloseSelection();
+        Handler.OpenSelection(Manager.WorkerManager);
+        Assert.True(Handler.HireManagerWithAd());
+        Handler.ConfirmHire();
+        Assert.True(Handler.HireManagerWithAd());
+        Assert.Equal(2, Handler.Workers.hiredManagersList.Count);
+        Assert.Equal(0f, Handler.HireTimeLeft);
     }
 
     [Fact]
