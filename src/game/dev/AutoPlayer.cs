@@ -3,6 +3,7 @@ using Brickmoor.Delivery;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
 using Brickmoor.Scenes;
+using Brickmoor.Services;
 using Brickmoor.Site;
 
 namespace Brickmoor.Dev;
@@ -153,6 +154,8 @@ public sealed class AutoPlayer : Component
     private bool PlayManagers()
     {
         if (ManagersHandler.Instance is not { RostersRestored: true } m || Hud.ManagerPanels.Instance is not { } panels || Hud.GamePlayGui.Instance is not { } hud) return false;
+        // A sponsor break plays for the hire video: collect once it lets the player.
+        if (Open(Hud.SponsorBreak.LayerName)) { Press(Hud.SponsorBreak.CollectName); return true; }
         if (panels.RevealFinished) return Press(Hud.ManagerPanels.RevealOkName);
         if (Open(Hud.ManagerPanels.RevealPanelName)) return true; // the reveal still plays
         if (Open(Hud.ManagerPanels.SelectionPanelName))
@@ -165,12 +168,13 @@ public sealed class AutoPlayer : Component
         foreach (var kind in Kinds)
         {
             if (!Open(Hud.ManagerPanels.PanelName(kind))) continue;
-            if (m.Assigned(kind) is null && m.Roster(kind).hiredManagersList.Count > 0)
+            if (Press(Hud.ManagerPanels.StartName(kind))) { PowersStarted++; return true; }
+            if (ReadyCard(m, kind) is { } row && (m.Assigned(kind) is null || m.Site(kind).workingState == WorkingState.Waiting))
             {
-                if (Press(Hud.ManagerPanels.AssignName(kind, 0))) { ManagerAssignments++; return true; }
+                // Nobody on site, or the one there rests: a ready manager from the roster takes over.
+                if (Press(Hud.ManagerPanels.AssignName(kind, row))) { ManagerAssignments++; return true; }
             }
-            else if (m.Assigned(kind) is null && Wants(m, kind)) return Press(Hud.ManagerPanels.HireName(kind));
-            else if (Press(Hud.ManagerPanels.StartName(kind))) { PowersStarted++; return true; }
+            if (Wants(m, kind) && Press(Hud.ManagerPanels.HireName(kind))) return true;
             _wanted = Manager.None;
             return Press(Hud.ManagerPanels.PanelName(kind) + "Close");
         }
@@ -180,13 +184,14 @@ public sealed class AutoPlayer : Component
             return Press(Hud.GamePlayGui.ManagersPanelName + "Close");
         }
         if (!hud.IsStackEmpty) return false;
-        foreach (var kind in Kinds)
+        // A kind with nobody on site goes first.
+        foreach (var kind in Kinds.OrderBy(k => m.Assigned(k) is null ? 0 : 1))
         {
             if (!m.CanOpen(kind)) continue;
             var site = m.Site(kind);
-            bool act = m.Assigned(kind) is null
-                ? m.Roster(kind).hiredManagersList.Count > 0 || Wants(m, kind)
-                : site.workingState == WorkingState.Ready && site.IsSeated;
+            bool act = Wants(m, kind)
+                || (ReadyCard(m, kind) is not null && (m.Assigned(kind) is null || site.workingState == WorkingState.Waiting))
+                || (m.Assigned(kind) is not null && site.workingState == WorkingState.Ready && site.IsSeated);
             if (!act) continue;
             _wanted = kind;
             return Press(Hud.GamePlayGui.ManagersButtonName);
@@ -194,10 +199,33 @@ public sealed class AutoPlayer : Component
         return false;
     }
 
-    // Hire while the kind has nobody: free or by video when available, else for the cheaper gem price.
-    private static bool Wants(ManagersHandler m, Manager kind) =>
-        m.Roster(kind).hiredManagersList.Count == 0 && m.Assigned(kind) is null
-        && (m.VideoHireAvailable || (GameManager.Instance?.totalDiamonds ?? 0) >= Config.Preferences.Instance.RareManagerPrice);
+    /// <summary>Keep up to this many managers of a kind in the roster beside the one on site.</summary>
+    public int rosterSize = 3;
+
+    // Hire while the roster is short: free or by video when one is available; for gems only when nobody is hired yet.
+    private bool Wants(ManagersHandler m, Manager kind)
+    {
+        int have = m.Roster(kind).hiredManagersList.Count;
+        if (have >= rosterSize) return false;
+        bool nobody = have == 0 && m.Assigned(kind) is null;
+        if (m.FreeHirePending(kind)) return true;
+        // The shared video goes to the kind with fewer managers.
+        var other = kind == Manager.WorkerManager ? Manager.DeliveryManager : Manager.WorkerManager;
+        if (m.CanOpen(other) && Total(m, other) < Total(m, kind) && Total(m, other) <= rosterSize) return false;
+        return (m.VideoHireAvailable && AdsIntegration.IsRvLoaded) || (nobody && (GameManager.Instance?.totalDiamonds ?? 0) >= Config.Preferences.Instance.RareManagerPrice)
+            || (nobody && m.VideoHireAvailable);
+    }
+
+    private static int Total(ManagersHandler m, Manager kind) => m.Roster(kind).hiredManagersList.Count + (m.Assigned(kind) is null ? 0 : 1);
+
+    // The first ready card on the panel's page, by row; null when none.
+    private static int? ReadyCard(ManagersHandler m, Manager kind)
+    {
+        var list = m.Roster(kind).hiredManagersList;
+        for (int i = 0; i < Math.Min(list.Count, Hud.ManagerPanels.CardsPerPage); i++)
+            if (list[i].isManagerReadyToUse) return i;
+        return null;
+    }
 
     private bool Open(string name) => Engine.Ui.FindWidget(name) is { ActiveInHierarchy: true };
 

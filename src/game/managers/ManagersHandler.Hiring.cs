@@ -43,6 +43,9 @@ public sealed partial class ManagersHandler
         Changed?.Invoke();
     }
 
+    /// <summary>The kind's free first hire has never been offered.</summary>
+    public bool FreeHirePending(Manager kind) => !V.Flag(FreeTaken(kind));
+
     public void CloseSelection()
     {
         FreeHireOffered = false;

@@ -3,7 +3,7 @@ using Brickmoor.Delivery;
 namespace Brickmoor.Core;
 
 // A watch on every factor the powers change: each stays in its range, and with no power on nothing a
-// power added is left behind. A breach is an error (once per factor and run): soaks fail on it.
+// power added is left behind. A breach is an error (once per factor on each site): soaks fail on it.
 public sealed partial class ManagersHandler
 {
     /// <summary>The ranges the factors the powers touch must stay in.</summary>
@@ -29,6 +29,9 @@ public sealed partial class ManagersHandler
         Check("CurrentSpeed", gm.CurrentSpeed, 0f, maxSpeed * 2f * 8f);
         Check("permanentEarningFactor", gm.permanentEarningFactor, FactorRange.LeastEarning, FactorRange.MostEarning);
         Check("truckSpeedBoosterFactor", gm.truckSpeedBoosterFactor, FactorRange.LeastTruckSpeed, FactorRange.MostTruckSpeed);
+        // The truck bonus doubles the factor; without it and without a power the factor is its base.
+        if (!deliveryOn && !gm.TruckBoosterActive)
+            Require("truck speed boost left after its power", gm.truckSpeedBoosterFactor == 1f);
         if (!workerOn)
         {
             Require("speed increment left after its power", gm._speedIncremented == 0f);

@@ -32,7 +32,8 @@ public class ManagerSoakTests
             Http = new SystemHttp(),
             ConfigEndpoint = ConfigEndpoint.BundledDefault,
             ThrowOnCallbackError = false,
-            Seed = 11,
+            // A seed whose hires include truck frequency, truck speed, upgrade cost and worker speed managers.
+            Seed = 5,
         });
         host.Boot(GameApp.FirstScene);
         Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 30f));
