@@ -29,8 +29,8 @@ public sealed partial class ManagersHandler
         Check("CurrentSpeed", gm.CurrentSpeed, 0f, maxSpeed * 2f * 8f);
         Check("permanentEarningFactor", gm.permanentEarningFactor, FactorRange.LeastEarning, FactorRange.MostEarning);
         Check("truckSpeedBoosterFactor", gm.truckSpeedBoosterFactor, FactorRange.LeastTruckSpeed, FactorRange.MostTruckSpeed);
-        // The truck bonus doubles the factor; without it and without a power the factor is its base.
-        if (!deliveryOn && !gm.TruckBoosterActive)
+        // The truck bonus doubles the factor and a bought booster sets it; without them and a power it is its base.
+        if (!deliveryOn && !gm.TruckBoosterActive && !gm.IsBoostEnable)
             Require("truck speed boost left after its power", gm.truckSpeedBoosterFactor == 1f);
         if (!workerOn)
         {
@@ -49,8 +49,12 @@ public sealed partial class ManagersHandler
         }
     }
 
-    private void Check(string name, float value, float least, float most) =>
-        Require($"{name} {value} outside [{least}, {most}]", float.IsFinite(value) && value >= least - 1e-4f && value <= most + 1e-4f, name);
+    // The message is made only for a breach: the watch runs every frame.
+    private void Check(string name, float value, float least, float most)
+    {
+        if (float.IsFinite(value) && value >= least - 1e-4f && value <= most + 1e-4f) return;
+        Require($"{name} {value} outside [{least}, {most}]", false, name);
+    }
 
     private void Require(string what, bool holds, string? key = null)
     {
