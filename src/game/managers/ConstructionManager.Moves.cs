@@ -80,8 +80,13 @@ public sealed partial class ConstructionManager
     private int _bubbleKey = int.MinValue;
     private WorkingState _bubbleState;
 
-    /// <summary>The bubble's text is made again in the new language.</summary>
-    public void RefreshBubble() => _bubbleKey = int.MinValue;
+    /// <summary>The bubble's and the countdown's texts are made again in the new language.</summary>
+    public void RefreshBubble()
+    {
+        _bubbleKey = int.MinValue;
+        _shownSecond = int.MinValue;
+        if (workingState == WorkingState.Ready) TimeString = Tr("ready");
+    }
 
     private void Walk()
     {

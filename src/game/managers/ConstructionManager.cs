@@ -152,7 +152,7 @@ public sealed partial class ConstructionManager : Component
                 if (timer > 0f)
                 {
                     timer -= dt;
-                    TimeString = Tr("Ready In") + " " + ManagerCard.GetTime(timer);
+                    if (NewSecond()) TimeString = Tr("Ready In") + " " + ManagerCard.GetTime(timer);
                 }
                 if (timer <= 0f) BecomeReady();
                 break;
@@ -160,12 +160,25 @@ public sealed partial class ConstructionManager : Component
                 if (timer > 0f)
                 {
                     timer -= dt;
-                    TimeString = ManagerCard.GetTime(timer);
+                    if (NewSecond()) TimeString = ManagerCard.GetTime(timer);
                 }
                 if (timer <= 0f) PowerEnds();
                 break;
         }
         Walk();
+    }
+
+    // The countdown text is made again only when the second it shows changes (and on a change of state).
+    private int _shownSecond = int.MinValue;
+    private WorkingState _shownState;
+
+    private bool NewSecond()
+    {
+        int second = (int)MathF.Ceiling(Math.Max(0f, timer));
+        if (second == _shownSecond && _shownState == workingState) return false;
+        _shownSecond = second;
+        _shownState = workingState;
+        return true;
     }
 
     private void PowerEnds()
