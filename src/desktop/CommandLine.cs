@@ -56,7 +56,7 @@ public static class CommandLine
           --show-landmark N       with --dev: show landmark N alone (its building number), empty
           --built                 with --show-landmark: every item placed
                                   (with --bench-render: measure that landmark instead of the cube scenes)
-          --autoplay              with --dev: an auto player buys upgrades and moves on from landmark to landmark
+          --autoplay              with --dev: an auto player buys upgrades, uses managers and moves on from landmark to landmark
           --crew                  with --bench-render --show-landmark N: the game scene at that landmark
                                   with its whole worker pool at work
 

@@ -134,10 +134,11 @@ public sealed class ManagerRoster
             }
             var card = ManagerCard.From(Kind, rank, t with { Type = type }, power, i);
             card.isManagerReadyToUse = _v.Flag(Keys.IsReadyToUse, Keys.IsReadyToUse.For(i));
-            if (_v.Flag(Keys.IsAssigned, Keys.IsAssigned.For(i)) && assigned is null) { assigned = card; continue; }
-            if (_v.Store.HasKey(Keys.IsAssigned.For(i)) && _v.Flag(Keys.IsAssigned, Keys.IsAssigned.For(i)))
+            if (_v.Flag(Keys.IsAssigned, Keys.IsAssigned.For(i)))
             {
-                _log.Warning($"{KindPrefix(Kind)} manager {i} is stored as assigned beside manager {assigned!.IndexSet}; it goes back to the roster");
+                if (assigned is null) { assigned = card; continue; }
+                // Only one manager of a kind is on site: a second one stored as assigned goes back to the roster.
+                _log.Warning($"{KindPrefix(Kind)} manager {i} is stored as assigned beside manager {assigned.IndexSet}; it goes back to the roster");
                 _v.SetFlag(Keys.IsAssigned, false, Keys.IsAssigned.For(i));
             }
             RestoreCooldown(card);

@@ -121,6 +121,19 @@ public class HiringTests
     }
 
     [Fact]
+    public void Of_two_cards_stored_as_assigned_the_first_goes_on_site_and_the_second_back_to_the_roster_with_one_line()
+    {
+        var (roster, _, store, log) = Roster();
+        WriteCards(store, [new Card(Manager.WorkerManager, 1, Rank.Rare, ManagerType.WorkerSpeed, 21), new Card(Manager.WorkerManager, 2, Rank.Epic, ManagerType.IncomePerBrick, 30)]);
+        store.SetInt("Worker1isAssigned", 1);
+        store.SetInt("Worker2isAssigned", 1);
+        Assert.Equal(1, roster.Restore()!.IndexSet);
+        Assert.Equal(2, roster.hiredManagersList.Single().IndexSet);
+        Assert.Equal(0, store.GetInt("Worker2isAssigned", 1));
+        Assert.Equal(1, log.Count("stored as assigned"));
+    }
+
+    [Fact]
     public void A_hired_count_beyond_what_can_be_restored_is_cut_with_one_line_and_the_cards_before_survive()
     {
         var (roster, _, store, log) = Roster();
