@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.UI;
+using Brickmoor.Core;
 using Brickmoor.Rewards;
 
 namespace Brickmoor.Hud;
@@ -27,7 +28,7 @@ public sealed class BoosterPanels : Component
     private static readonly Color Coin = Color.Bytes(255, 198, 41), CoinInk = Color.Bytes(59, 42, 0);
 
     private BoosterManager? _model;
-    private GameObject? _shop, _timeWarp, _reward, _popUp;
+    private GameObject? _canvas, _shop, _timeWarp, _reward, _popUp;
     private UiText? _rewardAmount, _popUpText;
     private readonly List<UiText> _warpMoney = new();
 
@@ -41,20 +42,42 @@ public sealed class BoosterPanels : Component
     protected override void Start()
     {
         if (_model is not { } m) return;
-        var canvas = Ui.Canvas("BoosterCanvas", sortOrder: 50);
-        _shop = ShopPanel(canvas.Transform, m);
-        _timeWarp = TimeWarpPanel(canvas.Transform, m);
-        _reward = RewardPanel(canvas.Transform, m);
-        _popUp = PopUp(canvas.Transform, m);
+        Build(m);
         m.TimePanelChanged += ShowReward;
         m.BoosterPanelChanged += ShowPopUp;
         m.ShopLabelsChanged += RefreshLabels;
+        EventManagerScript.LanguageUpdater += Rebuild;
+        ShowReward(m.TimePanelAmount);
+        ShowPopUp(m.BoosterPanelIcon);
+    }
+
+    private void Build(BoosterManager m)
+    {
+        _canvas = Ui.Canvas("BoosterCanvas", sortOrder: 50);
+        _warpMoney.Clear();
+        _shop = ShopPanel(_canvas.Transform, m);
+        _timeWarp = TimeWarpPanel(_canvas.Transform, m);
+        _reward = RewardPanel(_canvas.Transform, m);
+        _popUp = PopUp(_canvas.Transform, m);
+    }
+
+    // The panels' texts are made when they are built: a new language builds them again, open ones stay open.
+    private void Rebuild()
+    {
+        if (_model is not { } m || _canvas is null) return;
+        bool shop = ShopOpen, warp = TimeWarpOpen;
+        GameObject.Destroy(_canvas);
+        Build(m);
+        if (shop) OpenShop();
+        if (warp) OpenTimeWarp();
+        RefreshLabels();
         ShowReward(m.TimePanelAmount);
         ShowPopUp(m.BoosterPanelIcon);
     }
 
     protected override void OnDestroy()
     {
+        EventManagerScript.LanguageUpdater -= Rebuild;
         if (_model is not { } m) return;
         m.TimePanelChanged -= ShowReward;
         m.BoosterPanelChanged -= ShowPopUp;

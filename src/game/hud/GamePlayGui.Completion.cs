@@ -234,6 +234,9 @@ public sealed partial class GamePlayGui
 
         var tap = HudLook.PopUp(popUps, TapToContinuePanelName, "", new Vector2(900, 640), close: null);
         _tapPanel = tap.Root;
+        // The finished landmark is the reward: the card sits low and the site stays bright above it.
+        tap.Card.Rect.AnchoredPosition = new Vector2(0, -520);
+        tap.Root.GetComponent<UiImage>()!.Color = Color.Bytes(11, 27, 43, 40);
         Phrase(tap.Title, "HudLandmarkDone");
         HudLook.Icon(tap.Card.Transform, TapToContinuePanelName + "Star", "star", new Vector2(0, 40), 180);
         var go = Ui.Button(tap.Card.Transform, TapToContinueName, "", new Vector2(0, -200), new Vector2(560, 140), HudLook.Primary, OnTapToContinueClick);

@@ -112,6 +112,22 @@ public class GamePlayGuiTests
         Assert.Empty(Hud.OpenPopUps);
     }
 
+    [Fact]
+    public void A_language_change_writes_the_shop_pages_again_and_an_open_page_stays_open()
+    {
+        using var host = Start();
+        Assert.True(host.Press(GamePlayGui.ShopButtonName));
+        Assert.True(host.Press(GamePlayGui.ShopBoostersName));
+        host.Engine.Services.Localization.CurrentLanguage = "French";
+        EventManagerScript.UpdateLanguage();
+        host.Step(1 / 30f);
+        Assert.True(Shown(host, BoosterPanels.ShopPanelName));
+        Assert.Equal("BOOSTERS", Text(host, BoosterPanels.ShopPanelName + "Title"), ignoreCase: true);
+        Assert.Equal("Vitesse des ouvriers", Text(host, "BoosterWhat0"));
+        Assert.True(host.Press(BoosterPanels.ShopPanelName + "Close"));
+        Assert.False(Shown(host, BoosterPanels.ShopPanelName));
+    }
+
     [Theory]
     [InlineData(GamePlayGui.ShopBoostersName, BoosterPanels.ShopPanelName)]
     [InlineData(GamePlayGui.ShopTimeWarpName, BoosterPanels.TimeWarpPanelName)]
