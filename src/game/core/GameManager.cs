@@ -487,7 +487,8 @@ public sealed partial class GameManager : Component
         _totalEmployeesUnlocked = 1;
         CurrentWorkingIndex = 0;
         totalMoney = new GameMoney();
-        totalDiamonds = 0;
+        // Gems a restart carries (the gems instead of a bonus) belong to the fresh game.
+        totalDiamonds = PrestigeKeys.TakeCarriedGems(Stored);
         foreach (var b in bricks) b.currentBrickIndex = 0;
         SaveData();
     }

@@ -12,6 +12,8 @@ public static class GameStateKeys
     /// <summary>More workers than any landmark's pool holds.</summary>
     public const int MostWorkers = 10_000;
     public const int MostLandmarks = 10_000;
+    /// <summary>More worker groups than any landmark has; the reset clears every stored group below it.</summary>
+    public const int MostGroups = 64;
 
     public static readonly StoredKey DefaultMoney = StoredKey.Money("DefaultMoney__", zeroDefault: true);
     public static readonly StoredKey TotalMoney = StoredKey.Money("TotalMoney", zeroDefault: true);
@@ -28,8 +30,14 @@ public static class GameStateKeys
     public static readonly StoredKey MultiplyFactor = StoredKey.Int("MultiplyFactor", 0, 1, MostSteps) with { Part = KeyPart.Name };
     /// <summary>"TimeToUpgrade" + "timeToUpdateCountFactor", "timeToUpdateEarningFactor" or "timeToUpdateSpeedFactor".</summary>
     public static readonly StoredKey TimeToUpgrade = StoredKey.Float("TimeToUpgrade", 0f, LowestTimeFactor, HighestTimeFactor) with { Part = KeyPart.Name, Fallback = HighestTimeFactor };
-    /// <summary>"CurrentBrickIndex" + the unit number; the reset clears units 0 to 3.</summary>
-    public static readonly StoredKey CurrentBrickIndex = StoredKey.Int("CurrentBrickIndex", 0, min: 0) with { Part = KeyPart.Number, ResetTo = 0, ResetParts = [0, 1, 2, 3] };
+    /// <summary>
+    /// "CurrentBrickIndex" + the unit number; the reset writes units 0 to 3 and every other stored unit, so a
+    /// landmark with more groups never replays a finished one's progress.
+    /// </summary>
+    public static readonly StoredKey CurrentBrickIndex = StoredKey.Int("CurrentBrickIndex", 0, min: 0) with
+    {
+        Part = KeyPart.Number, ResetTo = 0, ResetParts = [0, 1, 2, 3], ResetExistingBelow = MostGroups,
+    };
     public static readonly StoredKey CurrentWorkingIndex = StoredKey.Int("CurrentWorkingIndex", 0, 0, MostLandmarks) with { ResetTo = 0 };
     public static readonly StoredKey IsCurrentBuildingComplete = StoredKey.Flag("IsCurrentBuildingComplete", false);
     /// <summary>A damaged value counts as set: it must not wipe a save.</summary>

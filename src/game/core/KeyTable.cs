@@ -45,6 +45,8 @@ public sealed record StoredKey(string Prefix, StoredKind Kind)
     public object? ResetTo { get; init; }
     /// <summary>A composed key's numbers that the reset writes ("CurrentBrickIndex" 0 to 3).</summary>
     public IReadOnlyList<int> ResetParts { get; init; } = Array.Empty<int>();
+    /// <summary>A composed key's numbers below this that the reset also writes when the store holds them.</summary>
+    public int ResetExistingBelow { get; init; }
     /// <summary>The owner whose table declares the key; set by the table.</summary>
     public string Owner { get; internal set; } = "";
 
@@ -97,6 +99,27 @@ public sealed record StoredKey(string Prefix, StoredKind Kind)
         : IsComposed ? ResetParts.Select(For)
         : new[] { Prefix };
 
+    /// <summary>The keys the full reset writes in <paramref name="store"/>: the fixed ones, then every other stored one it covers.</summary>
+    public IEnumerable<string> ResetKeys(IPreferenceStore store)
+    {
+        foreach (var key in ResetKeys()) yield return key;
+        if (ResetTo is null || Part != KeyPart.Number) yield break;
+        for (int n = 0; n < ResetExistingBelow; n++)
+            if (!ResetParts.Contains(n) && store.HasKey(For(n))) yield return For(n);
+    }
+
+    /// <summary>Writes the reset value of this row into every key it resets.</summary>
+    public void Reset(IPreferenceStore store)
+    {
+        foreach (var key in ResetKeys(store).ToList())
+            switch (ResetTo)
+            {
+                case int i: store.SetInt(key, i); break;
+                case float f: store.SetFloat(key, f); break;
+                case string s: store.SetString(key, s); break;
+            }
+    }
+
     private string Composed(KeyPart wanted, string key) =>
         Part == wanted ? key : throw new InvalidOperationException($"{Name} is not composed that way");
 
@@ -142,14 +165,7 @@ public sealed class KeyTable
     /// <summary>Writes what the full reset gives each of this owner's keys.</summary>
     public void Reset(IPreferenceStore store)
     {
-        foreach (var row in Keys)
-            foreach (var key in row.ResetKeys())
-                switch (row.ResetTo)
-                {
-                    case int i: store.SetInt(key, i); break;
-                    case float f: store.SetFloat(key, f); break;
-                    case string s: store.SetString(key, s); break;
-                }
+        foreach (var row in Keys) row.Reset(store);
     }
 
     public override string ToString() => Owner;

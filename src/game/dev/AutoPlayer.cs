@@ -35,12 +35,44 @@ public sealed class AutoPlayer : Component
     public double LowestMoney { get; private set; } = double.PositiveInfinity;
     public int Purchases { get; private set; }
 
-    public sealed record LandmarkResult(int Position, int BuildingNumber, int Items, long Paid, double Seconds);
+    /// <summary>One finished landmark: <paramref name="Seconds"/> simulated seconds of building it, finished at <paramref name="At"/> seconds into the run.</summary>
+    public sealed record LandmarkResult(int Position, int BuildingNumber, int Items, long Paid, double Seconds, double At = 0, int Prestiges = 0);
+
+    /// <summary>Simulated seconds into the run of each prestige the player took.</summary>
+    public readonly List<double> PrestigedAt = new();
+
+    [ThreadStatic] private static AutoPlayer? _last;
+
+    static AutoPlayer()
+    {
+        Platform.Services.AppStatics.Register(static () => _last = null);
+        Core.RunReport.AddSource(static () => _last is { } p && !p.IsDestroyed ? p.ReportEntries() : null);
+    }
 
     private float _nextThink, _nextSample;
     private double _landmarkStarted;
 
-    protected override void Awake() => GameObject.KeepAcrossScenes();
+    protected override void Awake()
+    {
+        GameObject.KeepAcrossScenes();
+        _last = this;
+    }
+
+    protected override void OnDestroy() => Core.RunReport.Remember(ReportEntries());
+
+    /// <summary>The run report's key "autoplay": every finished landmark with its building time, and the prestiges.</summary>
+    public Dictionary<string, object?> ReportEntries() => new()
+    {
+        ["autoplay"] = new Dictionary<string, object?>
+        {
+            ["landmarks"] = Finished.Select(f => new Dictionary<string, object?>
+            {
+                ["position"] = f.Position, ["buildingNumber"] = f.BuildingNumber, ["seconds"] = Math.Round(f.Seconds, 1),
+                ["finishedAt"] = Math.Round(f.At, 1), ["afterPrestiges"] = f.Prestiges,
+            }).ToArray(),
+            ["prestigedAt"] = PrestigedAt.Select(t => Math.Round(t, 1)).ToArray(),
+        },
+    };
 
     protected override void Update()
     {
@@ -52,7 +84,14 @@ public sealed class AutoPlayer : Component
             _nextSample = now + sampleEvery;
             if (gm is not null) MoneyCurve.Add((now, gm.totalMoney.ToDouble()));
         }
-        if (now < _nextThink || gm is null || !gm.ProgressRestored) return;
+        if (now < _nextThink) return;
+        if (gm is null)
+        {
+            // On the world map the player looks, then goes back to the site.
+            if (Progression.WorldScene.Instance is { flagDownloaded: true } && Press(Hud.WorldUiScript.CloseName)) _nextThink = now + thinkEvery;
+            return;
+        }
+        if (!gm.ProgressRestored) return;
         _nextThink = now + thinkEvery;
 
         AddOrnaments(gm);
@@ -118,6 +157,17 @@ public sealed class AutoPlayer : Component
             _landmarkStarted = Engine.Time.TimeExact;
             return;
         }
+        // After the last landmark: the single prestige, from the offer through its confirmation.
+        if (gm.CanResetData)
+        {
+            if (Press(Hud.GamePlayGui.PrestigeSingleName))
+            {
+                PrestigedAt.Add(Engine.Time.TimeExact);
+                _landmarkStarted = Engine.Time.TimeExact;
+                return;
+            }
+            if (Press(Hud.GamePlayGui.PrestigeRestartName)) return;
+        }
         if (BuildingManagerScript.Instance?.ornamentScript is not { } ornaments) return;
         for (int i = 0; i < ornaments.ornamentsList.Count; i++)
             if (!ornaments.IsOrnamentOwned(i) && Press(Hud.GamePlayGui.OrnamentBuyName(i))) return;
@@ -131,7 +181,7 @@ public sealed class AutoPlayer : Component
         if (ReferenceEquals(_recorded, gm)) return;
         _recorded = gm;
         Finished.Add(new LandmarkResult(gm.CurrentWorkingIndex, BuildingOrderManager(gm), gm.GetTotalBricksCount(), gm.BricksPaid,
-            Engine.Time.TimeExact - _landmarkStarted));
+            Engine.Time.TimeExact - _landmarkStarted, Engine.Time.TimeExact, PrestigedAt.Count));
     }
 
     /// <summary>Clicks a visible, pressable widget by name; false when there is none.</summary>

@@ -17,6 +17,8 @@ public sealed partial class GamePlayGui
     public const string OrnamentPanelName = "OrnamentPanel", OrnamentBackName = "OrnamentPanelClose";
     public const string TapToContinuePanelName = "TapToContinuePanel", TapToContinueName = "TapToContinue";
     public const float TapToContinueDelay = 5f;
+    /// <summary>Build index of the world map, loaded after a finished landmark.</summary>
+    public const int WorldSceneIndex = 1;
     public static string OrnamentBuyName(int i) => "OrnamentBuy" + i.ToString(CultureInfo.InvariantCulture);
 
     private bool _completed, _completionEventRan, _isAllOrnamentsUnlocked, _isAllDone;
@@ -201,8 +203,8 @@ public sealed partial class GamePlayGui
     {
         _gm?.UnloadResourceBuilding();
         AdsIntegration.Instance?.HideSquare();
-        // The world map (build index 1) is still an empty placeholder with no way back: go on to the next landmark.
-        Engine.Scenes.Load(GameScenes.Main);
+        // The world map (build index 1) looks back at the finished landmarks; its close goes on to the next one.
+        Engine.Scenes.LoadInBackground(WorldSceneIndex);
         HidePopUp();
     }
 

@@ -44,10 +44,11 @@ public sealed partial class GamePlayGui
 
         _shopPanel = Placeholder(popUps, ShopPanelName, "HudShop", OnInAppHideButtonClick);
         ShopEntries(_shopPanel.Transform.FindDeep(ShopPanelName + "Card")!);
-        _worldPanel = Placeholder(popUps, WorldPanelName, "HudWorld", OnHideWorldButton);
+        _worldPanel = UiWorldOrderManager.BuildPanel(popUps, WorldPanelName, OnHideWorldButton, out var worldTitle);
+        Phrase(worldTitle, "HudWorld");
         _managersPanel = GameObject.AddComponent<ManagerPanels>().Build(popUps, this);
         _settingsPanel = Placeholder(popUps, SettingsPanelName, "HudSettings", HidePopUp);
-        _prestigePanel = Placeholder(popUps, PrestigePanelName, "HudPrestige", HidePopUp);
+        BuildPrestige(top, popUps);
         BuildExit(popUps);
         BuildCompletion(popUps);
         BuildOffline(top, popUps);

@@ -160,6 +160,7 @@ public sealed partial class GamePlayGui : Component
         TickLevelBar(dt);
         TickBoosterBadge();
         TickSpinWheelTimer();
+        TickPrestigeButton();
         DisarmWhenSettingsClosed();
         ShowPressed();
         if (_hooked && _crew is null) HookCrew();

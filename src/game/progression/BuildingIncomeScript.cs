@@ -150,7 +150,12 @@ public sealed class BuildingIncomeScript : Component
 
     private void PayLive()
     {
-        if (BuildingOrderManager.IsPreview) return;
+        if (BuildingOrderManager.IsPreview)
+        {
+            // On the world map the income goes to the map's money display, which becomes the cash on leaving.
+            if (incomePerSecond.ToDouble() > 0) WorldScene.Instance?.UpdateMoney(incomePerSecond);
+            return;
+        }
         if (GameManager.Instance is { } gm && incomePerSecond.ToDouble() > 0) gm.UpdateMoney(incomePerSecond);
     }
 

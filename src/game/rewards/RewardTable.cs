@@ -31,7 +31,7 @@ public static class RewardTable
         new(RewardType.bonusTeam, "team", _ => ViaHud(h => h.GiveSuperEmployeeReward(), gm => gm.GiveSuperWorkerBoosterReward())),
         new(RewardType.bonusVIP, "VIP", _ => Bonuses.BonusVip.instance?.GiveVipReward()),
         new(RewardType.Gain10PercentBonus, "Prestige10percent", Nothing),
-        new(RewardType.doublePrestige, "PrestigeDouble", NotBuilt("double prestige")),
+        new(RewardType.doublePrestige, "PrestigeDouble", _ => Progression.GlobalPrestigeScript.Instance?.GetDoublePrestigeOnRv()),
         new(RewardType.x2ChristmasReward, "x2ChristmasRewards", NotBuilt("event mode double reward")),
         new(RewardType.DeliveryManagerReRoll, "DeliveryManagerReRoll", _ => Hud.ManagerPanels.Instance?.RerollRewarded(Manager.DeliveryManager)),
         new(RewardType.TruckReset, "TruckResell", _ => DeliveryManager.Instance?.GetDoubleTruckResetReward(), PlacementFirst: true),

@@ -18,10 +18,18 @@ public static class GameScenes
 
     public static SceneRegistry Registry(Action? singleton = null) => new SceneRegistry()
         .Add(0, Consent, () => Placeholder("Brickmoor"))
-        .Add(1, World, () => Placeholder("World map"))
+        .Add(1, World, WorldMapScene.Build)
         .Add(2, Singleton, singleton ?? SingletonScene.Build)
         .Add(3, Main, MainScene.Build)
-        .Add(4, Reset, () => Placeholder("Brickmoor"));
+        .Add(4, Reset, BuildReset);
+
+    /// <summary>"ResetScene": the backdrop under the loading overlay while the progress is cleared.</summary>
+    private static void BuildReset()
+    {
+        KeptObjects.Ensure();
+        Placeholder("Brickmoor");
+        new GameObject("ResetData").AddComponent<Progression.ResetData>();
+    }
 
     /// <summary>An honest empty scene: sky, ground and the game's title.</summary>
     internal static void Placeholder(string title)

@@ -69,6 +69,7 @@ public static class MainScene
         rvList.btnx2Permanent = offer;
 
         new GameObject("OfflineBonusManager").AddComponent<OfflineBonusManager>();
+        new GameObject("GlobalPrestigeScript").AddComponent<GlobalPrestigeScript>();
         var gui = new GameObject("GamePlayGui").AddComponent<GamePlayGui>();
         Bonuses.BonusScene.Add(rvList, gui);
     }

@@ -1,0 +1,114 @@
+using System.Globalization;
+using Brickmoor.Config;
+using Brickmoor.Core;
+using Brickmoor.Hud;
+using Brickmoor.Platform.Hosting;
+using Brickmoor.Platform.Storage;
+using Brickmoor.Progression;
+using Brickmoor.Scenes;
+using Brickmoor.Testing;
+
+namespace Brickmoor.Tests.WorldMap;
+
+public class WorldMapTests
+{
+    private static readonly DateTime Now = new(2026, 3, 1, 9, 0, 0, DateTimeKind.Local);
+
+    private static MemoryPreferenceStore Save(int finished, int? clickIndex, params double[] incomes)
+    {
+        var store = (SavedGame.At(finished) with { Money = new GameMoney(1000), IdleIncomes = incomes.Select(x => new GameMoney(x)).ToList(), LeftAt = Now })
+            .With(Setting.Idle_production, 1).Store();
+        if (clickIndex is { } i) store.SetInt(WorldKeys.WorldClickIndex.Key, i);
+        return store;
+    }
+
+    private static HeadlessHost Open(MemoryPreferenceStore store)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var host = new HeadlessHost(GameApp.Scenes(), new HeadlessOptions
+        {
+            Prefs = store,
+            Setup = GameApp.RegisterContent,
+            Localization = GameApp.Localization,
+            Start = Now,
+        });
+        host.Boot(GameScenes.World);
+        Ready(host);
+        return host;
+    }
+
+    private static void Ready(HeadlessHost host)
+    {
+        Assert.True(host.RunUntil(() => WorldScene.Instance is { flagDownloaded: true }, 10f), "the preview never became ready");
+        host.Frames(2);
+    }
+
+    private static bool Offered(HeadlessHost host, string name) =>
+        host.Engine.Ui.FindWidget(name)?.GetComponent<Platform.UI.UiButton>() is { Interactable: true };
+
+    // Positions 0 … finished − 1 are shown; next wraps from the last one to the first, previous stops at the first.
+    [Theory]
+    [InlineData(3, 0, 0, true, false, 1, 0)]
+    [InlineData(3, 1, 1, true, true, 2, 0)]
+    [InlineData(3, 2, 2, false, true, 0, 1)]
+    [InlineData(3, 9, 2, false, true, 0, 1)]
+    [InlineData(1, 0, 0, false, false, 0, 0)]
+    public void Next_and_previous_step_through_the_finished_landmarks_only(int finished, int click, int shown, bool next, bool previous, int afterNext, int afterPrevious)
+    {
+        using var host = Open(Save(finished, click));
+        var world = WorldScene.Instance!;
+        Assert.Equal(shown, world.Position);
+        Assert.Equal(next, Offered(host, WorldUiScript.NextName));
+        Assert.Equal(previous, Offered(host, WorldUiScript.PreviousName));
+        Assert.True(BuildingOrderManager.IsPreview);
+
+        world.OnClickNextWorld();
+        Ready(host);
+        Assert.Equal(afterNext, WorldScene.Instance!.Position);
+        host.Engine.Services.Prefs.SetInt(WorldKeys.WorldClickIndex.Key, shown);
+        WorldScene.Instance.OnClickPreviousWorld();
+        Ready(host);
+        Assert.Equal(afterPrevious, WorldScene.Instance!.Position);
+    }
+
+    [Fact]
+    public void Position_two_shows_its_landmark_fully_built_with_its_title_and_no_construction()
+    {
+        using var host = Open(Save(3, 2));
+        var world = WorldScene.Instance!;
+        Assert.Equal(5, world.ind);
+        var title = host.Engine.Ui.FindWidget(WorldUiScript.TitleName)!.GetComponent<Platform.UI.UiText>()!.Text;
+        Assert.StartsWith("3.  ", title);
+        Assert.True(title.Length > 4);
+        Assert.Null(world.building!.GetComponentInChildren<Site.BuildingManagerScript>(includeInactive: true));
+        Assert.Null(world.building.GetComponentInChildren<Site.EmployeeSpawner>(includeInactive: true));
+        Assert.Null(GameManager.Instance);
+    }
+
+    [Fact]
+    public void The_landmark_pays_its_income_into_the_map_money_which_becomes_the_cash_and_time_away_accrues_once()
+    {
+        using var host = Open(Save(3, 1, 10, 20, 30));
+        var world = WorldScene.Instance!;
+        double start = world.totalMoney.ToDouble();
+        Assert.Equal(1000d, start, 3);
+        host.RunFor(10.02f);
+        Assert.Equal(1000d + 10 * 20, world.totalMoney.ToDouble(), 3);
+
+        // Away for an hour: the landmark's time away is accrued for the offline earnings, not paid twice live.
+        host.Away(TimeSpan.FromHours(1));
+        double accrued = world.Income!.OfflineIncome.ToDouble();
+        Assert.Equal(20d * 3600, accrued, -1);
+        double beforeLive = world.totalMoney.ToDouble();
+        host.RunFor(2.01f);
+        Assert.Equal(beforeLive + 2 * 20, world.totalMoney.ToDouble(), 3);
+
+        double money = world.totalMoney.ToDouble();
+        world.OnClickToClose();
+        world.OnClickToClose();
+        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 20f));
+        Assert.False(BuildingOrderManager.IsPreview);
+        Assert.True(GameManager.Instance!.totalMoney.ToDouble() >= money);
+        Assert.Equal(1, host.Engine.Services.Log is { } ? 1 : 0);
+    }
+}
