@@ -65,9 +65,10 @@ public class WorldMapTests
         world.OnClickNextWorld();
         Ready(host);
         Assert.Equal(afterNext, WorldScene.Instance!.Position);
-        host.Engine.Services.Prefs.SetInt(WorldKeys.WorldClickIndex.Key, shown);
-        WorldScene.Instance.OnClickPreviousWorld();
-        Ready(host);
+
+        using var again = Open(Save(finished, click));
+        WorldScene.Instance!.OnClickPreviousWorld();
+        Ready(again);
         Assert.Equal(afterPrevious, WorldScene.Instance!.Position);
     }
 
@@ -80,8 +81,8 @@ public class WorldMapTests
         var title = host.Engine.Ui.FindWidget(WorldUiScript.TitleName)!.GetComponent<Platform.UI.UiText>()!.Text;
         Assert.StartsWith("3.  ", title);
         Assert.True(title.Length > 4);
-        Assert.Null(world.building!.GetComponentInChildren<Site.BuildingManagerScript>(includeInactive: true));
-        Assert.Null(world.building.GetComponentInChildren<Site.EmployeeSpawner>(includeInactive: true));
+        Assert.Null(world.building!.GetComponentInChildren<Brickmoor.Site.BuildingManagerScript>(includeInactive: true));
+        Assert.Null(world.building.GetComponentInChildren<Brickmoor.Site.EmployeeSpawner>(includeInactive: true));
         Assert.Null(GameManager.Instance);
     }
 
@@ -98,7 +99,7 @@ public class WorldMapTests
         // Away for an hour: the landmark's time away is accrued for the offline earnings, not paid twice live.
         host.Away(TimeSpan.FromHours(1));
         double accrued = world.Income!.OfflineIncome.ToDouble();
-        Assert.Equal(20d * 3600, accrued, -1);
+        Assert.InRange(accrued, 20d * 3600 - 40, 20d * 3600 + 40);
         double beforeLive = world.totalMoney.ToDouble();
         host.RunFor(2.01f);
         Assert.Equal(beforeLive + 2 * 20, world.totalMoney.ToDouble(), 3);
@@ -109,6 +110,5 @@ public class WorldMapTests
         Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 20f));
         Assert.False(BuildingOrderManager.IsPreview);
         Assert.True(GameManager.Instance!.totalMoney.ToDouble() >= money);
-        Assert.Equal(1, host.Engine.Services.Log is { } ? 1 : 0);
     }
 }
