@@ -2,6 +2,7 @@ using System.Globalization;
 using Brickmoor.Core;
 using Brickmoor.Hud;
 using Brickmoor.Platform.Hosting;
+using Brickmoor.Progression;
 using Brickmoor.Rewards;
 using Brickmoor.Scenes;
 using Brickmoor.Site;
@@ -64,6 +65,10 @@ public class CompletionFlowTests
         host.RunFor(1f);
         Assert.Equal([GamePlayGui.TapToContinuePanelName], Hud.OpenPopUps);
         Assert.True(host.Press(GamePlayGui.TapToContinueName));
+        // The world map first, showing the landmark just finished; its close goes on to the next one.
+        Assert.True(host.RunUntil(() => WorldScene.Instance is { flagDownloaded: true }, 20f));
+        Assert.Equal(0, WorldScene.Instance!.Position);
+        Assert.True(host.Press(WorldUiScript.CloseName));
         Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true, CurrentWorkingIndex: 1 } && GamePlayGui.Instance is { ControlsHidden: false }, 20f));
         Assert.Equal(0, GamePlayGui.Instance!.CompletionEvents);
     }

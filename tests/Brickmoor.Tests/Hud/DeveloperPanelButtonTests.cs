@@ -68,8 +68,9 @@ public class DeveloperPanelButtonTests
         using (var host = Start(SavedGame.At(last)))
         {
             Assert.True(host.Press(InfiniteEarning.UnlockNextName));
-            host.Frames(3);
-            Assert.Equal(GameScenes.Reset, host.Engine.Scenes.ActiveName);
+            Assert.True(host.RunUntil(() => host.Engine.Scenes.ActiveName == GameScenes.Reset, 2f));
+            // The reset scene clears the progress and goes on to the first landmark.
+            Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true, CurrentWorkingIndex: 0 }, 10f));
         }
 
         using var again = Start(SavedGame.At(0) with { BricksPlaced = [7] });

@@ -146,6 +146,8 @@ public class KeyTableTests
     private static readonly (string Key, int Before, int After)[] ResetValues =
     [
         ("CurrentBrickIndex0", 7, 0), ("CurrentBrickIndex1", 7, 0), ("CurrentBrickIndex2", 7, 0), ("CurrentBrickIndex3", 7, 0),
+        // A stored group beyond the fourth is cleared too: a landmark with more groups must not replay it.
+        ("CurrentBrickIndex4", 9, 0),
         ("CurrentWorkingIndex", 4, 0),
         ("IsFirstTimeStart", 0, 1), // a reset is what a first start runs; the start sequence then marks it
         ("OfflineBonusPlayerPref", 1, 0), ("TempSpeed", 35, 20),
@@ -156,7 +158,7 @@ public class KeyTableTests
         ("CanClickOnDeliveryManagerTable", 1, 0), ("IsTruckCallingTutorialCompleted", 1, 0),
         // Left alone by the reset.
         ("EarningTutorial", 1, 1), ("IsManagerShown", 1, 1), ("CanClickOnWorkerManagerTable", 1, 1),
-        ("CurrentBrickIndex4", 9, 9), ("SmartUILastTruckMaxLevel", 3, 3), ("CurrentPrestigeBonusPercent", 5, 5),
+        ("SmartUILastTruckMaxLevel", 3, 3), ("CurrentPrestigeBonusPercent", 5, 5),
     ];
 
     [Fact]
