@@ -39,7 +39,7 @@ public sealed partial class GamePlayGui
         _globalPrestigeButton = b.GameObject;
         _globalPrestigeButton.SetActive(false);
 
-        var (root, card, title) = HudLook.PopUp(popUps, PrestigePanelName, "", new Vector2(960, 1300), HidePrestigePanel);
+        var (root, card, title) = HudLook.PopUp(popUps, PrestigePanelName, "", new Vector2(960, 1240), HidePrestigePanel);
         _prestigePanel = root;
         Phrase(title, "HudPrestige");
         var c = card.Transform;
@@ -58,14 +58,14 @@ public sealed partial class GamePlayGui
         Phrase(HudLook.Label(c, PrestigePanelName + "Or", "", new Vector2(0, -325), new Vector2(860, 50), 30, HudLook.InkSoft), "HudPrestigeOr");
         var time = Ui.Button(c, PrestigeUpgradeTimeName, "", new Vector2(-215, -450), new Vector2(410, 150), HudLook.Bar, Get50PercentPrestige);
         time.GetComponent<UiImage>()!.Outline = HudLook.DisabledEdge;
-        HudLook.Icon(time.Transform, PrestigeUpgradeTimeName + "Icon", "speed", new Vector2(-150, 0), 64);
+        HudLook.Icon(time.Transform, PrestigeUpgradeTimeName + "Icon", "speed", new Vector2(-150, 0), 64).Color = HudLook.Primary;
         Phrase(HudLook.Label(time.Transform, PrestigeUpgradeTimeName + "Label", "", new Vector2(40, 0), new Vector2(300, 130), 32, HudLook.Ink, bold: true), "HudPrestigeUpgradeTime");
         var gems = Ui.Button(c, PrestigeGemsName, "", new Vector2(215, -450), new Vector2(410, 150), HudLook.Diamond, GetGemsAsPrestige);
         HudLook.Icon(gems.Transform, PrestigeGemsName + "Icon", "diamond", new Vector2(-150, 0), 64);
         HudLook.Label(gems.Transform, PrestigeGemsName + "Label", "+" + GlobalPrestigeScript.GemsInsteadOfBonus.ToString(CultureInfo.InvariantCulture),
             new Vector2(40, 0), new Vector2(300, 130), 44, HudLook.DiamondInk, bold: true);
 
-        var confirm = HudLook.PopUp(popUps, PrestigeConfirmPanelName, "", new Vector2(900, 860), HidePrestigePanel);
+        var confirm = HudLook.PopUp(popUps, PrestigeConfirmPanelName, "", new Vector2(900, 800), HidePrestigePanel);
         _prestigeConfirmPanel = confirm.Root;
         Phrase(confirm.Title, "HudPrestigeConfirm");
         var k = confirm.Card.Transform;

@@ -72,7 +72,11 @@ public sealed class WorldScene : Component
         totalMoney = V.Money(GameStateKeys.TotalMoney) ?? new GameMoney();
     }
 
-    protected override void OnDestroy() => Live.Release(ref _instance, this);
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) RunReport.Remember(ReportEntries());
+        Live.Release(ref _instance, this);
+    }
 
     /// <summary>Adds the landmark's idle income to the money shown.</summary>
     public void UpdateMoney(GameMoney money)
@@ -247,6 +251,8 @@ public sealed class WorldScene : Component
             ["buildingNumber"] = ind,
             ["finished"] = Finished,
             ["ready"] = flagDownloaded,
+            ["money"] = totalMoney.ToString(),
+            ["incomePerSecond"] = Income?.incomePerSecond.ToString(),
         },
     };
 }

@@ -112,3 +112,29 @@ public class WorldMapTests
         Assert.True(GameManager.Instance!.totalMoney.ToDouble() >= money);
     }
 }
+
+public class WorldMapFromTheSiteTests
+{
+    [Fact]
+    public void A_card_of_the_landmark_list_opens_the_map_at_its_landmark_and_the_income_pays_there()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var store = (SavedGame.At(3) with { Money = new GameMoney(1000), IdleIncomes = [new GameMoney(10), new GameMoney(20), new GameMoney(30)] })
+            .With(Setting.Idle_production, 1).Store();
+        using var host = new HeadlessHost(GameApp.Scenes(), new HeadlessOptions
+        {
+            Prefs = store, Setup = GameApp.RegisterContent, Localization = GameApp.Localization, Start = new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local),
+        });
+        host.Boot(GameScenes.Main);
+        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 20f));
+        host.Frames(3);
+        Assert.True(host.Press(GamePlayGui.WorldButtonName));
+        Assert.True(host.Press(HouseProgress.CardPrefix + "1"));
+        Assert.True(host.RunUntil(() => WorldScene.Instance is { flagDownloaded: true }, 10f));
+        var world = WorldScene.Instance!;
+        Assert.Equal(1, world.Position);
+        double start = world.totalMoney.ToDouble();
+        host.RunFor(5.02f);
+        Assert.Equal(start + 5 * 20, world.totalMoney.ToDouble(), 3);
+    }
+}
