@@ -196,6 +196,7 @@ public sealed partial class GamePlayGui
     public void ShowTapToContinuePanel()
     {
         HidePopUp();
+        if (_gm is { CanResetData: true }) UpdatePrestigeText();
         ShowPopUp(_gm is { CanResetData: true } ? _prestigePanel : _tapPanel, false);
     }
 
@@ -208,7 +209,11 @@ public sealed partial class GamePlayGui
         HidePopUp();
     }
 
-    public void ShowPrestigeWindows() => ShowPopUp(_prestigePanel, false);
+    public void ShowPrestigeWindows()
+    {
+        UpdatePrestigeText();
+        ShowPopUp(_prestigePanel, false);
+    }
 
     private void BuildCompletion(Transform popUps)
     {

@@ -145,6 +145,29 @@ public class PrestigeTests
     }
 
     [Theory]
+    [InlineData("int", -5, 0)]
+    [InlineData("int", int.MaxValue, 1_000_000)]
+    [InlineData("float", 12.5f, 0)]
+    [InlineData("text", "lots", 0)]
+    public void A_damaged_stored_bonus_reads_clamped_with_one_line_and_the_prestige_adds_to_that(string kind, object stored, int reads)
+    {
+        var store = At(2, 1f).Store();
+        string key = WorldKeys.CurrentPrestigeBonusPercent.Key;
+        switch (kind)
+        {
+            case "int": store.SetInt(key, Convert.ToInt32(stored, CultureInfo.InvariantCulture)); break;
+            case "float": store.SetFloat(key, Convert.ToSingle(stored, CultureInfo.InvariantCulture)); break;
+            default: store.SetString(key, (string)stored); break;
+        }
+        using var host = Start(store);
+        Assert.Equal(reads, GlobalPrestigeScript.Instance!.CurrentBonusPercent);
+        Assert.Equal(1, host.Log.Count(key));
+        GlobalPrestigeScript.Instance.GetCashOnPrestigeWindow();
+        Restarted(host);
+        Assert.Equal(Math.Min(reads + 2, 1_000_000), Stored(host, WorldKeys.CurrentPrestigeBonusPercent));
+    }
+
+    [Theory]
     [InlineData(90, 72)]
     [InlineData(30, 24)]
     [InlineData(12, 10)]
