@@ -9,7 +9,7 @@ public static class PrestigePhrases
             "Recommencez au premier monument : chaque brique rapporte plus, pour toujours."),
         ("HudPrestigeRestart", "Restart", "Recommencer"),
         ("HudPrestigeOr", "or restart for", "ou recommencez pour"),
-        ("HudPrestigeUpgradeTime", "Upgrades -20% time", "Améliorations -20 % de temps"),
+        ("HudPrestigeUpgradeTime", "Upgrades -20% time", "Temps d'amélioration -20%"),
         ("HudPrestigeConfirm", "Start again?", "Recommencer ?"),
         ("HudPrestigeConfirmNote", "Landmarks, cash and upgrades start again. The bonus stays for good.",
             "Monuments, argent et améliorations repartent de zéro. Le bonus reste pour toujours."),
