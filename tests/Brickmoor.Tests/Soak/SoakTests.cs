@@ -7,36 +7,13 @@ using Brickmoor.Platform.Net;
 using Brickmoor.Platform.Services;
 using Brickmoor.Site;
 
+using static Brickmoor.Tests.Soak.SoakWorld;
+
 namespace Brickmoor.Tests.Soak;
 
 /// <summary>Whole landmarks built from a fresh install by the auto player, on the shipped content.</summary>
 public class SoakTests
 {
-    private sealed class ErrorLog : ILog
-    {
-        public readonly List<string> Errors = new();
-        public void Debug(string line) { }
-        public void Warning(string line) { }
-        public void Error(string line) => Errors.Add(line);
-    }
-
-    private static HeadlessHost FreshInstall(ErrorLog log)
-    {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var host = new HeadlessHost(GameApp.Scenes(), new HeadlessOptions
-        {
-            Setup = GameApp.RegisterContent,
-            Localization = GameApp.Localization,
-            Log = log,
-            Http = new SystemHttp(),
-            ConfigEndpoint = ConfigEndpoint.BundledDefault,
-            ThrowOnCallbackError = false,
-        });
-        host.Boot(GameApp.FirstScene);
-        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 30f));
-        return host;
-    }
-
     [Fact]
     public void Two_hours_of_cheapest_upgrades_finish_the_first_landmarks_in_order_without_going_negative()
     {
