@@ -7,6 +7,7 @@ using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Net;
 using Brickmoor.Platform.Services;
 using Brickmoor.Scenes;
+using ScottPlot;
 
 namespace Brickmoor.Bench;
 
@@ -59,11 +60,16 @@ public static class SoakBench
         if (curve.Count > 1)
         {
             double xMax = curve[^1].Seconds / 60, yMax = Math.Max(1, curve.Max(p => p.Money));
-            var markers = new List<double>();
+            var chart = new MoneyChart(string.Create(c, $"Auto player on a fresh install: cash over {simulatedHours:0.#} simulated hours"), "simulated minutes");
+            chart.Line("cash", curve.Select(p => (p.Seconds / 60, p.Money)).ToList(), Colors.OrangeRed);
             double t = 0;
-            foreach (var f in player.Finished) { t += f.Seconds; markers.Add(t / 60); }
-            PngPlot.Chart(plot, curve.Select(p => (p.Seconds / 60, p.Money)).ToList(), markers, xMax, yMax * 1.05);
-            output.WriteLine(string.Create(c, $"  cash curve (x: minutes 0..{xMax:0}, y: cash 0..{yMax:0.###e0}; blue: landmark finished): {Path.GetFullPath(plot)}"));
+            foreach (var f in player.Finished)
+            {
+                t += f.Seconds;
+                chart.Marker("landmark finished (its building number above)", t / 60, Colors.SteelBlue, LinePattern.Dashed, string.Create(c, $"{f.BuildingNumber}"));
+            }
+            string at = chart.Save(plot, xMax, yMax * 1.05);
+            output.WriteLine(string.Create(c, $"  cash curve (minutes 0..{xMax:0}, money 0..{MoneyChart.MoneyTick(yMax)}): {at}"));
         }
     }
 }

@@ -17,8 +17,11 @@ public sealed class OfflineSoak
     /// <summary>One offer claimed: when (true hours since the start), the amount, and what the clock allowed.</summary>
     public sealed record Offer(double Hours, double Amount, double Allowed);
 
-    /// <summary>One return to the game: how, the clock's span since the save's latest moment, and the income per second then.</summary>
-    public sealed record Return(double Hours, string How, double ClockSeconds, double Rate);
+    /// <summary>
+    /// One return to the game: when the player left and came back (true hours since the start), how, the clock's
+    /// span since the save's latest moment, and the income per second then.
+    /// </summary>
+    public sealed record Return(double Hours, double BackHours, string How, double ClockSeconds, double Rate);
 
     public readonly List<Offer> Offers = new();
     public readonly List<Return> Returns = new();
@@ -59,7 +62,7 @@ public sealed class OfflineSoak
     {
         _latest = _host.WallClock.Now;
         AutoPlayer.Join();
-        Returned("launch", Math.Max(0, (_latest - leftAt).TotalSeconds), capHours);
+        Returned("launch", 0, Math.Max(0, (_latest - leftAt).TotalSeconds), capHours);
         // About one return per simulated hour: a few minutes of play, then up to the rest of the hour away.
         int cycle = 0, backAt = -1, forwardAt = -1;
         while (_trueSeconds < hours * 3600)
@@ -92,13 +95,13 @@ public sealed class OfflineSoak
             _host.Away(away);
         }
         string how = (restart ? "restart" : "away") + (shift < TimeSpan.Zero ? ", clock back a day" : shift > TimeSpan.Zero ? ", clock forward a day" : "");
-        Returned(how, Math.Max(0, (_host.WallClock.Now - _latest).TotalSeconds), capHours);
+        Returned(how, away.TotalSeconds, Math.Max(0, (_host.WallClock.Now - _latest).TotalSeconds), capHours);
     }
 
-    private void Returned(string how, double clockSeconds, float capHours)
+    private void Returned(string how, double awaySeconds, double clockSeconds, float capHours)
     {
         double rate = Model?.GetTotalIncome().ToDouble() ?? 0;
-        Returns.Add(new Return(_trueSeconds / 3600, how, clockSeconds, rate));
+        Returns.Add(new Return(_trueSeconds / 3600, (_trueSeconds + awaySeconds) / 3600, how, clockSeconds, rate));
         // Scene changes inside play accrue their few seconds too: half a minute of slack per return.
         _allowed += rate * (Math.Min(clockSeconds, capHours * 3600.0) + 30);
     }
