@@ -109,7 +109,8 @@ public sealed class LoadingGateTests : IDisposable
         _server.Mode = mode;
         _server.Body = body;
         var endpoint = name == "refused" ? $"http://127.0.0.1:{ConfigServer.FreePort()}" : null;
-        var host = Host(endpoint, timeout: TimeSpan.FromSeconds(1));
+        // Only the slow server needs a short timeout; the others must not race it on a busy machine.
+        var host = Host(endpoint, timeout: TimeSpan.FromSeconds(mode == Serve.Slow ? 1 : 5));
 
         var (opened, shown) = RunToMain(host);
 

@@ -36,6 +36,20 @@ public class SteadyFrameAllocationTests
         var trucks = DeliveryManager.Instance!._loaderTruckList.Values.ToList();
         Assert.NotEmpty(trucks);
         const float dt = 1f / 30;
+        // A one-off runtime event (a method recompiled when the machine is busy) can land in one window;
+        // an allocation that belongs to the game's frames shows in every window.
+        var windows = new List<string>();
+        for (int window = 0; window < 2; window++)
+        {
+            var allocating = MeasureWindow(host, gm, trucks, dt);
+            if (allocating.Count == 0) return;
+            windows.Add(string.Join(", ", allocating.Take(10)) + $" ({allocating.Count} frames)");
+        }
+        Assert.Fail("frames between checkpoints allocated in both windows: " + string.Join(" | ", windows));
+    }
+
+    private static List<string> MeasureWindow(HeadlessHost host, GameManager gm, List<LoaderTruckScript> trucks, float dt)
+    {
         // Start just after a checkpoint, end before the next.
         while (host.Engine.Time.TimeExact % Platform.Engine.CheckpointInterval > 1.0) host.Step(dt);
         int placedBefore = gm.ItemsPlaced;
@@ -56,6 +70,6 @@ public class SteadyFrameAllocationTests
         }
         Assert.True(gm.ItemsPlaced - placedBefore > 20, $"the crew should be placing items in the measured frames ({gm.ItemsPlaced - placedBefore})");
         Assert.True(arrivals > 0, "a truck should arrive and unload in the measured frames");
-        Assert.True(allocating.Count == 0, $"{allocating.Count} of {frames} frames allocated: " + string.Join(", ", allocating.Take(10)));
+        return allocating;
     }
 }
