@@ -76,11 +76,12 @@ public static unsafe class RenderBench
                 int perBlock = Math.Max(1, o.BenchFrames / Blocks);
                 // Interleaved blocks, so drift of the machine falls on all alike.
                 var gathering = new List<double>();
+                var phases = new Phases();
                 for (int block = 0; block < Blocks; block++)
                 {
                     for (int i = 0; i < perBlock; i++)
                     {
-                        graph.Add(Timed(() => GraphFrame(engine, input, window)));
+                        graph.Add(Timed(() => GraphFrame(engine, input, window, phases)));
                         gathering.Add(window.Scene.CollectTime.TotalMilliseconds);
                     }
                     for (int i = 0; i < perBlock; i++) floor.Add(Timed(fair.Frame));
@@ -98,6 +99,8 @@ public static unsafe class RenderBench
                 stdout.WriteLine(string.Create(culture,
                     $"  bare loop (every box one lit cube, one call): median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
                 stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms"));
+                stdout.WriteLine(string.Create(culture,
+                    $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms"));
                 // The interface is part of the game's frame and not of the floor: its drawing alone, over a cleared screen.
                 var ui = new List<double>();
                 for (int i = 0; i < perBlock; i++)
@@ -176,15 +179,39 @@ public static unsafe class RenderBench
         return (engine, input);
     }
 
+    /// <summary>Where the scene graph's last frame went: the game's step, then the 3D scene, the interface and the finish
+    /// handed to the driver (submitting is measured, the rasteriser's threads finish inside EndDrawing).</summary>
+    private sealed class Phases
+    {
+        public readonly List<double> Step = new(), Scene = new(), Ui = new(), Finish = new();
+
+        public void Clear() { Step.Clear(); Scene.Clear(); Ui.Clear(); Finish.Clear(); }
+    }
+
     // What the window host does each frame, minus the outside world.
-    private static void GraphFrame(Engine engine, LatchedInput input, GameWindow window)
+    private static void GraphFrame(Engine engine, LatchedInput input, GameWindow window, Phases? phases = null)
     {
         input.Width = Raylib.GetScreenWidth();
         input.Height = Raylib.GetScreenHeight();
+        long t0 = Stopwatch.GetTimestamp();
         engine.Step(1f / 60);
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        window.DrawFrame(engine, Raylib.GetTime(), development: false);
+        engine.PrepareDraw();
+        window.Scene.Draw(engine);
+        Rlgl.DrawRenderBatchActive();
+        long t2 = Stopwatch.GetTimestamp();
+        window.Ui.Draw(engine);
+        window.Overlays.Draw(Raylib.GetTime(), false, 0);
+        Rlgl.DrawRenderBatchActive();
+        long t3 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        if (phases is null) return;
+        long t4 = Stopwatch.GetTimestamp();
+        phases.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+        phases.Scene.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        phases.Ui.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
+        phases.Finish.Add(Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds);
     }
 
     private static double Timed(Action frame)

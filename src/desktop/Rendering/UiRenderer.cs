@@ -11,16 +11,43 @@ namespace Brickmoor.Desktop.Rendering;
 /// placed by its screen rectangle (the game's origin is bottom-left, raylib's top-left).
 /// Children of a scroll view are clipped to it.
 /// </summary>
-public sealed class UiRenderer
+public sealed class UiRenderer : IDisposable
 {
-    private readonly FontSet _fonts;
-    private readonly List<UiRect> _order = new();
-    private readonly List<string> _lines = new();
+    private const int LayoutKeepFrames = 120;
 
-    public UiRenderer(FontSet fonts) => _fonts = fonts;
+    private readonly FontSet _fonts;
+    private readonly RoundedPanels _panels = new();
+    private readonly List<UiRect> _order = new();
+    private readonly Dictionary<UiText, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UiText> _gone = new();
+    private long _frame;
+
+    /// <summary>
+    /// A text's lines and their widths as last laid out: kept while the text, its width, size and weight
+    /// stay the same, so a steady interface measures and splits nothing.
+    /// </summary>
+    private sealed class Layout
+    {
+        public string Text = "";
+        public float Width, Size;
+        public bool Bold;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+        public long Used;
+    }
+
+    public UiRenderer(FontSet fonts)
+    {
+        _fonts = fonts;
+        _drawText = DrawText;
+    }
+
+    /// <summary>Texts laid out and kept (for the tests of the cache).</summary>
+    public int LayoutsKept => _layouts.Count;
 
     public void Draw(Engine engine)
     {
+        _frame++;
         int screenH = engine.Screen.Height;
         engine.Ui.CollectDrawOrder(_order);
         UiRect? pressed = engine.Input.PrimaryDown ? engine.Ui.HitTest(engine.Input.PrimaryPosition) : null;
@@ -32,6 +59,8 @@ public sealed class UiRenderer
             var scroll = ClipOf(rect);
             if (!ReferenceEquals(scroll, clip))
             {
+                // Waiting texts belong to the clip they were met in.
+                FlushTexts();
                 if (clip is not null) Raylib.EndScissorMode();
                 clip = scroll;
                 if (clip is not null)
@@ -47,10 +76,16 @@ public sealed class UiRenderer
             float scale = (rect.Canvas?.Scale ?? 1f) * rect.LossyScale.Y;
             float tone = ButtonTone(o, pressed);
 
-            if (o.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image) DrawImage(image, r, scale, tone);
-            if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0) DrawText(text, r, scale);
+            if (o.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image && (image.Color.A > 0 || image.Outline is not null))
+            {
+                if (_waiting.Covers(r)) FlushTexts();
+                DrawImage(image, r, scale, tone);
+            }
+            if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0) QueueText(text, r, scale);
         }
+        FlushTexts();
         if (clip is not null) Raylib.EndScissorMode();
+        ForgetLayouts();
     }
 
     /// <summary>Screen pixels with the origin bottom-left to raylib's top-left rectangle.</summary>
@@ -105,16 +140,13 @@ public sealed class UiRenderer
         else
         {
             var f = image.Fill is FillKind.Horizontal or FillKind.Vertical ? Filled(r, image.Fill, fill) : r;
-            if (f.Width > 0 && f.Height > 0 && color.A > 0) Rounded(f, radius, color);
+            if (f.Width > 0 && f.Height > 0 && color.A > 0) _panels.Fill(f, radius, color);
         }
 
         if (image.Outline is { } outline)
         {
             var oc = Colors.ToRaylib(outline);
-            float thick = MathF.Max(1f, 4f * scale);
-            float rr = Roundness(r, radius);
-            if (rr > 0) Raylib.DrawRectangleRoundedLinesEx(r, rr, 8, thick, oc);
-            else Raylib.DrawRectangleLinesEx(r, thick, oc);
+            _panels.Outline(r, radius, MathF.Max(1f, 4f * scale), oc);
         }
     }
 
@@ -126,39 +158,78 @@ public sealed class UiRenderer
         _ => r,
     };
 
-    private static void Rounded(Rectangle r, float radius, RColor color)
-    {
-        float k = Roundness(r, radius);
-        if (k <= 0) Raylib.DrawRectangleRec(r, color);
-        else Raylib.DrawRectangleRounded(r, k, Math.Clamp((int)(radius / 2), 4, 16), color);
-    }
+    /// <summary>A text laid out and waiting to be drawn.</summary>
+    private readonly record struct Waiting(Layout Layout, float Size, RColor Color, TextAlign Align, Rectangle Rect);
 
-    // raylib's roundness is the corner radius over half the shorter side.
-    private static float Roundness(Rectangle r, float radius)
-    {
-        float half = MathF.Min(r.Width, r.Height) / 2;
-        return half <= 0 || radius <= 0 ? 0 : Math.Clamp(radius / half, 0f, 1f);
-    }
+    private readonly WaitingTexts<Waiting> _waiting = new();
+    private readonly Action<Waiting> _drawText;
 
-    private void DrawText(UiText text, Rectangle r, float scale)
+    private void QueueText(UiText text, Rectangle r, float scale)
     {
         float size = MathF.Max(4f, text.FontSize * scale);
         var color = Colors.ToRaylib(text.Color);
         if (color.A == 0) return;
-        TextLayout.Wrap(text.Text, r.Width, s => _fonts.Measure(s, size, text.Bold).X, _lines);
+        var layout = LayoutOf(text, r.Width, size);
+        float lineH = size * 1.18f, widest = 0;
+        foreach (var w in layout.Widths) widest = MathF.Max(widest, w);
+        float height = lineH * layout.Lines.Count;
+        // Glyphs may reach past the rectangle (a word wider than it, to either side as aligned): the box grows by the overflow.
+        float overX = MathF.Max(0, widest - r.Width) + 2, overY = MathF.Max(0, height - r.Height) + 2;
+        var glyphs = new Rectangle(r.X - overX, r.Y - overY, r.Width + 2 * overX, r.Height + 2 * overY);
+        _waiting.Add(glyphs, layout.Bold, new Waiting(layout, size, color, text.Align, r));
+    }
+
+    private void FlushTexts() => _waiting.Drain(_drawText);
+
+    private void DrawText(Waiting t)
+    {
+        var layout = t.Layout;
+        var lines = layout.Lines;
+        var r = t.Rect;
+        float size = t.Size;
         float lineH = size * 1.18f;
-        float top = r.Y + (r.Height - lineH * _lines.Count) / 2 + (lineH - size) / 2;
-        foreach (var line in _lines)
+        float top = r.Y + (r.Height - lineH * lines.Count) / 2 + (lineH - size) / 2;
+        for (int i = 0; i < lines.Count; i++)
         {
-            float w = _fonts.Measure(line, size, text.Bold).X;
-            float x = text.Align switch
+            float w = layout.Widths[i];
+            float x = t.Align switch
             {
                 TextAlign.Left => r.X,
                 TextAlign.Right => r.X + r.Width - w,
                 _ => r.X + (r.Width - w) / 2,
             };
-            _fonts.Draw(line, new Vector2(MathF.Round(x), MathF.Round(top)), size, color, text.Bold);
+            _fonts.Draw(lines[i], new Vector2(MathF.Round(x), MathF.Round(top)), size, t.Color, layout.Bold);
             top += lineH;
         }
     }
+
+    private Layout LayoutOf(UiText text, float width, float size)
+    {
+        if (!_layouts.TryGetValue(text, out var l)) _layouts[text] = l = new Layout();
+        l.Used = _frame;
+        // The same string object, or an equal one, at the same width, size and weight: as laid out before.
+        if (l.Lines.Count > 0 && l.Width == width && l.Size == size && l.Bold == text.Bold && string.Equals(l.Text, text.Text, StringComparison.Ordinal))
+            return l;
+        l.Text = text.Text;
+        l.Width = width;
+        l.Size = size;
+        l.Bold = text.Bold;
+        bool bold = text.Bold;
+        TextLayout.Wrap(l.Text, width, s => _fonts.Measure(s, size, bold).X, l.Lines);
+        l.Widths.Clear();
+        foreach (var line in l.Lines) l.Widths.Add(_fonts.Measure(line, size, bold).X);
+        return l;
+    }
+
+    // Texts that have not been drawn for a while (hidden panels, a scene that left) are laid out again if they return.
+    private void ForgetLayouts()
+    {
+        if (_frame % LayoutKeepFrames != 0) return;
+        foreach (var (text, l) in _layouts)
+            if (_frame - l.Used >= LayoutKeepFrames) _gone.Add(text);
+        foreach (var t in _gone) _layouts.Remove(t);
+        _gone.Clear();
+    }
+
+    public void Dispose() => _panels.Dispose();
 }

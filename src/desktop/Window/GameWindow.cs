@@ -83,6 +83,7 @@ public sealed class GameWindow : IDisposable
     public void Dispose()
     {
         Scene.Dispose();
+        Ui.Dispose();
         Fonts.Dispose();
         Raylib.CloseWindow();
     }

@@ -1,0 +1,154 @@
+using Raylib_cs;
+
+namespace Brickmoor.Desktop.Rendering;
+
+/// <summary>
+/// Rounded panels and their outlines drawn as nine-slices of white pictures made once per corner radius in
+/// pixels: one call and nine quads where raylib's own rounded shapes send a fan of triangles per corner every
+/// frame. The pictures share one atlas that also holds the white texel raylib's shapes are drawn with, so
+/// panels, bars and shapes stay in one batch between texts. Edges are smoothed over one pixel.
+/// </summary>
+public sealed unsafe class RoundedPanels : IDisposable
+{
+    /// <summary>Larger corners are rare (a full-round badge the size of a button): drawn by raylib.</summary>
+    public const int LargestRadius = 96;
+    private const int AtlasSize = 1024, Gap = 2, WhiteBlock = 4;
+
+    private readonly Dictionary<int, Rectangle> _fills = new();
+    private readonly Dictionary<(int Radius, int Thickness), Rectangle> _outlines = new();
+    private Texture2D _atlas;
+    private int _x, _y, _shelf;
+
+    public RoundedPanels()
+    {
+        var image = Raylib.GenImageColor(AtlasSize, AtlasSize, new Color(255, 255, 255, 0));
+        Raylib.ImageDrawRectangle(ref image, 0, 0, WhiteBlock, WhiteBlock, Color.White);
+        _atlas = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (_atlas.Id == 0) return;
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_atlas, TextureWrap.Clamp);
+        // The middle of the white block: bilinear reads there see only white.
+        Raylib.SetShapesTexture(_atlas, new Rectangle(1, 1, WhiteBlock - 2, WhiteBlock - 2));
+        _x = WhiteBlock + Gap;
+        _shelf = WhiteBlock;
+    }
+
+    /// <summary>Corner pictures made so far (the atlas stops taking new ones when full; the rest are drawn directly).</summary>
+    public int PictureCount => _fills.Count + _outlines.Count;
+
+    /// <summary>Fills <paramref name="r"/> with corners of <paramref name="radius"/> pixels (clamped to half the shorter side).</summary>
+    public void Fill(Rectangle r, float radius, Color color)
+    {
+        float half = MathF.Min(r.Width, r.Height) / 2;
+        if (half <= 0) return;
+        float k = MathF.Min(MathF.Max(0, radius), half);
+        int px = (int)MathF.Round(k);
+        if (px < 1) { Raylib.DrawRectangleRec(r, color); return; }
+        if (px > LargestRadius || !TryPicture(_fills, px, px, 0, out var tex))
+        {
+            Raylib.DrawRectangleRounded(r, k / half, Math.Clamp((int)(k / 2), 4, 16), color);
+            return;
+        }
+        Draw(tex, px, r, color);
+    }
+
+    /// <summary>An outline <paramref name="thickness"/> pixels wide inside <paramref name="r"/>, with the fill's corners.</summary>
+    public void Outline(Rectangle r, float radius, float thickness, Color color)
+    {
+        float half = MathF.Min(r.Width, r.Height) / 2;
+        if (half <= 0) return;
+        float k = MathF.Min(MathF.Max(0, radius), half);
+        int px = (int)MathF.Round(k), t = Math.Max(1, (int)MathF.Round(thickness));
+        if (px < 1) { Raylib.DrawRectangleLinesEx(r, thickness, color); return; }
+        // A ring thicker than its corner has no hole left in the corner texture: let raylib draw it.
+        if (px > LargestRadius || t >= px || !TryPicture(_outlines, (px, t), px, t, out var tex))
+        {
+            Raylib.DrawRectangleRoundedLinesEx(r, k / half, 8, thickness, color);
+            return;
+        }
+        Draw(tex, px, r, color);
+    }
+
+    private bool TryPicture<TKey>(Dictionary<TKey, Rectangle> cache, TKey key, int radius, int ring, out Rectangle where) where TKey : notnull
+    {
+        if (cache.TryGetValue(key, out where)) return where.Width > 0;
+        where = Place(2 * radius + 2);
+        if (where.Width > 0) Paint(where, radius, ring);
+        cache[key] = where;
+        return where.Width > 0;
+    }
+
+    // Shelves left to right, top to bottom; an empty rectangle once the atlas is full.
+    private Rectangle Place(int size)
+    {
+        if (_atlas.Id == 0) return default;
+        if (_x + size > AtlasSize)
+        {
+            _x = 0;
+            _y += _shelf + Gap;
+            _shelf = 0;
+        }
+        if (_y + size > AtlasSize) return default;
+        var r = new Rectangle(_x, _y, size, size);
+        _x += size + Gap;
+        _shelf = Math.Max(_shelf, size);
+        return r;
+    }
+
+    private void Draw(Rectangle source, int radius, Rectangle r, Color color)
+    {
+        var patch = new NPatchInfo
+        {
+            Source = source,
+            Left = radius, Top = radius, Right = radius, Bottom = radius,
+            Layout = NPatchLayout.NinePatch,
+        };
+        Raylib.DrawTextureNPatch(_atlas, patch, r, System.Numerics.Vector2.Zero, 0, color);
+    }
+
+    /// <summary>
+    /// A (2r + 2)-pixel square: four quarter circles of radius r around a flat middle two pixels wide; with
+    /// <paramref name="ring"/> &gt; 0 only a band that wide along the edge.
+    /// </summary>
+    private void Paint(Rectangle where, int r, int ring)
+    {
+        int size = (int)where.Width;
+        var pixels = new Color[size * size];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float a = Coverage(x, y, size, r, 0);
+            if (ring > 0) a = MathF.Max(0, a - Coverage(x, y, size, r, ring));
+            pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(255 * a));
+        }
+        // Whatever is queued was drawn with the atlas as it stood.
+        Rlgl.DrawRenderBatchActive();
+        fixed (Color* p = pixels) Raylib.UpdateTextureRec(_atlas, where, p);
+    }
+
+    // How much of pixel (x, y) lies inside the rounded square inset by `inset` pixels, smoothed over one pixel.
+    private static float Coverage(int x, int y, int size, int r, int inset)
+    {
+        float cx = x + 0.5f, cy = y + 0.5f;
+        float lo = inset, hi = size - inset, rr = r - inset;
+        if (cx < lo || cx > hi || cy < lo || cy > hi) return 0;
+        // Only a pixel in a corner square can lie outside: by its distance past the corner's circle.
+        float qx = cx < lo + rr ? lo + rr - cx : cx > hi - rr ? cx - (hi - rr) : 0;
+        float qy = cy < lo + rr ? lo + rr - cy : cy > hi - rr ? cy - (hi - rr) : 0;
+        if (qx <= 0 || qy <= 0) return 1;
+        return Math.Clamp(0.5f - (MathF.Sqrt(qx * qx + qy * qy) - rr), 0f, 1f);
+    }
+
+    public void Dispose()
+    {
+        if (_atlas.Id == 0) return;
+        // Back to raylib's own white texel before the atlas goes.
+        var white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib.SetShapesTexture(white, new Rectangle(0, 0, 1, 1));
+        Raylib.UnloadTexture(_atlas);
+        _atlas = default;
+        _fills.Clear();
+        _outlines.Clear();
+    }
+}
