@@ -16,6 +16,8 @@ public static class SingletonScene
 
     private static readonly Color Sky = Color.Bytes(46, 94, 140);
     private static readonly Color Ground = Color.Bytes(92, 140, 70);
+    private static readonly Color Hills = Color.Bytes(76, 124, 72);
+    private static readonly Color HillsFar = Color.Bytes(66, 112, 128);
     private static readonly Color BarBack = Color.Bytes(20, 36, 56, 220);
     private static readonly Color BarFill = Color.Bytes(246, 178, 60);
 
@@ -23,9 +25,7 @@ public static class SingletonScene
     {
         var canvas = Ui.Canvas("LoadingScreenCanvas");
         Ui.Fill(canvas.Transform, "LoadingBackground", Sky);
-        var ground = Ui.Panel(canvas.Transform, "LoadingGround", new Vector2(0, 160), new Vector2(0, 320), Ground, anchor: new Vector2(.5f, 0));
-        ground.Rect.AnchorMin = new Vector2(0, 0);
-        ground.Rect.AnchorMax = new Vector2(1, 0);
+        Landscape(canvas.Transform);
         Hud.BrickArtwork.Logo(canvas.Transform, new Vector2(0, 560), "LoadingBrick");
         var title = Ui.Text(canvas.Transform, "LoadingTitle", Title, new Vector2(0, 300), new Vector2(1000, 180), 150, Color.White);
         title.Bold = true;
@@ -54,6 +54,28 @@ public static class SingletonScene
         Hud.SaveNotice.Ensure();
 
         Overlay();
+    }
+
+    // A horizon rather than a bare strip of green: two ranges of round hills, the far one hazier, behind the
+    // meadow, spread across the width of any window and low enough to leave the bar in the sky.
+    private static void Landscape(Transform parent)
+    {
+        const float horizon = 320;
+        Hill(parent, "LoadingHillFar0", 0.10f, 900, 95, HillsFar);
+        Hill(parent, "LoadingHillFar1", 0.62f, 1200, 110, HillsFar);
+        Hill(parent, "LoadingHill0", 0.34f, 800, 62, Hills);
+        Hill(parent, "LoadingHill1", 0.92f, 700, 70, Hills);
+        var ground = Ui.Panel(parent, "LoadingGround", new Vector2(0, horizon / 2), new Vector2(0, horizon), Ground, anchor: new Vector2(.5f, 0));
+        ground.Rect.AnchorMin = new Vector2(0, 0);
+        ground.Rect.AnchorMax = new Vector2(1, 0);
+        ground.RaycastTarget = false;
+
+        // A round cap of a circle <paramref name="across"/> wide rising <paramref name="rise"/> above the horizon.
+        static void Hill(Transform parent, string name, float at, float across, float rise, Color color)
+        {
+            var hill = Ui.Panel(parent, name, new Vector2(0, horizon + rise - across / 2), new Vector2(across, across), color, radius: across / 2, anchor: new Vector2(at, 0));
+            hill.RaycastTarget = false;
+        }
     }
 
     /// <summary>The overlay: blocks taps and shows a turning ring with "Loading…".</summary>
