@@ -98,7 +98,7 @@ public static unsafe class RenderBench
                     $"  fair floor (the renderer's groups replayed raw): median {fm:0.00} ms, p95 {f95:0.00} ms | ratio {gm / fm:0.000} (p95 {g95 / f95:0.000})"));
                 stdout.WriteLine(string.Create(culture,
                     $"  bare loop (every box one lit cube, one call): median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
-                stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms"));
+                stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms ({window.Scene.Culled} renderers outside the view left out)"));
                 stdout.WriteLine(string.Create(culture,
                     $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms"));
                 // The interface is part of the game's frame and not of the floor: its drawing alone, over a cleared screen.

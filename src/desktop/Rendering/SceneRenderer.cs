@@ -95,6 +95,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How long the last frame took to gather the scene's renderers into groups (for the benchmarks).</summary>
     public TimeSpan CollectTime { get; private set; }
 
+    /// <summary>Renderers left out of the last frame because they lay wholly outside the camera's view.</summary>
+    public int Culled { get; private set; }
+
+    private ViewVolume? _view;
+
     /// <summary>Batches drawn in the last frame (one instanced draw each).</summary>
     public int DrawCalls { get; private set; }
 
@@ -124,7 +129,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _eye = cam.Transform.Position;
             _pixelsPerRadian = engine.Screen.Height / (2f * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathF.PI / 360f));
+            _view = ViewVolume.Of(cam, engine.Screen.Width, engine.Screen.Height);
         }
+        else _view = null;
+        Culled = 0;
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         DirectionalLight? sun = Collect(engine);
         CollectTime = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart);
@@ -229,10 +237,27 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             _blobs = _blobBatch ??= new Batch(MeshKind.Plane, BlobLook, _meshes.Disc);
             _active.Add(_blobs);
+            _lastBlobD = 0;
         }
-        var m = Matrix4x4.CreateScale(d, 0.01f, d) * Matrix4x4.CreateTranslation(c.X, BlobHeight, c.Z);
-        _blobs.Add(Space.ToRaylib(m));
+        // Feet come one after the other (a worker's two legs, a cart's wheels): one disc over both instead of two
+        // overlapping ones, which darken where they cross and cost a second disc.
+        var at = new Vector2(c.X, c.Z);
+        float apart = Vector2.Distance(at, _lastBlob);
+        if (_lastBlobD > 0 && apart < BlobMergeDistance && d < BlobMergeSize && _lastBlobD < BlobMergeSize + BlobMergeDistance)
+        {
+            at = (at + _lastBlob) / 2;
+            d = MathF.Max(d, _lastBlobD) + apart;
+            _blobs.Count--;
+        }
+        _lastBlob = at;
+        _lastBlobD = d;
+        // Scale(d, 0.01, d) then the move, written out: the disc lies flat at the shadow's height.
+        _blobs.Add(Space.ToRaylib(new Matrix4x4(d, 0, 0, 0, 0, 0.01f, 0, 0, 0, 0, d, 0, at.X, BlobHeight, at.Y, 1)));
     }
+
+    private const float BlobMergeDistance = 0.45f, BlobMergeSize = 1.2f;
+    private Vector2 _lastBlob;
+    private float _lastBlobD;
 
     private Surface SurfaceOf(GMaterial? look)
     {
@@ -259,8 +284,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         DirectionalLight? sun = null;
 
         Batch? last = null;
-        var all = engine.AllComponents;
-        for (int i = 0, n = all.Count; i < n; i++)
+        // The engine's list itself where it is one: a plain walk over its items, no call per item.
+        var all = engine.AllComponents is List<Component> list ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list) : engine.AllComponents.ToArray();
+        for (int i = 0; i < all.Length; i++)
         {
             var c = all[i];
             if (c is MeshRenderer r)
@@ -274,6 +300,12 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var size = r.Size;
                 var offset = r.Offset;
                 if (size != Vector3.One || offset != Vector3.Zero) ShapeInObject(ref world, size, offset);
+                // Off screen, a box costs the rasteriser's set-up all the same: left out here, with its ground shadow.
+                if (_view is { } view && !view.MaySee(world))
+                {
+                    Culled++;
+                    continue;
+                }
                 var drawn = batch;
                 if (r.Mesh == MeshKind.Sphere && IsSmallOnScreen(world))
                 {
