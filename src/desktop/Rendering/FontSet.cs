@@ -61,6 +61,20 @@ public sealed class FontSet : IDisposable
     public void Draw(string text, Vector2 topLeft, float size, Color color, bool bold = false) =>
         Raylib.DrawTextEx(bold ? Bold : Regular, text, topLeft, size, Spacing(size), color);
 
+    /// <summary>Draws text already held as UTF-8 with its terminating zero (see <see cref="Utf8"/>): nothing converted per frame.</summary>
+    public unsafe void Draw(byte[] utf8, Vector2 topLeft, float size, Color color, bool bold = false)
+    {
+        fixed (byte* p = utf8) Raylib.DrawTextEx(bold ? Bold : Regular, (sbyte*)p, topLeft, size, Spacing(size), color);
+    }
+
+    /// <summary>The UTF-8 bytes of <paramref name="text"/> ending in a zero, as raylib reads text.</summary>
+    public static byte[] Utf8(string text)
+    {
+        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
+
     private static (Font Font, bool Own, string? File) Load(string? file, int[] codepoints)
     {
         if (file is null) return (Raylib.GetFontDefault(), false, null);

@@ -505,7 +505,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             float px = t.Size * screenH / (2 * p.Z * tan);
             if (px < 4) continue;
             px = MathF.Min(px, screenH * 0.2f);
-            var size = _fonts.Measure(t.Text, px, bold: true);
+            var (utf8, unitSize) = Utf8Of(t);
+            // Text widths grow in step with the size (the spacing too), so one measure serves every distance.
+            var size = unitSize * (px / MeasureSize);
             var topLeft = new Vector2(p.X - size.X / 2, screenH - p.Y - size.Y / 2);
             if (t.Background is { } bg)
             {
@@ -515,16 +517,38 @@ public sealed unsafe class SceneRenderer : IDisposable
             else
             {
                 // A soft shadow keeps light text readable over a light sky.
-                _fonts.Draw(t.Text, topLeft + new Vector2(px * 0.05f), px, new RColor(0, 0, 0, 110), bold: true);
+                _fonts.Draw(utf8, topLeft + new Vector2(px * 0.05f), px, new RColor(0, 0, 0, 110), bold: true);
             }
-            _fonts.Draw(t.Text, topLeft, px, Colors.ToRaylib(t.Color), bold: true);
+            _fonts.Draw(utf8, topLeft, px, Colors.ToRaylib(t.Color), bold: true);
         }
     }
 
-    // Batches of looks that left with their scene are forgotten, so their materials can go too.
+    private const float MeasureSize = 100f;
+    private readonly Dictionary<WorldText, (string Text, byte[] Utf8, Vector2 Size, long Used)> _worldUtf8 = new(ReferenceEqualityComparer.Instance);
+    private readonly List<WorldText> _staleTexts = new();
+
+    // A label's text as raylib reads it and its size at MeasureSize, made when the text changes rather than at every frame.
+    private (byte[] Utf8, Vector2 Size) Utf8Of(WorldText t)
+    {
+        if (_worldUtf8.TryGetValue(t, out var e) && string.Equals(e.Text, t.Text, StringComparison.Ordinal))
+        {
+            _worldUtf8[t] = e with { Used = _frame };
+            return (e.Utf8, e.Size);
+        }
+        var bytes = FontSet.Utf8(t.Text);
+        var size = _fonts.Measure(t.Text, MeasureSize, bold: true);
+        _worldUtf8[t] = (t.Text, bytes, size, _frame);
+        return (bytes, size);
+    }
+
+    // Batches of looks that left with their scene are forgotten, so their materials can go too; so are labels gone.
     private void Prune()
     {
         if (_frame % 120 != 0) return;
+        foreach (var (t, e) in _worldUtf8)
+            if (_frame - e.Used > BatchKeepFrames) _staleTexts.Add(t);
+        foreach (var t in _staleTexts) _worldUtf8.Remove(t);
+        _staleTexts.Clear();
         foreach (var (key, b) in _batches)
             if (b.Count == 0 && _frame - b.LastUsed > BatchKeepFrames) _stale.Add(key);
         foreach (var k in _stale) _batches.Remove(k);

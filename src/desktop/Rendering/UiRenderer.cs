@@ -32,6 +32,7 @@ public sealed class UiRenderer : IDisposable
         public float Width, Size;
         public bool Bold;
         public readonly List<string> Lines = new();
+        public readonly List<byte[]> Utf8 = new();
         public readonly List<float> Widths = new();
         public long Used;
     }
@@ -198,7 +199,7 @@ public sealed class UiRenderer : IDisposable
                 TextAlign.Right => r.X + r.Width - w,
                 _ => r.X + (r.Width - w) / 2,
             };
-            _fonts.Draw(lines[i], new Vector2(MathF.Round(x), MathF.Round(top)), size, t.Color, layout.Bold);
+            _fonts.Draw(layout.Utf8[i], new Vector2(MathF.Round(x), MathF.Round(top)), size, t.Color, layout.Bold);
             top += lineH;
         }
     }
@@ -217,7 +218,12 @@ public sealed class UiRenderer : IDisposable
         bool bold = text.Bold;
         TextLayout.Wrap(l.Text, width, s => _fonts.Measure(s, size, bold).X, l.Lines);
         l.Widths.Clear();
-        foreach (var line in l.Lines) l.Widths.Add(_fonts.Measure(line, size, bold).X);
+        l.Utf8.Clear();
+        foreach (var line in l.Lines)
+        {
+            l.Widths.Add(_fonts.Measure(line, size, bold).X);
+            l.Utf8.Add(FontSet.Utf8(line));
+        }
         return l;
     }
 
