@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace Brickmoor.Desktop.Rendering;
 
 /// <summary>What a batch's surface gets in the pixel stage besides its colour.</summary>
-public enum Surface { Plain = 0, Grass = 1, Dirt = 2, Road = 3 }
+public enum Surface { Plain = 0, Grass = 1, Dirt = 2, Road = 3, Paving = 4 }
 
 /// <summary>
 /// Our lighting, for instanced meshes: one warm directional light with colour and intensity, a
@@ -101,6 +101,17 @@ public sealed unsafe class LightingShader : IDisposable
             else if (surface == 3)
             {
                 col *= 0.92 + 0.13 * noise(p * 4.0);
+            }
+            else if (surface == 4)
+            {
+                // Paving slabs a little darker than their look, each its own tone, with joints that fade out
+                // where they would shimmer (under about four pixels a slab); light bricks stand out on it.
+                vec2 q = p * 0.8;
+                vec2 f = fract(q);
+                float joint = min(min(f.x, 1.0 - f.x), min(f.y, 1.0 - f.y));
+                float aa = max(fwidth(q.x), fwidth(q.y));
+                float line = mix(smoothstep(0.025, 0.025 + 1.5 * aa, joint), 0.93, clamp(aa * 5.0 - 0.5, 0.0, 1.0));
+                col *= (0.80 + 0.12 * hash(floor(q)) + 0.06 * noise(p * 3.0)) * mix(0.74, 1.0, line);
             }
             if (bevel > 0.5)
             {

@@ -266,7 +266,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         s = look.Name switch
         {
             "grass" or "scenery-grass" => Surface.Grass,
-            "site-paving" or "scenery-dirt" => Surface.Dirt,
+            "scenery-dirt" => Surface.Dirt,
+            "site-paving" => Surface.Paving,
             "site-road" or "scenery-road" => Surface.Road,
             _ => Surface.Plain,
         };
