@@ -100,7 +100,7 @@ public static unsafe class RenderBench
                     $"  bare loop (every box one lit cube, one call): median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
                 stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms ({window.Scene.Culled} renderers outside the view left out)"));
                 stdout.WriteLine(string.Create(culture,
-                    $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms"));
+                    $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms; drawing allocated {phases.DrawBytes / (double)Math.Max(1, phases.Step.Count):0} bytes a frame"));
                 // The interface is part of the game's frame and not of the floor: its drawing alone, over a cleared screen.
                 var ui = new List<double>();
                 for (int i = 0; i < perBlock; i++)
@@ -184,8 +184,10 @@ public static unsafe class RenderBench
     private sealed class Phases
     {
         public readonly List<double> Step = new(), Scene = new(), Ui = new(), Finish = new();
+        /// <summary>Bytes the drawing (not the game's step) allocated, over all measured frames.</summary>
+        public long DrawBytes;
 
-        public void Clear() { Step.Clear(); Scene.Clear(); Ui.Clear(); Finish.Clear(); }
+        public void Clear() { Step.Clear(); Scene.Clear(); Ui.Clear(); Finish.Clear(); DrawBytes = 0; }
     }
 
     // What the window host does each frame, minus the outside world.
@@ -196,6 +198,7 @@ public static unsafe class RenderBench
         long t0 = Stopwatch.GetTimestamp();
         engine.Step(1f / 60);
         long t1 = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         engine.PrepareDraw();
         window.Scene.Draw(engine);
@@ -208,6 +211,7 @@ public static unsafe class RenderBench
         Raylib.EndDrawing();
         if (phases is null) return;
         long t4 = Stopwatch.GetTimestamp();
+        phases.DrawBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         phases.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         phases.Scene.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
         phases.Ui.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);

@@ -146,8 +146,9 @@ public static class IconPainter
         float d = s * 0.3f, t = s * 0.14f;
         Raylib.DrawLineEx(c + new Vector2(-d, -d), c + new Vector2(d, d), t, color);
         Raylib.DrawLineEx(c + new Vector2(-d, d), c + new Vector2(d, -d), t, color);
-        foreach (var e in new[] { new Vector2(-d, -d), new Vector2(d, d), new Vector2(-d, d), new Vector2(d, -d) })
-            Raylib.DrawCircleV(c + e, t / 2, color);
+        // Round ends on the four tips.
+        for (int i = 0; i < 4; i++)
+            Raylib.DrawCircleV(c + new Vector2(i % 2 == 0 ? -d : d, i < 2 ? -d : d), t / 2, color);
     }
 
     // A head under a hard hat with its brim.
@@ -165,8 +166,9 @@ public static class IconPainter
     {
         var color = Tint(new Color(255, 255, 255, 255), tint);
         float t = s * 0.13f, h = s * 0.3f;
-        foreach (float dx in new[] { -s * 0.18f, s * 0.14f })
+        for (int i = 0; i < 2; i++)
         {
+            float dx = i == 0 ? -s * 0.18f : s * 0.14f;
             var tip = c + new Vector2(dx + s * 0.14f, 0);
             Raylib.DrawLineEx(tip + new Vector2(-h, -h), tip, t, color);
             Raylib.DrawLineEx(tip + new Vector2(-h, h), tip, t, color);
@@ -201,8 +203,9 @@ public static class IconPainter
         Raylib.DrawRectangleRounded(new Rectangle(b.X + s * 0.06f, b.Y + s * 0.28f, s * 0.56f, s * 0.4f), 0.2f, 6, Tint(new Color(255, 138, 31, 255), tint));
         Raylib.DrawRectangleRounded(new Rectangle(b.X + s * 0.6f, b.Y + s * 0.4f, s * 0.32f, s * 0.28f), 0.3f, 6, Tint(new Color(63, 120, 200, 255), tint));
         Raylib.DrawRectangleRounded(new Rectangle(b.X + s * 0.68f, b.Y + s * 0.45f, s * 0.16f, s * 0.1f), 0.3f, 4, Tint(new Color(210, 235, 255, 255), tint));
-        foreach (float x in new[] { 0.24f, 0.74f })
+        for (int i = 0; i < 2; i++)
         {
+            float x = i == 0 ? 0.24f : 0.74f;
             var w = new Vector2(b.X + s * x, b.Y + s * 0.72f);
             Raylib.DrawCircleV(w, s * 0.11f, Tint(new Color(40, 44, 52, 255), tint));
             Raylib.DrawCircleV(w, s * 0.045f, Tint(new Color(200, 200, 210, 255), tint));
