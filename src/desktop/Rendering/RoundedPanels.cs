@@ -117,18 +117,21 @@ public sealed unsafe class RoundedPanels : IDisposable
         var pixels = new Color[size * size];
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
-        {
-            float a = Coverage(x, y, size, r, 0);
-            if (ring > 0) a = MathF.Max(0, a - Coverage(x, y, size, r, ring));
-            pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(255 * a));
-        }
+            pixels[y * size + x] = new Color((byte)255, (byte)255, (byte)255, (byte)MathF.Round(255 * Alpha(x, y, size, r, ring)));
         // Whatever is queued was drawn with the atlas as it stood.
         Rlgl.DrawRenderBatchActive();
         fixed (Color* p = pixels) Raylib.UpdateTextureRec(_atlas, where, p);
     }
 
-    // How much of pixel (x, y) lies inside the rounded square inset by `inset` pixels, smoothed over one pixel.
-    private static float Coverage(int x, int y, int size, int r, int inset)
+    /// <summary>The picture's cover at pixel (x, y): the rounded square, or with <paramref name="ring"/> &gt; 0 the band that wide inside its edge.</summary>
+    internal static float Alpha(int x, int y, int size, int r, int ring)
+    {
+        float a = Coverage(x, y, size, r, 0);
+        return ring > 0 ? MathF.Max(0, a - Coverage(x, y, size, r, ring)) : a;
+    }
+
+    /// <summary>How much of pixel (x, y) of the picture lies inside its rounded square inset by <paramref name="inset"/> pixels, smoothed over one pixel.</summary>
+    internal static float Coverage(int x, int y, int size, int r, int inset)
     {
         float cx = x + 0.5f, cy = y + 0.5f;
         float lo = inset, hi = size - inset, rr = r - inset;
