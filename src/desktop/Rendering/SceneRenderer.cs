@@ -293,10 +293,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (c is MeshRenderer r)
             {
                 if (!r.IsActiveAndEnabled) continue;
-                var mat = r.SharedMaterial;
-                // Bricks come in long runs of one look: skip the lookup while the key stays the same.
-                var batch = last is not null && last.Mesh == r.Mesh && ReferenceEquals(last.Material, mat) ? last : BatchOf(r.Mesh, mat);
-                last = batch;
                 var world = r.Transform.LocalToWorld;
                 var size = r.Size;
                 var offset = r.Offset;
@@ -307,6 +303,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Culled++;
                     continue;
                 }
+                var mat = r.SharedMaterial;
+                // Bricks come in long runs of one look: skip the lookup while the key stays the same.
+                var batch = last is not null && last.Mesh == r.Mesh && ReferenceEquals(last.Material, mat) ? last : BatchOf(r.Mesh, mat);
+                last = batch;
                 var drawn = batch;
                 if (r.Mesh == MeshKind.Sphere && IsSmallOnScreen(world))
                 {
@@ -345,8 +345,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         return b;
     }
 
+    // Once a frame: a group still empty when met again (its spheres all went to the small sphere) must not be
+    // listed twice, or whatever it gathers later in the frame would be drawn twice.
     private void Use(Batch b)
     {
+        if (b.LastUsed == _frame && _active.Contains(b)) return;
         _active.Add(b);
         b.LastUsed = _frame;
     }
