@@ -26,9 +26,11 @@ public sealed unsafe class RoundedPanels : IDisposable
         _atlas = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         if (_atlas.Id == 0) return;
-        Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+        // Point reads: a corner is drawn at the size it was made, and the shapes raylib fills with the white texel
+        // (the sky's full-screen gradient among them) cost the rasteriser a quarter of a filtered read.
+        Raylib.SetTextureFilter(_atlas, TextureFilter.Point);
         Raylib.SetTextureWrap(_atlas, TextureWrap.Clamp);
-        // The middle of the white block: bilinear reads there see only white.
+        // The middle of the white block: reads there see only white.
         Raylib.SetShapesTexture(_atlas, new Rectangle(1, 1, WhiteBlock - 2, WhiteBlock - 2));
         _x = WhiteBlock + Gap;
         _shelf = WhiteBlock;
