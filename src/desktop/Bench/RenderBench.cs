@@ -101,25 +101,33 @@ public static unsafe class RenderBench
                 stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms ({window.Scene.Culled} renderers outside the view left out)"));
                 stdout.WriteLine(string.Create(culture,
                     $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms; drawing allocated {phases.DrawBytes / (double)Math.Max(1, phases.Step.Count):0} bytes a frame"));
-                // The interface is part of the game's frame and not of the floor: its drawing alone, over a cleared screen.
+                // The interface is part of the game's frame and not of the floor: its drawing alone, over a cleared screen,
+                // batched as the game draws it and, in alternate runs, panel by panel with raylib's rounded shapes.
                 var ui = new List<double>();
-                for (int i = 0; i < perBlock; i++)
-                    ui.Add(Timed(() =>
-                    {
-                        Raylib.BeginDrawing();
-                        Raylib.ClearBackground(Raylib_cs.Color.Black);
-                        window.Ui.Draw(engine);
-                        Raylib.EndDrawing();
-                    }));
+                var uiDirect = new List<double>();
                 var cleared = new List<double>();
-                for (int i = 0; i < perBlock; i++)
+                void DrawUi()
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    window.Ui.Draw(engine);
+                    Raylib.EndDrawing();
+                }
+                for (int i = 0; i < perBlock * Blocks; i++)
+                {
+                    window.Ui.Batched = i % 2 == 0;
+                    (i % 2 == 0 ? ui : uiDirect).Add(Timed(DrawUi));
                     cleared.Add(Timed(() =>
                     {
                         Raylib.BeginDrawing();
                         Raylib.ClearBackground(Raylib_cs.Color.Black);
                         Raylib.EndDrawing();
                     }));
-                stdout.WriteLine(string.Create(culture, $"  the interface drawn alone: median {Percentile(ui, 0.5) - Percentile(cleared, 0.5):0.00} ms over a cleared frame"));
+                }
+                window.Ui.Batched = true;
+                double clearedMs = Percentile(cleared, 0.5);
+                stdout.WriteLine(string.Create(culture,
+                    $"  the interface drawn alone: median {Percentile(ui, 0.5) - clearedMs:0.00} ms over a cleared frame (panel by panel with raylib's rounded shapes: {Percentile(uiDirect, 0.5) - clearedMs:0.00} ms)"));
                 if (expected < 0)
                 {
                     fair.Breakdown(stdout, perBlock * Blocks);

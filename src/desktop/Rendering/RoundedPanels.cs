@@ -36,6 +36,9 @@ public sealed unsafe class RoundedPanels : IDisposable
         _shelf = WhiteBlock;
     }
 
+    /// <summary>Draw with raylib's own rounded shapes instead (the benchmark's comparison).</summary>
+    public bool Direct { get; set; }
+
     /// <summary>Corner pictures made so far (the atlas stops taking new ones when full; the rest are drawn directly).</summary>
     public int PictureCount => _fills.Count + _outlines.Count;
 
@@ -47,7 +50,7 @@ public sealed unsafe class RoundedPanels : IDisposable
         float k = MathF.Min(MathF.Max(0, radius), half);
         int px = (int)MathF.Round(k);
         if (px < 1) { Raylib.DrawRectangleRec(r, color); return; }
-        if (px > LargestRadius || !TryPicture(_fills, px, px, 0, out var tex))
+        if (Direct || px > LargestRadius || !TryPicture(_fills, px, px, 0, out var tex))
         {
             Raylib.DrawRectangleRounded(r, k / half, Math.Clamp((int)(k / 2), 4, 16), color);
             return;
@@ -64,7 +67,7 @@ public sealed unsafe class RoundedPanels : IDisposable
         int px = (int)MathF.Round(k), t = Math.Max(1, (int)MathF.Round(thickness));
         if (px < 1) { Raylib.DrawRectangleLinesEx(r, thickness, color); return; }
         // A ring thicker than its corner has no hole left in the corner texture: let raylib draw it.
-        if (px > LargestRadius || t >= px || !TryPicture(_outlines, (px, t), px, t, out var tex))
+        if (Direct || px > LargestRadius || t >= px || !TryPicture(_outlines, (px, t), px, t, out var tex))
         {
             Raylib.DrawRectangleRoundedLinesEx(r, k / half, 8, thickness, color);
             return;

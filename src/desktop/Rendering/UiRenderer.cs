@@ -43,6 +43,16 @@ public sealed class UiRenderer : IDisposable
         _drawText = DrawText;
     }
 
+    /// <summary>
+    /// Off: each panel with raylib's own rounded shapes and each text drawn where it comes, a texture switch at
+    /// every label, as the interface was drawn before (the render benchmark compares the two).
+    /// </summary>
+    public bool Batched
+    {
+        get => !_panels.Direct;
+        set => _panels.Direct = !value;
+    }
+
     /// <summary>Texts laid out and kept (for the tests of the cache).</summary>
     public int LayoutsKept => _layouts.Count;
 
@@ -178,6 +188,7 @@ public sealed class UiRenderer : IDisposable
         float overX = MathF.Max(0, widest - r.Width) + 2, overY = MathF.Max(0, height - r.Height) + 2;
         var glyphs = new Rectangle(r.X - overX, r.Y - overY, r.Width + 2 * overX, r.Height + 2 * overY);
         _waiting.Add(glyphs, layout.Bold, new Waiting(layout, size, color, text.Align, r));
+        if (!Batched) FlushTexts();
     }
 
     private void FlushTexts() => _waiting.Drain(_drawText);
