@@ -93,25 +93,26 @@ public sealed unsafe class LightingShader : IDisposable
                 float n = noise(p * 0.23) * 0.55 + noise(p * 1.9) * 0.45;
                 col *= vec3(0.80 + 0.32 * n, 0.84 + 0.26 * n, 0.80 + 0.22 * n);
             }
-            else if (surface == 2)
+            else if (surface == 2 || surface == 4)
             {
                 float n = noise(p * 1.3) * 0.5 + noise(p * 5.5) * 0.5;
                 col *= 0.84 + 0.26 * n;
+                if (surface == 4)
+                {
+                    // Paving: slabs a little darker than their look, each its own tone, with joints that fade out
+                    // where they would shimmer (under about four pixels a slab); light bricks stand out on it.
+                    // It shares the dirt's grain: the rasteriser may run every surface's branch for every pixel.
+                    vec2 q = p * 0.8;
+                    vec2 f = fract(q);
+                    float joint = min(min(f.x, 1.0 - f.x), min(f.y, 1.0 - f.y));
+                    float aa = max(fwidth(q.x), fwidth(q.y));
+                    float line = mix(smoothstep(0.025, 0.025 + 1.5 * aa, joint), 0.93, clamp(aa * 5.0 - 0.5, 0.0, 1.0));
+                    col *= (0.84 + 0.12 * hash(floor(q))) * mix(0.74, 1.0, line);
+                }
             }
             else if (surface == 3)
             {
                 col *= 0.92 + 0.13 * noise(p * 4.0);
-            }
-            else if (surface == 4)
-            {
-                // Paving slabs a little darker than their look, each its own tone, with joints that fade out
-                // where they would shimmer (under about four pixels a slab); light bricks stand out on it.
-                vec2 q = p * 0.8;
-                vec2 f = fract(q);
-                float joint = min(min(f.x, 1.0 - f.x), min(f.y, 1.0 - f.y));
-                float aa = max(fwidth(q.x), fwidth(q.y));
-                float line = mix(smoothstep(0.025, 0.025 + 1.5 * aa, joint), 0.93, clamp(aa * 5.0 - 0.5, 0.0, 1.0));
-                col *= (0.80 + 0.12 * hash(floor(q)) + 0.06 * noise(p * 3.0)) * mix(0.74, 1.0, line);
             }
             if (bevel > 0.5)
             {
