@@ -67,11 +67,23 @@ public sealed class FontSet : IDisposable
         fixed (byte* p = utf8) Raylib.DrawTextEx(bold ? Bold : Regular, (sbyte*)p, topLeft, size, Spacing(size), color);
     }
 
-    /// <summary>The UTF-8 bytes of <paramref name="text"/> ending in a zero, as raylib reads text.</summary>
-    public static byte[] Utf8(string text)
+    /// <summary>Measures text already held as UTF-8 with its terminating zero.</summary>
+    public unsafe Vector2 Measure(byte[] utf8, float size, bool bold = false)
     {
-        var bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        fixed (byte* p = utf8) return Raylib.MeasureTextEx(bold ? Bold : Regular, (sbyte*)p, size, Spacing(size));
+    }
+
+    /// <summary>The UTF-8 bytes of <paramref name="text"/> ending in a zero, as raylib reads text.</summary>
+    public static byte[] Utf8(string text) => Utf8(text, null);
+
+    /// <summary>As <see cref="Utf8(string)"/>, written into <paramref name="reuse"/> when it is large enough (a text
+    /// that changes every frame then allocates nothing); bytes after the zero are left as they were.</summary>
+    public static byte[] Utf8(string text, byte[]? reuse)
+    {
+        int n = System.Text.Encoding.UTF8.GetByteCount(text);
+        var bytes = reuse is not null && reuse.Length > n ? reuse : new byte[Math.Max(n + 1, 16)];
         System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        bytes[n] = 0;
         return bytes;
     }
 

@@ -29,10 +29,12 @@ public sealed class UiRenderer : IDisposable
     private sealed class Layout
     {
         public string Text = "";
-        public float Width, Size;
+        /// <summary>The rectangle's width over the font size it was laid out for.</summary>
+        public float Span;
         public bool Bold;
         public readonly List<string> Lines = new();
         public readonly List<byte[]> Utf8 = new();
+        /// <summary>Each line's width at a font size of one pixel.</summary>
         public readonly List<float> Widths = new();
         public long Used;
     }
@@ -182,7 +184,7 @@ public sealed class UiRenderer : IDisposable
         if (color.A == 0) return;
         var layout = LayoutOf(text, r.Width, size);
         float lineH = size * 1.18f, widest = 0;
-        foreach (var w in layout.Widths) widest = MathF.Max(widest, w);
+        foreach (var w in layout.Widths) widest = MathF.Max(widest, w * size);
         float height = lineH * layout.Lines.Count;
         // Glyphs may reach past the rectangle (a word wider than it, to either side as aligned): the box grows by the overflow.
         float overX = MathF.Max(0, widest - r.Width) + 2, overY = MathF.Max(0, height - r.Height) + 2;
@@ -203,7 +205,7 @@ public sealed class UiRenderer : IDisposable
         float top = r.Y + (r.Height - lineH * lines.Count) / 2 + (lineH - size) / 2;
         for (int i = 0; i < lines.Count; i++)
         {
-            float w = layout.Widths[i];
+            float w = layout.Widths[i] * size;
             float x = t.Align switch
             {
                 TextAlign.Left => r.X,
@@ -215,24 +217,41 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    // Widths grow in step with the font size (the spacing too), so a text is laid out once for its width in font
+    // sizes: a button that pulses scales both alike and keeps its layout.
     private Layout LayoutOf(UiText text, float width, float size)
     {
         if (!_layouts.TryGetValue(text, out var l)) _layouts[text] = l = new Layout();
         l.Used = _frame;
-        // The same string object, or an equal one, at the same width, size and weight: as laid out before.
-        if (l.Lines.Count > 0 && l.Width == width && l.Size == size && l.Bold == text.Bold && string.Equals(l.Text, text.Text, StringComparison.Ordinal))
+        float span = width / size;
+        if (l.Lines.Count > 0 && MathF.Abs(l.Span - span) <= span * 1e-4f && l.Bold == text.Bold && string.Equals(l.Text, text.Text, StringComparison.Ordinal))
             return l;
         l.Text = text.Text;
-        l.Width = width;
-        l.Size = size;
+        l.Span = span;
         l.Bold = text.Bold;
         bool bold = text.Bold;
+        // One line that fits (a counter): no splitting, and the line's bytes go where the last ones were.
+        if (!l.Text.Contains('\n'))
+        {
+            var bytes = FontSet.Utf8(l.Text, l.Utf8.Count > 0 ? l.Utf8[0] : null);
+            float w = _fonts.Measure(bytes, size, bold).X;
+            if (w <= width || !l.Text.Contains(' '))
+            {
+                l.Lines.Clear();
+                l.Lines.Add(l.Text);
+                l.Utf8.Clear();
+                l.Utf8.Add(bytes);
+                l.Widths.Clear();
+                l.Widths.Add(w / size);
+                return l;
+            }
+        }
         TextLayout.Wrap(l.Text, width, s => _fonts.Measure(s, size, bold).X, l.Lines);
         l.Widths.Clear();
         l.Utf8.Clear();
         foreach (var line in l.Lines)
         {
-            l.Widths.Add(_fonts.Measure(line, size, bold).X);
+            l.Widths.Add(_fonts.Measure(line, size, bold).X / size);
             l.Utf8.Add(FontSet.Utf8(line));
         }
         return l;
