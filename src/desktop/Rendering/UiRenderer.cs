@@ -147,7 +147,8 @@ public sealed class UiRenderer : IDisposable
                 var centre = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
                 float rad = MathF.Min(r.Width, r.Height) / 2;
                 // Clockwise from the top, like a countdown.
-                Raylib.DrawCircleSector(centre, rad, -90, -90 + 360 * fill, Math.Max(8, (int)(48 * fill)), color);
+                float from = -90 + image.FillOrigin;
+                Raylib.DrawCircleSector(centre, rad, from, from + 360 * fill, Math.Max(8, (int)(48 * fill)), color);
             }
         }
         else

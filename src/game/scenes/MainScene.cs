@@ -70,6 +70,7 @@ public static class MainScene
 
         new GameObject("OfflineBonusManager").AddComponent<OfflineBonusManager>();
         new GameObject("GlobalPrestigeScript").AddComponent<GlobalPrestigeScript>();
+        new GameObject("FortuneWheelManager").AddComponent<FortuneWheelManager>();
         var gui = new GameObject("GamePlayGui").AddComponent<GamePlayGui>();
         Bonuses.BonusScene.Add(rvList, gui);
     }

@@ -166,6 +166,8 @@ public sealed class UiImage : UiGraphic
     public string? Icon { get; set; }
     public FillKind Fill { get; set; }
     public float FillAmount { get; set; } = 1f;
+    /// <summary>Where a radial fill starts, in degrees clockwise from the top.</summary>
+    public float FillOrigin { get; set; }
     /// <summary>Corner radius in reference units.</summary>
     public float CornerRadius { get; set; }
     public Color? Outline { get; set; }
