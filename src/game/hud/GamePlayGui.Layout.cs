@@ -141,12 +141,14 @@ public sealed partial class GamePlayGui
     private void ShopEntries(Transform card)
     {
         var note = card.FindDeep(ShopPanelName + "Note")!.GameObject.GetComponent<UiText>()!;
-        note.Rect.AnchoredPosition = new Vector2(0, -250);
+        note.Rect.AnchoredPosition = new Vector2(0, -300);
         int i = _phraseLabels.FindIndex(p => ReferenceEquals(p.Text, note));
         if (i >= 0) _phraseLabels[i] = (note, "HudMoreSoon");
-        var boosters = Ui.Button(card, ShopBoostersName, "", new Vector2(0, 60), new Vector2(640, 140), HudLook.Diamond, () => BoosterPanels()?.OpenShop());
+        var gems = Ui.Button(card, ShopFreeGemsName, "", new Vector2(0, 110), new Vector2(640, 140), HudLook.Primary, () => Rewards.NewShopScript.Instance?.GetComponent<FreeGemsPanels>()?.OpenPage());
+        Phrase(HudLook.Label(gems.Transform, ShopFreeGemsName + "Label", "", Vector2.Zero, new Vector2(620, 120), 44, Color.White, bold: true), "FreeGemsShop");
+        var boosters = Ui.Button(card, ShopBoostersName, "", new Vector2(0, -40), new Vector2(640, 140), HudLook.Diamond, () => BoosterPanels()?.OpenShop());
         Phrase(HudLook.Label(boosters.Transform, ShopBoostersName + "Label", "", Vector2.Zero, new Vector2(620, 120), 44, HudLook.DiamondInk, bold: true), "BOOSTERS");
-        var warp = Ui.Button(card, ShopTimeWarpName, "", new Vector2(0, -110), new Vector2(640, 140), HudLook.Diamond, () => BoosterPanels()?.OpenTimeWarp());
+        var warp = Ui.Button(card, ShopTimeWarpName, "", new Vector2(0, -190), new Vector2(640, 140), HudLook.Diamond, () => BoosterPanels()?.OpenTimeWarp());
         Phrase(HudLook.Label(warp.Transform, ShopTimeWarpName + "Label", "", Vector2.Zero, new Vector2(620, 120), 44, HudLook.DiamondInk, bold: true), "TIME WARP");
     }
 

@@ -26,7 +26,7 @@ public sealed partial class GamePlayGui : Component
     public const string ManagersButtonName = "ManagersButton", SettingsButtonName = "SettingsButton";
     public const string ShopPanelName = "ShopPanel", WorldPanelName = "WorldPanel", ManagersPanelName = "ManagersPanel";
     public const string SettingsPanelName = "SettingsPanel", SpinWheelPanelName = "SpinWheelPanel", PrestigePanelName = "PrestigePanel";
-    public const string ShopBoostersName = "ShopBoosters", ShopTimeWarpName = "ShopTimeWarp";
+    public const string ShopBoostersName = "ShopBoosters", ShopTimeWarpName = "ShopTimeWarp", ShopFreeGemsName = "ShopFreeGems";
     public const string ExitPanelName = "ExitPanel", ExitQuitName = "ExitQuit", ExitStayName = "ExitStay";
 
     /// <summary>How long a counter takes to reach a new value.</summary>

@@ -71,6 +71,9 @@ public static class MainScene
         new GameObject("OfflineBonusManager").AddComponent<OfflineBonusManager>();
         new GameObject("GlobalPrestigeScript").AddComponent<GlobalPrestigeScript>();
         new GameObject("FortuneWheelManager").AddComponent<FortuneWheelManager>();
+        var freeGems = new GameObject("NewShopScript");
+        freeGems.AddComponent<NewShopScript>();
+        freeGems.AddComponent<FreeGemsPanels>();
         var gui = new GameObject("GamePlayGui").AddComponent<GamePlayGui>();
         Bonuses.BonusScene.Add(rvList, gui);
     }
