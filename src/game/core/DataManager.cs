@@ -5,6 +5,7 @@ using D = Brickmoor.Delivery.DeliveryKeys;
 using G = Brickmoor.Core.GameStateKeys;
 using M = Brickmoor.Core.ManagerKeys;
 using O = Brickmoor.Progression.OfflineKeys;
+using S = Brickmoor.Progression.SeasonalKeys;
 using T = Brickmoor.Tutorials.TutorialKeys;
 using W = Brickmoor.Progression.WorldKeys;
 
@@ -91,9 +92,9 @@ public sealed class DataManager : Component
     public bool ShowOfflineEarningAfterVideoAdd { get => V.Flag(O.ShowOfflineEarningAfterVideoAdd); set => V.SetFlag(O.ShowOfflineEarningAfterVideoAdd, value); }
 
     // Seasonal event.
-    public int CurrentGameMode { get => V.Int(W.CurrentGameMode); set => V.SetInt(W.CurrentGameMode, value); }
-    public int CurrentEventWorkingIndex { get => V.Int(W.CurrentEventWorkingIndex); set => V.SetInt(W.CurrentEventWorkingIndex, value); }
-    public bool IsChristmasEventCompleted { get => V.Flag(W.IsChristmasEventCompleted); set => V.SetFlag(W.IsChristmasEventCompleted, value); }
+    public int CurrentGameMode { get => V.Int(S.CurrentGameMode); set => V.SetInt(S.CurrentGameMode, value); }
+    public int CurrentEventWorkingIndex { get => V.Int(S.CurrentEventWorkingIndex); set => V.SetInt(S.CurrentEventWorkingIndex, value); }
+    public bool IsChristmasEventCompleted { get => V.Flag(S.IsChristmasEventCompleted); set => V.SetFlag(S.IsChristmasEventCompleted, value); }
 
     // Managers.
     public int TotalHiredWorkerManagers { get => V.Int(M.TotalHiredWorkerManagers); set => V.SetInt(M.TotalHiredWorkerManagers, value); }

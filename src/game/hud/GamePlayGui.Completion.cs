@@ -196,6 +196,12 @@ public sealed partial class GamePlayGui
     public void ShowTapToContinuePanel()
     {
         HidePopUp();
+        // A challenge landmark leads to the challenge's own panel, never to the next landmark or the prestige.
+        if (ChristmasModeUi.Instance is { IsEvent: true } season)
+        {
+            season.OnChallengeFinished();
+            return;
+        }
         if (_gm is { CanResetData: true }) UpdatePrestigeText();
         ShowPopUp(_gm is { CanResetData: true } ? _prestigePanel : _tapPanel, false);
     }

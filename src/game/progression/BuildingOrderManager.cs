@@ -45,13 +45,18 @@ public sealed class BuildingOrderManager : Component
     private static Preferences Settings => Preferences.Instance;
     private ILog Log => Engine.Services.Log;
 
-    public int GetMyBuildingNumber(int workingIndex) => Entry(Settings.Building_order, workingIndex, "Building_order");
+    /// <summary>The seasonal challenge is in play: its own seven landmarks take the order's place.</summary>
+    public bool IsSeasonal => SeasonalMode.EventInPlay(Core.StoredValues.Of(Engine));
 
-    public int GetMyMaxWorkerNumber(int workingIndex) => Entry(Settings.Max_worker_order, workingIndex, "Max_worker_order");
+    public int GetMyBuildingNumber(int workingIndex) =>
+        IsSeasonal ? SeasonalMode.BuildingNumber(workingIndex) : Entry(Settings.Building_order, workingIndex, "Building_order");
+
+    public int GetMyMaxWorkerNumber(int workingIndex) =>
+        IsSeasonal ? SeasonalMode.WorkerPool(workingIndex) : Entry(Settings.Max_worker_order, workingIndex, "Max_worker_order");
 
     public int GetTotalBuildingsCount()
     {
-        int count = Settings.Building_order.Split(',').Length;
+        int count = IsSeasonal ? SeasonalKeys.Challenges : Settings.Building_order.Split(',').Length;
         Log.Debug("Total building are " + count.ToString(CultureInfo.InvariantCulture));
         return count;
     }

@@ -32,7 +32,7 @@ public static class RewardTable
         new(RewardType.bonusVIP, "VIP", _ => Bonuses.BonusVip.instance?.GiveVipReward()),
         new(RewardType.Gain10PercentBonus, "Prestige10percent", Nothing),
         new(RewardType.doublePrestige, "PrestigeDouble", _ => Progression.GlobalPrestigeScript.Instance?.GetDoublePrestigeOnRv()),
-        new(RewardType.x2ChristmasReward, "x2ChristmasRewards", NotBuilt("event mode double reward")),
+        new(RewardType.x2ChristmasReward, "x2ChristmasRewards", _ => Hud.ChristmasModeUi.Instance?.GetX2Reward()),
         new(RewardType.DeliveryManagerReRoll, "DeliveryManagerReRoll", _ => Hud.ManagerPanels.Instance?.RerollRewarded(Manager.DeliveryManager)),
         new(RewardType.TruckReset, "TruckResell", _ => DeliveryManager.Instance?.GetDoubleTruckResetReward(), PlacementFirst: true),
         new(RewardType.TruckBooster, "TruckDouble", _ => Hud.SmartUiManager.Instance?.ActivateTruckBooster(), PlacementFirst: true),

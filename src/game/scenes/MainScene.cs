@@ -17,6 +17,8 @@ public static class MainScene
     public static void Build()
     {
         KeptObjects.Ensure();
+        // Before the driver reads its save: the stored game mode's progress is the one in play.
+        if (Platform.Engine.Current is { } engine) SeasonalMode.Settle(StoredValues.Of(engine), engine.Services.Log);
 
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Camera>();
@@ -71,11 +73,13 @@ public static class MainScene
         new GameObject("OfflineBonusManager").AddComponent<OfflineBonusManager>();
         new GameObject("GlobalPrestigeScript").AddComponent<GlobalPrestigeScript>();
         new GameObject("FortuneWheelManager").AddComponent<FortuneWheelManager>();
+        new GameObject("GemTimers").AddComponent<GemTimers>();
         var freeGems = new GameObject("NewShopScript");
         freeGems.AddComponent<NewShopScript>();
         freeGems.AddComponent<FreeGemsPanels>();
         var gui = new GameObject("GamePlayGui").AddComponent<GamePlayGui>();
         Bonuses.BonusScene.Add(rvList, gui);
+        new GameObject("ChristmasModeUi").AddComponent<ChristmasModeUi>();
     }
 
     private static ParticleEffect TapParticle(string name)

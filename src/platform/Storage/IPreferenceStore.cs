@@ -23,6 +23,9 @@ public interface IPreferenceStore
     /// <remarks>Lets a reader that checks stored values report a wrong kind itself, in one line.</remarks>
     PreferenceKind? KindOf(string key) => null;
 
+    /// <summary>Every key the store holds now; empty when the store cannot tell.</summary>
+    IReadOnlyList<string> AllKeys() => Array.Empty<string>();
+
     /// <summary>While held, writes and flushes are dropped: a run torn down after its data was deleted cannot save it back.</summary>
     void HoldWrites(bool hold) { }
 }

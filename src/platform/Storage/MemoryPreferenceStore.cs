@@ -39,6 +39,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public bool HasKey(string key) => _live.ContainsKey(key);
 
+    public IReadOnlyList<string> AllKeys() => _live.Keys.ToList();
+
     public PreferenceKind? KindOf(string key) => _live.TryGetValue(key, out var v)
         ? v switch { int => PreferenceKind.Int, float => PreferenceKind.Float, _ => PreferenceKind.String }
         : null;

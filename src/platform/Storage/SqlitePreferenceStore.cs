@@ -216,6 +216,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
         lock (_gate) return _values.ContainsKey(key);
     }
 
+    public IReadOnlyList<string> AllKeys()
+    {
+        lock (_gate) return _values.Keys.ToArray();
+    }
+
     public PreferenceKind? KindOf(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
