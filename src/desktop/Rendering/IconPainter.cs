@@ -38,6 +38,8 @@ public static class IconPainter
             case "shop": Shop(box, tint); return true;
             case "map": Map(box, tint); return true;
             case "truck": Truck(box, tint); return true;
+            case "clock": Clock(c, s, tint); return true;
+            case "gift": Gift(box, tint); return true;
             default:
                 Raylib.DrawRectangleRounded(Inset(box, s * 0.08f), 0.3f, 8, Tint(new Color(200, 200, 210, 255), tint));
                 return false;
@@ -194,6 +196,33 @@ public static class IconPainter
         Raylib.DrawRing(new Vector2(b.X + b.Width / 2, body.Y), b.Width * 0.15f, b.Width * 0.21f, 180, 360, 16, Tint(new Color(194, 65, 12, 255), tint));
         Raylib.DrawRectangleRounded(body, 0.2f, 6, Tint(new Color(255, 138, 31, 255), tint));
         Raylib.DrawRectangleRounded(new Rectangle(body.X, body.Y, body.Width, body.Height * 0.18f), 0.4f, 6, Tint(new Color(224, 110, 0, 255), tint));
+    }
+
+    // A round face with a rim and two hands at ten past two.
+    private static void Clock(Vector2 c, float s, Color tint)
+    {
+        Raylib.DrawCircleV(c, s * 0.44f, Tint(new Color(59, 42, 0, 255), tint));
+        Raylib.DrawCircleV(c, s * 0.36f, Tint(new Color(255, 255, 255, 255), tint));
+        var hand = Tint(new Color(31, 41, 55, 255), tint);
+        Raylib.DrawLineEx(c, c + new Vector2(0, -s * 0.26f), s * 0.07f, hand);
+        Raylib.DrawLineEx(c, c + new Vector2(s * 0.2f, s * 0.06f), s * 0.07f, hand);
+        Raylib.DrawCircleV(c, s * 0.06f, hand);
+    }
+
+    // A wrapped box with a ribbon both ways and a bow on the lid.
+    private static void Gift(Rectangle b, Color tint)
+    {
+        var paper = Tint(new Color(229, 72, 77, 255), tint);
+        var ribbon = Tint(new Color(255, 198, 41, 255), tint);
+        var box = new Rectangle(b.X + b.Width * 0.16f, b.Y + b.Height * 0.42f, b.Width * 0.68f, b.Height * 0.48f);
+        var lid = new Rectangle(b.X + b.Width * 0.1f, b.Y + b.Height * 0.3f, b.Width * 0.8f, b.Height * 0.16f);
+        Raylib.DrawRectangleRounded(box, 0.15f, 6, paper);
+        Raylib.DrawRectangleRounded(lid, 0.3f, 6, paper);
+        Raylib.DrawRectangleRec(new Rectangle(b.X + b.Width * 0.44f, lid.Y, b.Width * 0.12f, box.Y + box.Height - lid.Y), ribbon);
+        Raylib.DrawRectangleRec(new Rectangle(box.X, box.Y + box.Height * 0.4f, box.Width, b.Height * 0.1f), ribbon);
+        var knot = new Vector2(b.X + b.Width / 2, lid.Y);
+        Raylib.DrawCircleV(knot + new Vector2(-b.Width * 0.12f, -b.Height * 0.06f), b.Width * 0.1f, ribbon);
+        Raylib.DrawCircleV(knot + new Vector2(b.Width * 0.12f, -b.Height * 0.06f), b.Width * 0.1f, ribbon);
     }
 
     // A side view of a small truck: load bed, cab with its window, two wheels.

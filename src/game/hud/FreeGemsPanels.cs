@@ -60,7 +60,7 @@ public sealed class FreeGemsPanels : Component
     {
         var (root, card, title) = HudLook.PopUp(parent, PageName, Tr("FreeGemsTitle"), new Vector2(900, 820), ClosePage);
         _page = root;
-        _content = Ui.Element(card.Transform, PageName + "Content", new Vector2(0, 150 + NewShopScript.LayoutShown), new Vector2(860, 560));
+        _content = Ui.Element(card.Transform, PageName + "Content", new Vector2(0, 100 + NewShopScript.LayoutShown), new Vector2(860, 560));
         var c = _content.Transform;
         HudLook.Icon(c, PageName + "Icon", "diamond", new Vector2(0, 220), 150);
         HudLook.Label(c, PageName + "Amount", NewShopScript.gemsValue.ToString(CultureInfo.CurrentCulture) + " " + Tr("gems"), new Vector2(0, 100), new Vector2(700, 80), 60, HudLook.DiamondInk, bold: true);
@@ -112,7 +112,7 @@ public sealed class FreeGemsPanels : Component
             _layoutAt = m.LayoutY;
             var rect = _content.GetComponent<UiRect>()!;
             Engine.Tweens.Kill(rect);
-            Engine.Tweens.Anchor(rect, new Vector2(0, 150 + m.LayoutY), NewShopScript.LayoutSeconds).SetEase(Ease.OutFlash);
+            Engine.Tweens.Anchor(rect, new Vector2(0, 100 + m.LayoutY), NewShopScript.LayoutSeconds).SetEase(Ease.OutFlash);
         }
         RefreshCountdown();
     }

@@ -121,8 +121,8 @@ public sealed partial class GamePlayGui
                 if (_icons[k] is null) continue;
                 float rad = centre * MathF.PI / 180f;
                 var dir = new Vector2(MathF.Sin(rad), MathF.Cos(rad));
-                _icons[k].Rect.AnchoredPosition = dir * _radius * 0.72f;
-                _texts[k].Rect.AnchoredPosition = dir * _radius * 0.46f;
+                _icons[k].Rect.AnchoredPosition = dir * _radius * 0.76f;
+                _texts[k].Rect.AnchoredPosition = dir * _radius * 0.42f;
             }
         }
     }

@@ -89,7 +89,7 @@ public sealed class ChristmasModeUi : Component
 
     private void BuildPanel(Transform canvas)
     {
-        var (root, card, title) = HudLook.PopUp(canvas, PanelName, Tr("SeasonTitle"), new Vector2(900, 1080), HidePopUp);
+        var (root, card, title) = HudLook.PopUp(canvas, PanelName, Tr("SeasonTitle"), new Vector2(960, 1080), HidePopUp);
         christmasPanel = root;
         title.Color = HudLook.Warning;
         HudLook.Icon(card.Transform, PanelName + "Icon", "gift", new Vector2(0, 300), 150);
@@ -120,7 +120,7 @@ public sealed class ChristmasModeUi : Component
 
     private void BuildWelcome(Transform canvas)
     {
-        var (root, card, title) = HudLook.PopUp(canvas, WelcomeName, Tr("SeasonTitle"), new Vector2(900, 820), HidePopUp);
+        var (root, card, title) = HudLook.PopUp(canvas, WelcomeName, Tr("SeasonTitle"), new Vector2(960, 820), HidePopUp);
         welcomePanel = root;
         title.Color = HudLook.Warning;
         HudLook.Icon(card.Transform, WelcomeName + "Icon", "gift", new Vector2(0, 170), 170);
@@ -135,7 +135,7 @@ public sealed class ChristmasModeUi : Component
 
     private void BuildComplete(Transform canvas)
     {
-        var (root, card, title) = HudLook.PopUp(canvas, CompleteName, Tr("SeasonTitle"), new Vector2(900, 820), close: null);
+        var (root, card, title) = HudLook.PopUp(canvas, CompleteName, Tr("SeasonTitle"), new Vector2(960, 820), close: null);
         christmasBuildingCompletePanel = root;
         title.Color = HudLook.Warning;
         HudLook.Icon(card.Transform, CompleteName + "Icon", "star", new Vector2(0, 190), 150);
