@@ -73,7 +73,9 @@ public static class MainScene
         new GameObject("OfflineBonusManager").AddComponent<OfflineBonusManager>();
         new GameObject("GlobalPrestigeScript").AddComponent<GlobalPrestigeScript>();
         new GameObject("FortuneWheelManager").AddComponent<FortuneWheelManager>();
-        new GameObject("GemTimers").AddComponent<GemTimers>();
+        var gemTimers = new GameObject("GemTimers");
+        gemTimers.AddComponent<GemTimers>();
+        gemTimers.AddComponent<GemTimerNotice>();
         var freeGems = new GameObject("NewShopScript");
         freeGems.AddComponent<NewShopScript>();
         freeGems.AddComponent<FreeGemsPanels>();

@@ -38,6 +38,7 @@ public class GemTimerTests
         Assert.All(Timers.Timers, t => Assert.True(t._canClaim));
         Assert.Equal([1, 2, 5], Timers.Timers.Select(t => t.gemsToGiven));
 
+        Assert.True(Shown(host, Brickmoor.Hud.GemTimerNotice.NoticeName));
         Assert.Equal(2, Timers.Claim(1));
         Assert.Equal(0, Timers.Claim(1));
         Assert.Equal(0, Timers.Claim(7));
@@ -52,6 +53,10 @@ public class GemTimerTests
         host.Frames(2);
         Assert.True(Timers.Of(1)!._canClaim);
         Assert.Equal(2, Timers.Claim(1));
+        // Claimed everywhere: the world button no longer shows waiting gems.
+        Timers.Claim(0);
+        Timers.Claim(2);
+        Assert.False(Shown(host, Brickmoor.Hud.GemTimerNotice.NoticeName));
     }
 
     [Fact]
@@ -104,5 +109,6 @@ public class GemTimerTests
     {
         using var host = Start(SavedGame.At(0).Store());
         Assert.Empty(Timers.Timers);
+        Assert.False(Shown(host, Brickmoor.Hud.GemTimerNotice.NoticeName));
     }
 }
