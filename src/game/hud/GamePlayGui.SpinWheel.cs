@@ -188,6 +188,7 @@ public sealed partial class GamePlayGui
     public void ShowSpinWheelReadyButton()
     {
         IsRewardedVideoWatchedForSpinWheel = true;
+        FortuneWheelManager.Instance?.KeepFreeSpin();
         RefreshSpinWheelPanel();
     }
 

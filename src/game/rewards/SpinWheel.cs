@@ -49,6 +49,16 @@ public sealed class FortuneWheelManager : Component
         if (!Live.Claim(ref _instance, this)) GameObject.Destroy(this);
     }
 
+    // A free spin watched in an earlier run, or cut short by leaving, is there again.
+    protected override void Start()
+    {
+        if (!StoredValues.Of(Engine).Flag(SpinWheelKeys.FreeSpinKept)) return;
+        if (Hud.GamePlayGui.Instance is { } hud) hud.IsRewardedVideoWatchedForSpinWheel = true;
+    }
+
+    /// <summary>A video paid for a free spin: kept until its prize is paid.</summary>
+    public void KeepFreeSpin() => StoredValues.Of(Engine).SetFlag(SpinWheelKeys.FreeSpinKept, true);
+
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) RunReport.Remember([new("wheelSpins", Spins)]);
@@ -120,6 +130,8 @@ public sealed class FortuneWheelManager : Component
                 hud?.ShowSuccessPanelAfterInApp(gems, 0);
                 break;
         }
+        var v = StoredValues.Of(Engine);
+        if (v.Store.HasKey(SpinWheelKeys.FreeSpinKept.Key)) v.Store.DeleteKey(SpinWheelKeys.FreeSpinKept.Key);
         Paid?.Invoke(prize);
     }
 

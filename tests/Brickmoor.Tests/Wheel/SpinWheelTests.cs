@@ -159,6 +159,34 @@ public class SpinWheelTests
         Assert.Equal(2, Wheel.Spins);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_watched_free_spin_left_unused_or_cut_short_by_leaving_is_there_on_the_next_run_until_its_prize_is_paid(bool midSpin)
+    {
+        using var host = OpenWithFreeSpin();
+        if (midSpin)
+        {
+            Wheel.TurnWheel();
+            host.RunFor(1f);
+            Assert.True(Wheel.isStarted);
+        }
+        host.Restart();
+        host.Boot(Scenes.GameScenes.Main);
+        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10f));
+        host.Frames(2);
+        Assert.True(Hud.IsRewardedVideoWatchedForSpinWheel);
+        Hud.OnSpinWheelButtonClick();
+        Assert.True(Shown(host, GamePlayGui.SpinWheelPlayName));
+        Spin(host, 2);
+
+        host.Restart();
+        host.Boot(Scenes.GameScenes.Main);
+        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10f));
+        host.Frames(2);
+        Assert.False(Hud.IsRewardedVideoWatchedForSpinWheel);
+    }
+
     [Fact]
     public void Without_a_watched_video_the_wheel_does_not_turn()
     {
