@@ -19,13 +19,28 @@ public sealed class FreeGemsPanels : Component
 
     private NewShopScript? _model;
     private GameObject? _page, _popUp, _take, _wait, _notice, _shopNotice, _content;
-    private UiText? _countdown, _amount;
+    private UiText? _countdown, _amount, _pageAmount;
 
     public bool PageOpen => _page is { ActiveSelf: true };
 
+    private PhraseLabels _phrases = null!;
+
     private string Tr(string key) => Engine.Services.Localization.Get(key);
 
-    protected override void Awake() => _model = Need(GetComponent<NewShopScript>());
+    protected override void Awake()
+    {
+        _model = Need(GetComponent<NewShopScript>());
+        _phrases = new PhraseLabels(Tr);
+    }
+
+    protected override void OnEnable() => Core.EventManagerScript.LanguageUpdater += OnLanguage;
+    protected override void OnDisable() => Core.EventManagerScript.LanguageUpdater -= OnLanguage;
+
+    private void OnLanguage()
+    {
+        _phrases.Refresh();
+        Refresh();
+    }
 
     protected override void Start()
     {
@@ -58,19 +73,20 @@ public sealed class FreeGemsPanels : Component
 
     private void BuildPage(Transform parent, NewShopScript m)
     {
-        var (root, card, title) = HudLook.PopUp(parent, PageName, Tr("FreeGemsTitle"), new Vector2(900, 820), ClosePage);
+        var (root, card, title) = HudLook.PopUp(parent, PageName, "", new Vector2(900, 820), ClosePage);
+        _phrases.Add(title, "FreeGemsTitle");
         _page = root;
         _content = Ui.Element(card.Transform, PageName + "Content", new Vector2(0, 100 + NewShopScript.LayoutShown), new Vector2(860, 560));
         var c = _content.Transform;
         HudLook.Icon(c, PageName + "Icon", "diamond", new Vector2(0, 220), 150);
-        HudLook.Label(c, PageName + "Amount", NewShopScript.gemsValue.ToString(CultureInfo.CurrentCulture) + " " + Tr("gems"), new Vector2(0, 100), new Vector2(700, 80), 60, HudLook.DiamondInk, bold: true);
-        HudLook.Label(c, PageName + "Note", Tr("FreeGemsNote"), new Vector2(0, 20), new Vector2(780, 60), 40, HudLook.InkSoft);
-        _notice = HudLook.Label(c, NoticeName, Tr("FreeGemsReady"), new Vector2(0, -50), new Vector2(780, 60), 40, HudLook.Done, bold: true).GameObject;
+        _pageAmount = HudLook.Label(c, PageName + "Amount", "", new Vector2(0, 100), new Vector2(700, 80), 60, HudLook.DiamondInk, bold: true);
+        _phrases.Add(HudLook.Label(c, PageName + "Note", "", new Vector2(0, 20), new Vector2(780, 60), 40, HudLook.InkSoft), "FreeGemsNote");
+        _notice = _phrases.Add(HudLook.Label(c, NoticeName, "", new Vector2(0, -50), new Vector2(780, 60), 40, HudLook.Done, bold: true), "FreeGemsReady").GameObject;
         var take = Ui.Button(c, TakeName, "", new Vector2(0, -170), new Vector2(480, 140), HudLook.Primary, m.ButtonClick);
-        HudLook.Label(take.Transform, TakeName + "Label", Tr("FreeGemsTake"), Vector2.Zero, new Vector2(460, 120), 44, Color.White, bold: true);
+        _phrases.Add(HudLook.Label(take.Transform, TakeName + "Label", "", Vector2.Zero, new Vector2(460, 120), 44, Color.White, bold: true), "FreeGemsTake");
         _take = take.GameObject;
         var wait = Ui.Panel(c, WaitName, new Vector2(0, -170), new Vector2(480, 140), HudLook.Disabled, radius: 22);
-        HudLook.Label(wait.Transform, WaitName + "Label", Tr("FreeGemsNext"), new Vector2(0, 30), new Vector2(460, 50), 30, HudLook.DisabledInk, bold: true);
+        _phrases.Add(HudLook.Label(wait.Transform, WaitName + "Label", "", new Vector2(0, 30), new Vector2(460, 50), 30, HudLook.DisabledInk, bold: true), "FreeGemsNext");
         _countdown = HudLook.Label(wait.Transform, CountdownName, "", new Vector2(0, -22), new Vector2(460, 60), 44, HudLook.DisabledInk, bold: true);
         _wait = wait.GameObject;
 
@@ -87,12 +103,13 @@ public sealed class FreeGemsPanels : Component
 
     private void BuildPopUp(Transform parent, NewShopScript m)
     {
-        var (root, card, _) = HudLook.PopUp(parent, PopUpName, Tr("FreeGemsTitle"), new Vector2(800, 640), close: null);
+        var (root, card, title) = HudLook.PopUp(parent, PopUpName, "", new Vector2(800, 640), close: null);
+        _phrases.Add(title, "FreeGemsTitle");
         _popUp = root;
         HudLook.Icon(card.Transform, PopUpName + "Icon", "diamond", new Vector2(0, 70), 150);
         _amount = HudLook.Label(card.Transform, PopUpAmountName, "", new Vector2(0, -60), new Vector2(700, 80), 60, HudLook.DiamondInk, bold: true);
         var collect = Ui.Button(card.Transform, CollectName, "", new Vector2(0, -200), new Vector2(440, 140), HudLook.Primary, m.OnCollectButtonClick);
-        HudLook.Label(collect.Transform, CollectName + "Label", Tr("WheelCollect"), Vector2.Zero, new Vector2(420, 120), 44, Color.White, bold: true);
+        _phrases.Add(HudLook.Label(collect.Transform, CollectName + "Label", "", Vector2.Zero, new Vector2(420, 120), 44, Color.White, bold: true), "WheelCollect");
     }
 
     private float _layoutAt = NewShopScript.LayoutShown;
@@ -105,6 +122,7 @@ public sealed class FreeGemsPanels : Component
         _notice!.SetActive(m.NoticeShown);
         _shopNotice?.SetActive(m.NoticeShown);
         _amount!.Text = NewShopScript.gemsValue.ToString(CultureInfo.CurrentCulture) + " " + Tr("gems");
+        _pageAmount!.Text = _amount.Text;
         _popUp!.SetActive(m.PopUpShown);
         if (m.PopUpShown) ClosePage();
         if (m.LayoutY != _layoutAt && _content is not null)

@@ -43,6 +43,8 @@ public sealed class ChristmasModeUi : Component
     private UiText _note = null!;
     private bool _rewardTaken, _switching;
 
+    private PhraseLabels _phrases = null!;
+
     private StoredValues V => StoredValues.Of(Engine);
     private string Tr(string key) => Engine.Services.Localization.Get(key);
 
@@ -60,7 +62,13 @@ public sealed class ChristmasModeUi : Component
             GameObject.Destroy(GameObject);
             return;
         }
+        _phrases = new PhraseLabels(Tr);
     }
+
+    protected override void OnEnable() => EventManagerScript.LanguageUpdater += OnLanguage;
+    protected override void OnDisable() => EventManagerScript.LanguageUpdater -= OnLanguage;
+
+    private void OnLanguage() => _phrases?.Refresh();
 
     protected override void OnDestroy()
     {
@@ -84,12 +92,13 @@ public sealed class ChristmasModeUi : Component
         b.GetComponent<UiImage>()!.CornerRadius = 36;
         b.GetComponent<UiImage>()!.Outline = HudLook.Shadow;
         HudLook.Icon(b.Transform, EventButtonName + "Icon", "gift", new Vector2(0, 22), 92);
-        HudLook.Label(b.Transform, EventButtonName + "Label", Tr("SeasonEvent"), new Vector2(0, -56), new Vector2(166, 44), 28, HudLook.Ink, bold: true);
+        _phrases.Add(HudLook.Label(b.Transform, EventButtonName + "Label", "", new Vector2(0, -56), new Vector2(166, 44), 28, HudLook.Ink, bold: true), "SeasonEvent");
     }
 
     private void BuildPanel(Transform canvas)
     {
-        var (root, card, title) = HudLook.PopUp(canvas, PanelName, Tr("SeasonTitle"), new Vector2(960, 1080), HidePopUp);
+        var (root, card, title) = HudLook.PopUp(canvas, PanelName, "", new Vector2(960, 1080), HidePopUp);
+        _phrases.Add(title, "SeasonTitle");
         christmasPanel = root;
         title.Color = HudLook.Warning;
         HudLook.Icon(card.Transform, PanelName + "Icon", "gift", new Vector2(0, 300), 150);
@@ -102,49 +111,51 @@ public sealed class ChristmasModeUi : Component
         endInDaysText = HudLook.Label(card.Transform, EndInDaysName, "", new Vector2(0, 20), new Vector2(700, 56), 34, HudLook.InkSoft);
         _note = HudLook.Label(card.Transform, NoteName, "", new Vector2(0, -60), new Vector2(780, 100), 36, HudLook.InkSoft);
         var reward = Ui.Button(card.Transform, RewardName, "", new Vector2(-170, -200), new Vector2(320, 140), HudLook.Primary, GetReward);
-        RewardLabel(reward, Tr("SeasonReward"));
+        RewardLabel(reward, "SeasonReward");
         var x2 = Ui.Button(card.Transform, X2RewardName, "", new Vector2(170, -200), new Vector2(320, 140), HudLook.Reward);
-        RewardLabel(x2, Tr("SeasonX2Reward"));
+        RewardLabel(x2, "SeasonX2Reward");
         x2.GameObject.AddComponent<RewardButton>().myRewardType = RewardType.x2ChristmasReward;
         buttons = [reward, x2];
         var home = Ui.Button(card.Transform, HomeName, "", new Vector2(0, -380), new Vector2(600, 140), HudLook.Done, BackToWork);
-        HudLook.Label(home.Transform, HomeName + "Label", Tr("SeasonBackToWork"), Vector2.Zero, new Vector2(580, 120), 44, Color.White, bold: true);
+        _phrases.Add(HudLook.Label(home.Transform, HomeName + "Label", "", Vector2.Zero, new Vector2(580, 120), 44, Color.White, bold: true), "SeasonBackToWork");
         homeButton = home.GameObject;
     }
 
-    private static void RewardLabel(UiButton b, string text)
+    private void RewardLabel(UiButton b, string phrase)
     {
         HudLook.Icon(b.Transform, b.Name + "Icon", "diamond", new Vector2(-110, 0), 60);
-        HudLook.Label(b.Transform, b.Name + "Label", text, new Vector2(36, 0), new Vector2(230, 120), 40, Color.White, bold: true);
+        _phrases.Add(HudLook.Label(b.Transform, b.Name + "Label", "", new Vector2(36, 0), new Vector2(230, 120), 40, Color.White, bold: true), phrase);
     }
 
     private void BuildWelcome(Transform canvas)
     {
-        var (root, card, title) = HudLook.PopUp(canvas, WelcomeName, Tr("SeasonTitle"), new Vector2(960, 820), HidePopUp);
+        var (root, card, title) = HudLook.PopUp(canvas, WelcomeName, "", new Vector2(960, 820), HidePopUp);
+        _phrases.Add(title, "SeasonTitle");
         welcomePanel = root;
         title.Color = HudLook.Warning;
         HudLook.Icon(card.Transform, WelcomeName + "Icon", "gift", new Vector2(0, 170), 170);
-        HudLook.Label(card.Transform, WelcomeName + "Note", Tr("SeasonWelcomeNote"), new Vector2(0, -30), new Vector2(780, 180), 40, HudLook.InkSoft);
+        _phrases.Add(HudLook.Label(card.Transform, WelcomeName + "Note", "", new Vector2(0, -30), new Vector2(780, 180), 40, HudLook.InkSoft), "SeasonWelcomeNote");
         var play = Ui.Button(card.Transform, WelcomePlayName, "", new Vector2(0, -250), new Vector2(600, 140), HudLook.Primary, () =>
         {
             WellComePanelClick();
             OnEventButtonClick();
         });
-        HudLook.Label(play.Transform, WelcomePlayName + "Label", Tr("SeasonPlay"), Vector2.Zero, new Vector2(580, 120), 44, Color.White, bold: true);
+        _phrases.Add(HudLook.Label(play.Transform, WelcomePlayName + "Label", "", Vector2.Zero, new Vector2(580, 120), 44, Color.White, bold: true), "SeasonPlay");
     }
 
     private void BuildComplete(Transform canvas)
     {
-        var (root, card, title) = HudLook.PopUp(canvas, CompleteName, Tr("SeasonTitle"), new Vector2(960, 820), close: null);
+        var (root, card, title) = HudLook.PopUp(canvas, CompleteName, "", new Vector2(960, 820), close: null);
+        _phrases.Add(title, "SeasonTitle");
         christmasBuildingCompletePanel = root;
         title.Color = HudLook.Warning;
         HudLook.Icon(card.Transform, CompleteName + "Icon", "star", new Vector2(0, 190), 150);
         christmasCompletePanelBuildingText = HudLook.Label(card.Transform, CompleteTextName, "", new Vector2(0, 20), new Vector2(780, 150), 44, HudLook.Ink, bold: true);
         var next = Ui.Button(card.Transform, NextChallengeName, "", new Vector2(0, -150), new Vector2(600, 140), HudLook.Primary, NextChallenge);
-        HudLook.Label(next.Transform, NextChallengeName + "Label", Tr("SeasonNextChallenge"), Vector2.Zero, new Vector2(580, 120), 44, Color.White, bold: true);
+        _phrases.Add(HudLook.Label(next.Transform, NextChallengeName + "Label", "", Vector2.Zero, new Vector2(580, 120), 44, Color.White, bold: true), "SeasonNextChallenge");
         nextChallengeButton = next.GameObject;
         var home = Ui.Button(card.Transform, CompleteHomeName, "", new Vector2(0, -310), new Vector2(600, 140), HudLook.Done, BackToWork);
-        HudLook.Label(home.Transform, CompleteHomeName + "Label", Tr("SeasonBackToWork"), Vector2.Zero, new Vector2(580, 120), 44, Color.White, bold: true);
+        _phrases.Add(HudLook.Label(home.Transform, CompleteHomeName + "Label", "", Vector2.Zero, new Vector2(580, 120), 44, Color.White, bold: true), "SeasonBackToWork");
     }
 
     /// <summary>The event panel: its gems can be taken once the challenge's landmark is finished.</summary>

@@ -168,24 +168,29 @@ public class SeasonalModeTests
         RunUntilSiteIn(host, seasonal: true);
     }
 
-    [Fact]
-    public void A_finished_challenge_landmark_pays_its_gems_once_and_tells_how_far_the_challenge_is()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(SeasonalKeys.Challenges - 1)]
+    public void A_finished_challenge_landmark_pays_its_gems_once_and_tells_how_far_the_challenge_is(int position)
     {
         var store = City();
         var v = new StoredValues(store, NullLog.Instance);
         v.SetInt(SeasonalKeys.CurrentGameMode, 1);
         SeasonalMode.Settle(v, NullLog.Instance);
-        // The challenge's first landmark with its last item placed.
+        // A challenge landmark with its last item placed.
+        store.SetInt(GameStateKeys.CurrentWorkingIndex.Key, position);
         store.SetInt(GameStateKeys.IsCurrentBuildingComplete.Key, 1);
         using var host = Start(store);
         Assert.True(Season.IsEvent);
         Assert.True(Gm.IsBuildingCompleted);
         int diamonds = Gm.totalDiamonds;
+        bool last = position == SeasonalKeys.Challenges - 1;
 
         Assert.True(host.RunUntil(() => Hud.OpenPopUps.Contains(ChristmasModeUi.PanelName), 30f), string.Join(",", Hud.OpenPopUps));
         Assert.Equal([ChristmasModeUi.PanelName], Hud.OpenPopUps);
-        Assert.Equal(1, v.Int(SeasonalKeys.CurrentEventWorkingIndex));
-        Assert.Equal("Building 1/7", Text(host, ChristmasModeUi.BuildingTextName));
+        Assert.Equal(position + 1, v.Int(SeasonalKeys.CurrentEventWorkingIndex));
+        Assert.Equal(last, v.Flag(SeasonalKeys.IsChristmasEventCompleted));
+        Assert.Equal($"Building {position + 1}/7", Text(host, ChristmasModeUi.BuildingTextName));
         Assert.True(Button(host, ChristmasModeUi.RewardName).Interactable);
         Assert.False(Shown(host, ChristmasModeUi.HomeName));
 
@@ -197,13 +202,14 @@ public class SeasonalModeTests
 
         host.RunFor(ChristmasModeUi.CompletePanelDelay + 0.2f);
         Assert.Equal([ChristmasModeUi.CompleteName], Hud.OpenPopUps);
-        Assert.Equal("You have completed the Christmas challenge 1 of 7", Text(host, ChristmasModeUi.CompleteTextName));
-        Assert.True(Shown(host, ChristmasModeUi.NextChallengeName));
+        Assert.Equal($"You have completed the Christmas challenge {position + 1} of 7", Text(host, ChristmasModeUi.CompleteTextName));
+        Assert.Equal(!last, Shown(host, ChristmasModeUi.NextChallengeName));
+        if (last) return;
 
         Assert.True(host.Press(ChristmasModeUi.NextChallengeName));
         RunUntilSiteIn(host, seasonal: true);
-        Assert.Equal(1, Gm.CurrentWorkingIndex);
-        Assert.Equal(SeasonalMode.Order[1], BuildingOrderManager.Instance!.GetMyBuildingNumber(Gm.CurrentWorkingIndex));
+        Assert.Equal(position + 1, Gm.CurrentWorkingIndex);
+        Assert.Equal(SeasonalMode.Order[position + 1], BuildingOrderManager.Instance!.GetMyBuildingNumber(Gm.CurrentWorkingIndex));
     }
 
     [Fact]
@@ -224,5 +230,21 @@ public class SeasonalModeTests
         var report = new Dictionary<string, object?>();
         RunReport.Fill(host.Engine, report);
         Assert.Equal(0, report["gameMode"]);
+    }
+
+    [Fact]
+    public void The_challenge_and_free_gems_panels_change_language_with_the_game()
+    {
+        using var host = Start(City());
+        Assert.Equal("Event", Text(host, ChristmasModeUi.EventButtonName + "Label"));
+        host.Engine.Services.Localization.CurrentLanguage = "French";
+        EventManagerScript.UpdateLanguage();
+        Assert.Equal("Défi", Text(host, ChristmasModeUi.EventButtonName + "Label"));
+        Hud.ShowPopUp(Season.welcomePanel, false);
+        Assert.Equal("Jouer le défi", Text(host, ChristmasModeUi.WelcomePlayName + "Label"));
+        Hud.HidePopUp();
+        NewShopScript.Instance!.GetComponent<FreeGemsPanels>()!.OpenPage();
+        Assert.Equal("Prendre", Text(host, FreeGemsPanels.TakeName + "Label"));
+        Assert.Equal("5 gemmes", Text(host, FreeGemsPanels.PageName + "Amount"));
     }
 }
