@@ -65,8 +65,8 @@ public sealed class FreeGemsPanels : Component
     public void OpenPage()
     {
         if (_page is null) return;
-        Refresh();
         _page.SetActive(true);
+        Refresh();
     }
 
     public void ClosePage() => _page?.SetActive(false);
@@ -135,9 +135,10 @@ public sealed class FreeGemsPanels : Component
         RefreshCountdown();
     }
 
+    // Written only while the page shows; opening it writes the text first.
     private void RefreshCountdown()
     {
-        if (_model is { } m && _countdown is not null) _countdown.Text = m.GetRemainingTime();
+        if (_model is { } m && _countdown is not null && PageOpen) _countdown.Text = m.GetRemainingTime();
     }
 
     private void OnCollected(int gems) => GamePlayGui.Instance?.ShowMoveAbleGems();

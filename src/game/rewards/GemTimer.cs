@@ -86,6 +86,7 @@ public sealed class GemsTimerScript
     {
         if (_canClaim) return;
         timer -= TimeSpan.FromSeconds(dt);
+        int before = remainingTime;
         remainingTime = (int)timer.TotalSeconds;
         if (remainingTime <= 0)
         {
@@ -93,7 +94,8 @@ public sealed class GemsTimerScript
             timer = TimeSpan.Zero;
             SetClaimable(true);
         }
-        Display?.UpdateGemTimerText(GetRemainingTime());
+        // The text changes once a second: made only then.
+        if (remainingTime != before) Display?.UpdateGemTimerText(GetRemainingTime());
     }
 
     /// <summary>The gems were claimed: a new period starts now.</summary>

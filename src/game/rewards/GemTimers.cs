@@ -25,7 +25,14 @@ public sealed class GemTimers : Component
     /// <summary>One per finished landmark, by position.</summary>
     public IReadOnlyList<GemsTimerScript> Timers => _timers;
     public GemsTimerScript? Of(int position) => position >= 0 && position < _timers.Count ? _timers[position] : null;
-    public bool AnyClaimable => _timers.Any(t => t._canClaim);
+    public bool AnyClaimable
+    {
+        get
+        {
+            foreach (var t in _timers) if (t._canClaim) return true;
+            return false;
+        }
+    }
 
     /// <summary>A timer became claimable or was claimed.</summary>
     public event Action? ClaimableChanged;

@@ -111,4 +111,41 @@ public class GemTimerTests
         Assert.Empty(Timers.Timers);
         Assert.False(Shown(host, Brickmoor.Hud.GemTimerNotice.NoticeName));
     }
+
+    private sealed class RecordingDisplay : IGemTimerDisplay
+    {
+        public readonly List<string> Calls = new();
+        public void ProgressBar(int seconds) => Calls.Add("bar " + seconds);
+        public void ShowTimerText(bool show) => Calls.Add("text " + show);
+        public void UpdateGemTimerText(string text) => Calls.Add(text);
+        public float FillImageTimer { set => Calls.Add("fill " + value); }
+        public void CanClaimGemsRewards(bool canClaim) => Calls.Add("claim " + canClaim);
+    }
+
+    [Fact]
+    public void A_view_hears_when_the_gems_are_there_when_a_claim_restarts_the_period_and_each_new_second_once()
+    {
+        var store = new Brickmoor.Platform.Storage.MemoryPreferenceStore();
+        var display = new RecordingDisplay();
+        var t = new GemsTimerScript(new StoredValues(store, Brickmoor.Platform.Services.NullLog.Instance), Brickmoor.Platform.Services.NullLog.Instance, "Building-0", 3907, 4) { Display = display };
+        var now = new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Local);
+
+        t.InitializeTimer(now);
+        Assert.Equal(["claim True", "text False", "bar 0"], display.Calls);
+
+        display.Calls.Clear();
+        t.ResetTime();
+        Assert.Equal(["claim False", "fill 0", "bar 3907", "text True"], display.Calls);
+
+        display.Calls.Clear();
+        for (int i = 0; i < 30; i++) t.Tick(0.1f);
+        Assert.Equal(["01:05:06s", "01:05:05s", "01:05:04s"], display.Calls);
+
+        // Saved and read back later: the time away counts.
+        t.Save(now);
+        display.Calls.Clear();
+        t.InitializeTimer(now.AddSeconds(900));
+        Assert.InRange(t.remainingTime, 3907 - 3 - 901, 3907 - 3 - 899);
+        Assert.Equal("claim False", display.Calls[0]);
+    }
 }
