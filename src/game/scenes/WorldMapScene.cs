@@ -34,6 +34,7 @@ public static class WorldMapScene
         world.worldCameraController = turn;
         world.Ready += () => Backdrop(world);
         WorldUiScript.Build(world);
+        new GameObject("WorldGemTimer").AddComponent<WorldGemTimer>();
     }
 
     // Houses and trees around the finished landmark; the crane and scaffolds have gone with the works.
