@@ -88,7 +88,12 @@ public sealed class ChristmasModeUi : Component
     private void BuildEventButton()
     {
         if (GamePlayGui.Instance is not { } hud) return;
-        var b = Ui.Button(hud.otherPanel.Transform, EventButtonName, "", new Vector2(0, -570), new Vector2(170, 170), HudLook.Bar, OnEventButtonClick);
+        // One step below the lowest side button shown, so the column has no gap when a button is left out.
+        float lowest = float.MaxValue;
+        foreach (var child in hud.otherPanel.Transform.Children)
+            if (child.GameObject.ActiveSelf && child.GameObject.GetComponent<UiRect>() is { } r) lowest = MathF.Min(lowest, r.AnchoredPosition.Y);
+        if (lowest == float.MaxValue) lowest = 190;
+        var b = Ui.Button(hud.otherPanel.Transform, EventButtonName, "", new Vector2(0, lowest - 190), new Vector2(170, 170), HudLook.Bar, OnEventButtonClick);
         b.GetComponent<UiImage>()!.CornerRadius = 36;
         b.GetComponent<UiImage>()!.Outline = HudLook.Shadow;
         HudLook.Icon(b.Transform, EventButtonName + "Icon", "gift", new Vector2(0, 22), 92);
