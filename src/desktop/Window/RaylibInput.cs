@@ -49,6 +49,7 @@ public sealed class RaylibInput
         // A release the window never reported (while minimised, or outside it) ends the press.
         else if (!down && !pressed && _input.PrimaryDown) _input.Up();
         _last = p;
+        _input.Scroll(Raylib.GetMouseWheelMove());
 
         foreach (var (rk, key) in KeyMap.Keys)
         {

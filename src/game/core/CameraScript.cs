@@ -115,11 +115,18 @@ public sealed class SiteFrame : Component
     /// <summary>Puts a camera where it frames every point in the current window, turned like this marker, above controls <paramref name="bottomUnits"/> tall.</summary>
     public void Aim(Camera camera, float bottomUnits = DefaultBottomUnits)
     {
+        var (position, rotation) = PoseFor(camera, bottomUnits);
+        camera.Transform.Position = position;
+        camera.Transform.Rotation = rotation;
+    }
+
+    /// <summary>Where <see cref="Aim"/> would put the camera, in world space.</summary>
+    public (Vector3 Position, Quaternion Rotation) PoseFor(Camera camera, float bottomUnits = DefaultBottomUnits)
+    {
         var screen = Engine.Screen;
         float aspect = screen.Height <= 0 ? 9f / 16f : screen.Width / (float)screen.Height;
         var local = PositionFor(camera.FieldOfView, aspect, RightReserveFor(screen.Width, screen.Height), BottomReserveFor(screen.Width, screen.Height, bottomUnits));
-        camera.Transform.Position = Transform.Parent is { } parent ? parent.TransformPoint(local) : local;
-        camera.Transform.Rotation = Transform.Rotation;
+        return (Transform.Parent is { } parent ? parent.TransformPoint(local) : local, Transform.Rotation);
     }
 
     /// <summary>
@@ -161,16 +168,31 @@ public sealed class SiteFrame : Component
 
 /// <summary>
 /// Keeps a camera on its site frame: aimed when the frame is set and again whenever the window changes
-/// shape or the HUD's bottom controls change height.
+/// shape or the HUD's bottom controls change height. A camera hung on a rig (the site camera's rotator) is
+/// aimed as the rig would show it at its home turn, so the rig's turn carries on from there.
 /// </summary>
 public sealed class FramedCamera : Component
 {
     private SiteFrame? _frame;
     private Camera? _camera;
     private (int W, int H, float Bottom) _aimedFor;
+    private Transform? _rig;
+    private Vector3 _rigHomePosition;
+    private Quaternion _rigHomeRotation = Quaternion.Identity;
 
     /// <summary>How tall (reference units) the HUD's bottom controls stand; asked before every aim.</summary>
     public Func<float>? bottomUnits;
+
+    /// <summary>The camera was put on its frame again (the window changed shape); anything offset from the frame starts over.</summary>
+    public event Action? Aimed;
+
+    /// <summary>The camera now hangs on <paramref name="rig"/>; its frame is as the rig shows it in this pose.</summary>
+    public void HangOn(Transform rig, Vector3 homePosition, Quaternion homeRotation)
+    {
+        _rig = rig;
+        _rigHomePosition = homePosition;
+        _rigHomeRotation = homeRotation;
+    }
 
     public void Follow(SiteFrame frame)
     {
@@ -190,6 +212,19 @@ public sealed class FramedCamera : Component
         var size = (Engine.Screen.Width, Engine.Screen.Height, bottom);
         if (size == _aimedFor) return;
         _aimedFor = size;
-        _frame.Aim(_camera, bottom);
+        var (position, rotation) = _frame.PoseFor(_camera, bottom);
+        var t = _camera.Transform;
+        if (_rig is not null && t.Parent == _rig)
+        {
+            var back = Quaternion.Inverse(_rigHomeRotation);
+            t.LocalPosition = Vector3.Transform(position - _rigHomePosition, back);
+            t.LocalRotation = back * rotation;
+        }
+        else
+        {
+            t.Position = position;
+            t.Rotation = rotation;
+        }
+        Aimed?.Invoke();
     }
 }

@@ -36,6 +36,7 @@ public static class KeyOwners
     [
         GameStateKeys.Table, DeliveryKeys.Table, OrnamentKeys.Table, TutorialKeys.Table, OfflineKeys.Table,
         ManagerKeys.Table, WorldKeys.Table, PrestigeKeys.Table, PanelKeys.Table, SmartUiKeys.Table, AudioKeys.Table, BoosterKeys.Table, EarningBoosterKeys.Table, FreeGemsKeys.Table, SpinWheelKeys.Table, SeasonalKeys.Table,
+        TruckBonusKeys.Table,
         Settings, Cohort,
     ];
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brickmoor.Config;
 using Brickmoor.Core;
+using Brickmoor.Delivery;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.UI;
 using Brickmoor.Rewards;
@@ -9,11 +10,13 @@ using Brickmoor.Site;
 namespace Brickmoor.Hud;
 
 // The truck speed offer: after an empty brick stack, at most every TruckBonusFrequency seconds, a button
-// offers twice the truck speed for a video; the badge shows while the bonus runs (its countdown comes later).
+// offers twice the truck speed for a video; the badge shows while the bonus runs, with its countdown
+// (TruckSpeedBoosterTimer), which ends it.
 public sealed partial class SmartUiManager
 {
     public const string TruckBonusButtonName = "TruckBonusButton", TruckBonusPanelName = "TruckBonusPanel";
     public const string TruckBonusWatchName = "TruckBonusWatch", TruckBonusBadgeName = "TruckBonusBadge";
+    public const string TruckBonusTimeName = "TruckBonusBadgeTime";
     /// <summary>How long the offer button stays, and how far off the left edge it waits.</summary>
     public const float TruckOfferSeconds = 15f, TruckOfferOut = -300f, TruckOfferIn = 32f;
     public const float TruckBonusFactor = 2f;
@@ -21,12 +24,17 @@ public sealed partial class SmartUiManager
     private float _truckBonusFrequency = 120f, _time = 120f;
     private bool _canShowTruckBooster = true, _isTruckBoosterActivated;
     private UiRect _truckOffer = null!, _truckBadge = null!;
+    private UiText _truckTime = null!;
+    private TruckSpeedBoosterTimer _truckTimer = null!;
+    private int _truckTimeShown = -1;
     private GameObject _truckPanel = null!;
     private BuildingManagerScript? _site;
 
     public bool IsTruckBoosterActivated => _isTruckBoosterActivated;
     public bool CanShowTruckBooster => _canShowTruckBooster;
     public bool TruckOfferShown => _truckOffer is not null && _truckOffer.GameObject.ActiveSelf;
+    /// <summary>The bonus's countdown, on its badge.</summary>
+    public TruckSpeedBoosterTimer TruckBonusTimer => _truckTimer;
 
     /// <summary>Trucks can be upgraded here: the truck upgrades are on and this is not the first landmark.</summary>
     private bool TruckBonusOffered => Preferences.Instance.TruckUpgrades == 1 && _gm is { CurrentWorkingIndex: > 0 };
@@ -47,6 +55,12 @@ public sealed partial class SmartUiManager
             // The site comes with the landmark, after the HUD.
             _site = site;
             site.TruckBoosterButtonRequested += ShowTruckBoosterButton;
+        }
+        if (_truckBadge.GameObject.ActiveSelf && _truckTimer.remainingTime != _truckTimeShown)
+        {
+            // Made once a second, when the whole seconds change.
+            _truckTimeShown = _truckTimer.remainingTime;
+            _truckTime.Text = GetRemainingTime(_truckTimeShown);
         }
         if (_canShowTruckBooster || !TruckBonusOffered) return;
         _time -= dt;
@@ -72,13 +86,17 @@ public sealed partial class SmartUiManager
         _truckOffer = offer.GetComponent<UiRect>()!;
         offer.GameObject.SetActive(false);
 
-        var badge = Ui.Panel(hud, TruckBonusBadgeName, new Vector2(TruckOfferOut, -120), new Vector2(230, 120), HudLook.Bar, radius: 60, anchor: new Vector2(0f, 0.5f));
+        var badge = Ui.Panel(hud, TruckBonusBadgeName, new Vector2(TruckOfferOut, -120), new Vector2(240, 150), HudLook.Bar, radius: 60, anchor: new Vector2(0f, 0.5f));
         badge.Rect.Pivot = new Vector2(0f, 0.5f);
         badge.Outline = HudLook.Shadow;
-        HudLook.Icon(badge.Transform, TruckBonusBadgeName + "Icon", "truck", new Vector2(-35, 0), 80);
-        HudLook.Label(badge.Transform, TruckBonusBadgeName + "Factor", "x2", new Vector2(55, 0), new Vector2(100, 80), 48, HudLook.Ink, bold: true);
+        HudLook.Icon(badge.Transform, TruckBonusBadgeName + "Icon", "truck", new Vector2(-58, 0), 84);
+        HudLook.Label(badge.Transform, TruckBonusBadgeName + "Factor", "x2", new Vector2(50, 28), new Vector2(130, 56), 44, HudLook.Ink, bold: true);
+        _truckTime = HudLook.Label(badge.Transform, TruckBonusTimeName, GetRemainingTime((int)TruckSpeedBoosterTimer.FullSeconds), new Vector2(50, -30), new Vector2(136, 44), 30, HudLook.InkSoft, bold: true);
         _truckBadge = badge.Rect;
         badge.GameObject.SetActive(false);
+        // Added while the badge is hidden: the countdown reads its stored start only when the badge shows.
+        _truckTimer = badge.GameObject.AddComponent<TruckSpeedBoosterTimer>();
+        _truckTimer.RanOut += DeactivateTruckBooster;
 
         var (root, card, title) = HudLook.PopUp(popUps, TruckBonusPanelName, "", new Vector2(900, 760), HideTruckBonusPanel);
         _truckPanel = root;
@@ -127,7 +145,11 @@ public sealed partial class SmartUiManager
         gm.truckSpeedBoosterFactor = BoosterManager.Instance is { _isTruckBoosterActive: true } ? gm.truckSpeedBoosterFactor + TruckBonusFactor : TruckBonusFactor;
         gm.TruckBoosterActive = true;
         if (DataManager.Instance is { } data) data.IsTruckSpeedBonusActivated = true;
+        // A new bonus is always a whole ten minutes, whatever an earlier one left stored.
+        _truckTimer.ResetBooster();
         ShowTruckBadge(0.3f);
+        // Stored at once, so a kill before the next checkpoint keeps the bonus's start.
+        _truckTimer.SaveBoosterTime();
         HideTruckBonusPanel();
     }
 
@@ -144,6 +166,7 @@ public sealed partial class SmartUiManager
         Engine.Tweens.Kill(_truckBadge);
         _truckBadge.AnchoredPosition = _truckBadge.AnchoredPosition with { X = TruckOfferOut };
         _truckBadge.GameObject.SetActive(false);
+        _truckTimer.ResetBooster();
         if (_truckOffer.GameObject.ActiveSelf) Slide(_truckOffer, TruckOfferOut, 0.3f, hideAfter: true);
     }
 
@@ -158,6 +181,14 @@ public sealed partial class SmartUiManager
             gm.TruckBoosterActive = true;
         }
         ShowTruckBadge(0.25f);
+    }
+
+    /// <summary>The badge's countdown, whole seconds: 545 is "09:05s", 550 "9:10s" (ten seconds or more past the minute: no leading zero), 605 "10:05s".</summary>
+    public static string GetRemainingTime(int r)
+    {
+        int minutes = r / 60, seconds = r % 60;
+        if (seconds >= 10) return minutes + ":" + seconds + "s";
+        return r < 600 ? "0" + minutes + ":0" + seconds + "s" : minutes + ":0" + seconds + "s";
     }
 
     private void ShowTruckBadge(float seconds)

@@ -316,15 +316,15 @@ public sealed partial class SmartUiManager : Component
         if (Camera.Main is not { } cam || zoomIn == _zoomed) return;
         if (zoomIn)
         {
-            // The default is wherever the site camera last placed it.
-            _cameraDefault = cam.Transform.Position;
+            // The default is wherever the site camera last placed it, on its rotator.
+            _cameraDefault = cam.Transform.LocalPosition;
             _fovDefault = cam.FieldOfView;
         }
         _zoomed = zoomIn;
         var t = cam.Transform;
         Engine.Tweens.Kill(t);
         Engine.Tweens.Kill(cam);
-        Engine.Tweens.Move(t, zoomIn ? _cameraDefault - new Vector3(0, MaximumDownward, 0) : _cameraDefault, ZoomSeconds);
+        Engine.Tweens.MoveLocal(t, zoomIn ? _cameraDefault - new Vector3(0, MaximumDownward, 0) : _cameraDefault, ZoomSeconds);
         Engine.Tweens.Value(() => cam.FieldOfView, v => cam.FieldOfView = v, zoomIn ? _fovDefault + MaximumZoom : _fovDefault, ZoomSeconds, target: cam);
     }
 

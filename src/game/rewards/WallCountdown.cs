@@ -9,27 +9,30 @@ namespace Brickmoor.Rewards;
 /// The stored half of a countdown that runs in wall-clock time: a virtual start moment (now + left − full)
 /// and the full length, so that time spent away counts against it. Restoring never gives more than the
 /// full length (a clock moved back) and a start text that cannot be read never stops the game.
+/// A countdown of fixed length stores only its start.
 /// </summary>
 public sealed class WallCountdown
 {
-    private readonly StoredKey _startRow, _lengthRow;
+    private readonly StoredKey _startRow;
+    private readonly StoredKey? _lengthRow;
 
-    public WallCountdown(StoredKey startRow, StoredKey lengthRow)
+    public WallCountdown(StoredKey startRow, StoredKey? lengthRow = null)
     {
         _startRow = startRow;
         _lengthRow = lengthRow;
         StartKey = startRow.IsComposed ? startRow.Prefix : startRow.Key;
-        LengthKey = lengthRow.IsComposed ? lengthRow.Prefix : lengthRow.Key;
+        LengthKey = lengthRow is null ? "" : lengthRow.IsComposed ? lengthRow.Prefix : lengthRow.Key;
     }
 
     public string StartKey { get; private set; }
+    /// <summary>Empty for a countdown of fixed length.</summary>
     public string LengthKey { get; private set; }
 
     /// <summary>Composed keys: the base names followed by the timer's name.</summary>
     public void NameAfter(string name)
     {
         StartKey = _startRow.For(name);
-        LengthKey = _lengthRow.For(name);
+        if (_lengthRow is not null) LengthKey = _lengthRow.For(name);
     }
 
     /// <summary>
@@ -40,7 +43,7 @@ public sealed class WallCountdown
     public TimeSpan Restore(StoredValues v, ILog log, DateTime now, ref float full)
     {
         var store = v.Store;
-        if (store.HasKey(LengthKey)) full = v.Float(_lengthRow, LengthKey);
+        if (_lengthRow is not null && store.HasKey(LengthKey)) full = v.Float(_lengthRow, LengthKey);
         var length = TimeSpan.FromSeconds(full);
         if (!store.HasKey(StartKey)) return length;
         bool isText = store.KindOf(StartKey) is null or PreferenceKind.String;
@@ -67,7 +70,7 @@ public sealed class WallCountdown
         try
         {
             v.SetText(_startRow, StoredTime.ToRoundTrip(StoredTime.VirtualStart(now, left, TimeSpan.FromSeconds(full))), StartKey);
-            v.SetFloat(_lengthRow, full, LengthKey);
+            if (_lengthRow is not null) v.SetFloat(_lengthRow, full, LengthKey);
         }
         catch (ArgumentException e)
         {
@@ -78,6 +81,6 @@ public sealed class WallCountdown
     public void Delete(IPreferenceStore store)
     {
         store.DeleteKey(StartKey);
-        store.DeleteKey(LengthKey);
+        if (_lengthRow is not null) store.DeleteKey(LengthKey);
     }
 }

@@ -31,6 +31,9 @@ public static class MainScene
         cam.AddComponent<DevShortcuts>();
         cam.AddComponent<Services.AdsDevShortcut>();
         cam.AddComponent<SiteCameraMount>();
+        // The rig: the camera hangs on this rotator at the landmark's rotate point once the site has loaded.
+        cam.AddComponent<RotateAround>().camRotator = new GameObject("CameraRotator").Transform;
+        cam.AddComponent<WheelZoom>();
 
         var sun = new GameObject("Directional light");
         sun.AddComponent<DirectionalLight>();

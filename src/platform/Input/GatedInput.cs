@@ -17,4 +17,5 @@ internal sealed class GatedInput(IInputSource inner, Func<bool> held) : IInputSo
     public Vector2 PrimaryPosition => inner.PrimaryPosition;
     public bool KeyHeld(Key key) => !held() && inner.KeyHeld(key);
     public bool KeyPressedThisFrame(Key key) => !held() && inner.KeyPressedThisFrame(key);
+    public float ScrollDelta => held() ? 0f : inner.ScrollDelta;
 }

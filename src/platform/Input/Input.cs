@@ -25,6 +25,8 @@ public interface IInput
     Vector2 PrimaryPosition { get; }
     bool KeyHeld(Key key);
     bool KeyPressedThisFrame(Key key);
+    /// <summary>Mouse-wheel notches turned this frame: positive away from the player (a desktop habit; phones have none).</summary>
+    float ScrollDelta { get; }
 }
 
 /// <summary>An input source the engine latches once at the start of every frame.</summary>
@@ -54,6 +56,7 @@ public sealed class LatchedInput : IInputSource, IScreen
     private readonly HashSet<Key> _pressed = new();
     private bool _primaryPressed, _primaryReleased;
     private Vector2 _primaryPos;
+    private float _scrollRaw, _scroll;
 
     public int Width { get; set; } = 1080;
     public int Height { get; set; } = 1920;
@@ -64,6 +67,8 @@ public sealed class LatchedInput : IInputSource, IScreen
     public void Up(int finger = 0) => _raw.Add((finger, _down.TryGetValue(finger, out var p) ? p : _primaryPos, TouchPhase.Ended));
     public void Hold(Key key, bool held) { if (held) { if (_held.Add(key)) _pressedRaw.Add(key); } else _held.Remove(key); }
     public void Press(Key key) => _pressedRaw.Add(key);
+    /// <summary>Wheel notches; a non-finite amount is dropped.</summary>
+    public void Scroll(float notches) { if (float.IsFinite(notches)) _scrollRaw += notches; }
 
     public void Latch()
     {
@@ -72,6 +77,8 @@ public sealed class LatchedInput : IInputSource, IScreen
         _pressed.Clear();
         foreach (var k in _pressedRaw) _pressed.Add(k);
         _pressedRaw.Clear();
+        _scroll = _scrollRaw;
+        _scrollRaw = 0f;
 
         var phases = _phases;
         phases.Clear();
@@ -113,4 +120,5 @@ public sealed class LatchedInput : IInputSource, IScreen
     public Vector2 PrimaryPosition => _primaryPos;
     public bool KeyHeld(Key key) => _held.Contains(key);
     public bool KeyPressedThisFrame(Key key) => _pressed.Contains(key);
+    public float ScrollDelta => _scroll;
 }
