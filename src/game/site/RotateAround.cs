@@ -156,10 +156,12 @@ public sealed class RotateAround : Component
     /// <summary>One touch on the site: turns the desired angle by a step per swipe; false when the rest of the tick is skipped.</summary>
     private bool Swipe(Touch touch, float dt)
     {
+        // A new touch never carries on the last one's swipe, even when it begins over the interface.
+        if (touch.Phase == TouchPhase.Began || (_hasTouch && touch.FingerId != _touch.FingerId)) _mIsSwiping = false;
         _touch = touch;
         _hasTouch = true;
         if (Engine.Ui.IsPointOverUi(touch.Position)) return false;
-        if (_mIsSwiping && touch.Phase != TouchPhase.Began)
+        if (_mIsSwiping)
         {
             float width = Math.Max(1, Engine.Screen.Width);
             var d = (touch.Position - _startPosition) / width;
@@ -176,7 +178,7 @@ public sealed class RotateAround : Component
         }
         if (touch.Phase is not (TouchPhase.Began or TouchPhase.Moved)) return false;
         // The swipe is measured from where it began or last turned, so a slow drag turns too.
-        if (!_mIsSwiping || touch.Phase == TouchPhase.Began)
+        if (!_mIsSwiping)
         {
             _startPosition = touch.Position;
             _mIsSwiping = true;

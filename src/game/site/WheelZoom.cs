@@ -41,9 +41,8 @@ public sealed class WheelZoom : Component
             _framed = framed;
             framed.Aimed += StartOver;
         }
-        // Not over the HUD, a pop-up or the open smart panel, whose tween also moves the camera.
+        // Not behind a pop-up, nor while the smart panel is open: its own zoom moves the camera then.
         if (GamePlayGui.Instance is { IsStackEmpty: false } || SmartUiManager.Instance is { IsOpen: true }) return;
-        if (Engine.Ui.IsPointOverUi(Engine.Input.PrimaryPosition)) return;
         if (_reach <= 0f)
         {
             var middle = BuildingManagerScript.Instance?.rotatePoint?.Position;
