@@ -119,6 +119,7 @@ public static class VehicleLooks
     public static readonly Material Horse = Palette.Of("vehicle-horse", 132, 88, 52);
     public static readonly Material WhiteHorse = Palette.Of("vehicle-white-horse", 230, 226, 216);
     public static readonly Material Flame = Palette.Of("vehicle-flame", 255, 140, 30, 0.8f);
+    public static readonly Material FlameCore = Palette.Of("vehicle-flame-core", 255, 226, 90, 1f);
     public static readonly Material Brick = Palette.Of("vehicle-load-brick", 178, 74, 52);
 
     /// <summary>Cab paint by truck level: from a faded work blue to gold.</summary>

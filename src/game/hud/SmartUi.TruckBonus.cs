@@ -86,7 +86,7 @@ public sealed partial class SmartUiManager
         _truckOffer = offer.GetComponent<UiRect>()!;
         offer.GameObject.SetActive(false);
 
-        var badge = Ui.Panel(hud, TruckBonusBadgeName, new Vector2(TruckOfferOut, -120), new Vector2(240, 150), HudLook.Bar, radius: 60, anchor: new Vector2(0f, 0.5f));
+        var badge = Ui.Panel(hud, TruckBonusBadgeName, new Vector2(TruckOfferOut, -10), new Vector2(240, 150), HudLook.Bar, radius: 60, anchor: new Vector2(0f, 0.5f));
         badge.Rect.Pivot = new Vector2(0f, 0.5f);
         badge.Outline = HudLook.Shadow;
         HudLook.Icon(badge.Transform, TruckBonusBadgeName + "Icon", "truck", new Vector2(-58, 0), 84);

@@ -89,7 +89,11 @@ public static class Vehicles
         }
 
         Load(root, truck, LoadOf(VehicleType.Truck, level), new Vector3(0, 0.93f, bedZ), w - 0.25f, bedLen - 0.3f);
-        Fire(root, truck, new Vector3(0, 0.55f, -len / 2 - 0.3f));
+        // Flames out of the tail and up from the exhaust stacks (the cab roof's corners on trucks without stacks).
+        var exhausts = level >= 3
+            ? new[] { new Vector3(-w / 2 - 0.08f, 2.25f, cabZ - 0.7f), new Vector3(w / 2 + 0.08f, 2.25f, cabZ - 0.7f) }
+            : new[] { new Vector3(-w * 0.35f, 1.93f, cabZ - 0.5f), new Vector3(w * 0.35f, 1.93f, cabZ - 0.5f) };
+        Fire(root, truck, new Vector3(0, 0.75f, -len / 2 - 0.1f), tailJets: true, exhausts);
         Dust(root, truck);
         NoseAtPivot(root, len / 2 + 0.12f);
         return root;
@@ -125,7 +129,8 @@ public static class Vehicles
 
         float loadLen = len - 3.2f;
         Load(root, truck, LoadOf(VehicleType.Ship, level), new Vector3(0, 0.95f, len / 2 - 1.2f - loadLen / 2), w - 0.6f, loadLen);
-        Fire(root, truck, new Vector3(0, 0.3f, -len / 2 - 0.3f));
+        // A boat's flame rises from its chimney only: nothing sticks out past the stern at the berth.
+        Fire(root, truck, new Vector3(0, 2.7f, cabinZ - 0.2f), tailJets: false, new Vector3(0, 2.7f, cabinZ - 0.2f));
         Dust(root, truck);
         NoseAtPivot(root, len / 2 + 0.05f);
         return root;
@@ -237,20 +242,35 @@ public static class Vehicles
         }
     }
 
-    private static void Fire(GameObject root, LoaderTruckScript truck, Vector3 at)
+    /// <summary>
+    /// The speed bonus's flames, hidden until a vehicle called during the bonus drives: two jets out of the back
+    /// at <paramref name="tail"/> (when <paramref name="tailJets"/>) and one rising from each exhaust top, each an
+    /// orange cone round a yellow core, large enough to read from the site camera's height.
+    /// </summary>
+    private static void Fire(GameObject root, LoaderTruckScript truck, Vector3 tail, bool tailJets, params Vector3[] exhausts)
     {
         var fire = new GameObject("Fire", root.Transform, active: false);
-        fire.Transform.LocalPosition = at;
-        for (int i = -1; i <= 1; i += 2)
-        {
-            var flame = Part(fire.Transform, "Flame", new Vector3(i * 0.35f, 0, 0), new Vector3(0.25f, 0.7f, 0.25f), VehicleLooks.Flame, MeshKind.Cone);
-            flame.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
-        }
+        fire.Transform.LocalPosition = tail;
+        var back = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2);
+        if (tailJets)
+            for (int i = -1; i <= 1; i += 2)
+                Flame(fire.Transform, new Vector3(i * 0.4f, 0, -0.65f), back, 0.45f, 1.3f);
+        foreach (var top in exhausts)
+            Flame(fire.Transform, top - tail + new Vector3(0, 0.5f, 0), Quaternion.Identity, 0.34f, 1f);
         var fx = fire.AddComponent<ParticleEffect>();
         fx.Kind = "fire";
         fx.Color = new Color(1f, 0.55f, 0.1f);
         fx.Duration = 0.6f;
         truck.fireEffects = fire;
+    }
+
+    private static void Flame(Transform fire, Vector3 at, Quaternion turn, float width, float length)
+    {
+        var outer = Part(fire, "Flame", at, new Vector3(width, length, width), VehicleLooks.Flame, MeshKind.Cone);
+        outer.Transform.LocalRotation = turn;
+        // The hot core, a little shorter, inside the flame.
+        var core = Part(fire, "FlameCore", at - Vector3.Transform(new Vector3(0, length * 0.15f, 0), turn), new Vector3(width * 0.55f, length * 0.7f, width * 0.55f), VehicleLooks.FlameCore, MeshKind.Cone);
+        core.Transform.LocalRotation = turn;
     }
 
     private static void Dust(GameObject root, LoaderTruckScript truck)
