@@ -55,6 +55,18 @@ public sealed class DesktopAppControl : IAppControl
         QuitRequested = true;
     }
 
+    private bool _fullScreen;
+
+    public bool FullScreen
+    {
+        get => _fullScreen;
+        set
+        {
+            if (_fullScreen != value) _log.Debug(value ? "Full screen on" : "Full screen off");
+            _fullScreen = value;
+        }
+    }
+
     public void LowerQuality() => _log.Debug("Lower quality asked (one quality on the desktop)");
 
     public void OpenUrl(string url)

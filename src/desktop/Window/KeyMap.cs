@@ -29,6 +29,7 @@ public static class KeyMap
             (KeyboardKey.Enter, Key.Enter),
             (KeyboardKey.KpEnter, Key.Enter),
             (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.F11, Key.F11),
         };
         for (int i = 0; i < 26; i++) list.Add((KeyboardKey.A + i, Key.A + i));
         return list.ToArray();

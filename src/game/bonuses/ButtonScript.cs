@@ -13,7 +13,6 @@ namespace Brickmoor.Bonuses;
 public sealed class ButtonScript : Component
 {
     public const float DefaultSeconds = 15f;
-    public static readonly AudioClip ExtraBoosterSound = new("extraBooster");
 
     public UiImage? fillAmountImage;
     public float timeToFillAmount = DefaultSeconds;
@@ -29,7 +28,7 @@ public sealed class ButtonScript : Component
 
     public void ShowButton()
     {
-        (GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>()).PlayOneShot(ExtraBoosterSound);
+        Audio.SoundManager.Instance?.PlayExtraBoosterButtonSound();
         GameObject.SetActive(true);
         if (GameManager.Instance is { IsBuildingCompleted: true })
         {

@@ -25,8 +25,6 @@ public sealed class VipBonusVehicleScript : Component
     public const float Speed = 20f, Reach = 0.1f, TurnSeconds = 0.1f;
     public const float Rise = 0.375f, RiseSeconds = 1f, RiseDelay = 1f, LowerSeconds = 0.75f;
     public const float PadWaitingScale = 0.02f, PadGoneScale = 0.002f;
-    public static readonly AudioClip TruckArriving = new("truckArriving"), TruckGoing = new("truckGoing");
-    public static readonly AudioClip ShipArriving = new("shipArriving"), ShipGoing = new("shipGoing");
     public static readonly Vector3 TruckBox = new(1f, 1.7f, 3.7f), ShipBox = new(2f, 2.5f, 7f), CartBox = new(1.6f, 1.7f, 3f);
 
     public VipType vipType;
@@ -119,7 +117,8 @@ public sealed class VipBonusVehicleScript : Component
         _currentVipProperties?.ShowSparkle(false);
         _currentVipProperties?.TurnWheels(true);
         Visits?.VisitorArrives();
-        if (vipType != VipType.OldCart) Sound.PlayOneShot(vipType == VipType.Ship ? ShipArriving : TruckArriving);
+        if (vipType == VipType.Ship) Audio.SoundManager.Instance?.PlayShipSound();
+        else if (vipType == VipType.Truck) Audio.SoundManager.Instance?.PlayTruckArrivingSound();
         AnalyticEvents.Instance?.LogBonus_displayedEvent("VIP");
     }
 
@@ -219,8 +218,20 @@ public sealed class VipBonusVehicleScript : Component
             });
         }
         currentIndex = 0;
-        if (vipType == VipType.Ship && Config.Preferences.Instance.NewSound == 1) Sound.Stop();
-        if (vipType != VipType.OldCart) Sound.PlayOneShot(vipType == VipType.Ship ? ShipGoing : TruckGoing);
+        if (Audio.SoundManager.Instance is { } sound)
+        {
+            bool newSound = Config.Preferences.Instance.NewSound == 1;
+            if (vipType == VipType.Ship)
+            {
+                if (newSound) sound.StopShipSound();
+                sound.PlayShipGoingSound();
+            }
+            else if (vipType == VipType.Truck)
+            {
+                if (newSound) sound.StopTruckArrivingSound();
+                sound.PlayGoindTruckSound();
+            }
+        }
         if (Pad is { } pad)
         {
             Engine.Tweens.Kill(pad.Transform);
@@ -228,7 +239,6 @@ public sealed class VipBonusVehicleScript : Component
         }
     }
 
-    private AudioSource Sound => GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
 
     private void Log(string line) => Engine.Services.Log.Warning(line);
 }

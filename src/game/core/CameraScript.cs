@@ -38,7 +38,7 @@ public sealed class CameraScript : Component
         {
             if (Engine.Physics.Raycast(cam.ScreenPointToRay(input.PrimaryPosition), out _, layerMask: tapMask))
             {
-                if (StoredValues.Of(Engine).Flag(AudioKeys.IsVibrationOn)) Engine.Services.Haptics.Vibrate(5);
+                SoundManager.Instance?.PlayVibration();
                 gm.SetBooster(boostMultiplier);
                 gm.IsTap = true;
                 Cancel(ResetTap);

@@ -35,7 +35,7 @@ public static class KeyOwners
     public static readonly IReadOnlyList<KeyTable> All =
     [
         GameStateKeys.Table, DeliveryKeys.Table, OrnamentKeys.Table, TutorialKeys.Table, OfflineKeys.Table,
-        ManagerKeys.Table, WorldKeys.Table, PrestigeKeys.Table, PanelKeys.Table, SmartUiKeys.Table, AudioKeys.Table, BoosterKeys.Table, EarningBoosterKeys.Table, FreeGemsKeys.Table, SpinWheelKeys.Table, SeasonalKeys.Table,
+        ManagerKeys.Table, WorldKeys.Table, PrestigeKeys.Table, PanelKeys.Table, SmartUiKeys.Table, AudioKeys.Table, SettingsKeys.Table, BoosterKeys.Table, EarningBoosterKeys.Table, FreeGemsKeys.Table, SpinWheelKeys.Table, SeasonalKeys.Table,
         TruckBonusKeys.Table,
         Settings, Cohort,
     ];

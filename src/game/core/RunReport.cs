@@ -34,7 +34,7 @@ public static class RunReport
     public static void Fill(Engine engine, IDictionary<string, object?> report)
     {
         lock (Remembered)
-            foreach (var (k, v) in Remembered) report[k] = v;
+            foreach (var (k, v) in Remembered) Put(report, k, v);
         Func<IDictionary<string, object?>?>[] sources;
         lock (LiveSources) sources = LiveSources.ToArray();
         foreach (var s in sources)
@@ -42,9 +42,23 @@ public static class RunReport
             try
             {
                 if (s() is { } entries)
-                    foreach (var (k, v) in entries) report[k] = v;
+                    foreach (var (k, v) in entries) Put(report, k, v);
             }
             catch (Exception e) { engine.Services.Log.Error($"Report source failed: {e.Message}"); }
         }
+    }
+
+    // Two sources may fill one group (the tuning values and the player's choices share "settings"):
+    // their members are merged, a later member replacing an earlier one.
+    private static void Put(IDictionary<string, object?> report, string key, object? value)
+    {
+        if (value is System.Collections.IDictionary more && report.TryGetValue(key, out var had) && had is System.Collections.IDictionary first)
+        {
+            var merged = new Dictionary<string, object?>(StringComparer.Ordinal);
+            foreach (System.Collections.DictionaryEntry e in first) merged[(string)e.Key] = e.Value;
+            foreach (System.Collections.DictionaryEntry e in more) merged[(string)e.Key] = e.Value;
+            report[key] = merged;
+        }
+        else report[key] = value;
     }
 }

@@ -246,12 +246,10 @@ public sealed partial class DeliveryManager : Component
 
     private void AddGems(int gems, bool doubled)
     {
-        if (doubled) Engine.Services.Audio.OneShot(GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(), GemSound);
+        if (doubled) Audio.SoundManager.Instance?.PlayGemSound();
         Driver.UpdateDiamonds(gems);
         Hud.GamePlayGui.Instance?.ShowMoveAbleGems();
     }
-
-    private static readonly AudioClip GemSound = new("gem");
 
     // Persistence -----------------------------------------------------------------------------
 

@@ -63,7 +63,6 @@ public sealed class LoaderTruckScript : Component
 
     private Routine? _unloading;
     private int _dustNext;
-    private static readonly AudioClip HorseClip = new("horse");
 
     /// <summary>Bricks that have flown to the stack in the current unloading.</summary>
     public int BricksUnloaded { get; private set; }
@@ -414,6 +413,6 @@ public sealed class LoaderTruckScript : Component
     {
         if (!other.GameObject.CompareTag(HorseSoundTag)) return;
         Engine.Services.Log.Debug("pLayingHorseSound");
-        if (horseSound is not null) horseSound.PlayOneShot(HorseClip);
+        Audio.SoundManager.Instance?.PlayHorseSound();
     }
 }

@@ -9,12 +9,10 @@ public sealed partial class GamePlayGui
 {
     public const string MoneyCounterName = "MoneyCounter", DiamondCounterName = "DiamondCounter";
 
-    private static readonly AudioClip MoneySound = new("money"), LevelUpSound = new("reward"), TimeWarpSound = new("coins");
 
     private FloatingMoney _floatingMoney = null!;
     private FlyingRewards _flyingRewards = null!;
     private CounterPop _cashPop = null!, _gemPop = null!;
-    private AudioSource? _effectSound;
 
     /// <summary>The pool of money texts over placed items.</summary>
     public FloatingMoney FloatingTexts => _floatingMoney;
@@ -45,14 +43,14 @@ public sealed partial class GamePlayGui
     public void ShowCoinParticle()
     {
         ShowCoins();
-        Play(MoneySound);
+        Audio.SoundManager.Instance?.PlayMoneySound();
     }
 
     /// <summary>The same with the level-up sound.</summary>
     public void ShowCoinParticle1()
     {
         ShowCoins();
-        Play(LevelUpSound);
+        Audio.SoundManager.Instance?.PlayLevelUpSound();
     }
 
     private void ShowCoins()
@@ -71,7 +69,7 @@ public sealed partial class GamePlayGui
     public void ShowParticleAndSoundOnTimeWrap()
     {
         ParticleOnClick();
-        Play(TimeWarpSound);
+        Audio.SoundManager.Instance?.PlayTimeWrapSound();
     }
 
     /// <summary>Gems given by a reward fly to the diamond counter.</summary>
@@ -79,10 +77,4 @@ public sealed partial class GamePlayGui
 
     public void CashPopUp() => _cashPop.Pop();
     public void GemPopUp() => _gemPop.Pop();
-
-    private void Play(AudioClip clip)
-    {
-        _effectSound ??= GameObject.GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
-        Engine.Services.Audio.OneShot(_effectSound, clip);
-    }
 }

@@ -20,7 +20,6 @@ public sealed partial class GamePlayGui
     private GameObject _speedBoosterButton = null!, _goldenBrickButton = null!, _superEmployeeButton = null!;
     private GameObject _speedBoosterPanel = null!, _goldenBrickPanel = null!, _superEmployeePanel = null!;
 
-    private static readonly AudioClip GoldenBrickSound = new("goldenBrick"), SuperBuilderSound = new("superBuilder");
 
     public GameObject speedBoosterButton => _speedBoosterButton;
     public GameObject goldenBrickButton => _goldenBrickButton;
@@ -100,14 +99,14 @@ public sealed partial class GamePlayGui
     {
         _gm?.GiveGoldenBrickReward();
         ExtraBoosterRewarded?.Invoke();
-        PlayHudSound(GoldenBrickSound);
+        Audio.SoundManager.Instance?.PlayGoldenBrickSound();
         CloseOffer(_goldenBrickPanel);
     }
 
     /// <summary>The super team for 15 s, after the offer's video.</summary>
     public void GiveSuperEmployeeReward()
     {
-        PlayHudSound(SuperBuilderSound);
+        Audio.SoundManager.Instance?.PlaySupperBuilderSound();
         _gm?.GiveSuperWorkerBoosterReward();
         ExtraBoosterRewarded?.Invoke();
         CloseOffer(_superEmployeePanel);
@@ -118,9 +117,6 @@ public sealed partial class GamePlayGui
     {
         if (IsStackEmpty || ReferenceEquals(Top, panel)) HidePopUp();
     }
-
-    private void PlayHudSound(AudioClip clip) =>
-        Engine.Services.Audio.OneShot(GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(), clip);
 
     private int _devOffer;
 

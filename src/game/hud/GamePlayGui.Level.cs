@@ -109,7 +109,7 @@ public sealed partial class GamePlayGui
         UpdateBanner(true);
         ShowPopUp(_levelUpPanel, openStore);
         _levelUpButton.GameObject.SetActive(false);
-        Engine.Services.Haptics.Impact(0);
+        Audio.SoundManager.Instance?.PlayOnLevelUp(0);
         AnalyticEvents.Instance?.LogLevel_achievedEvent(gm.currentLevel);
     }
 
@@ -125,7 +125,7 @@ public sealed partial class GamePlayGui
     {
         if (!ReferenceEquals(Top, _levelUpPanel)) return;
         Claim(_levelUpBonusMoney * 5f);
-        Engine.Services.Haptics.Impact(0);
+        Audio.SoundManager.Instance?.PlayOnLevelUp(1);
     }
 
     /// <summary>The three-fold claim for diamonds; too few diamonds open the no-gems panel.</summary>
@@ -139,7 +139,7 @@ public sealed partial class GamePlayGui
         }
         Claim(_levelUpBonusMoney * 3f);
         gm.DetectDiamonds(gemsNeedToBuyLevelUp5XBonus);
-        Engine.Services.Haptics.Impact(0);
+        Audio.SoundManager.Instance?.PlayOnLevelUp(0);
         AnalyticEvents.Instance?.LogHC_spentEvent("Level Up");
     }
 

@@ -147,6 +147,7 @@ public sealed partial class GamePlayGui : Component
         _diamonds.Jump(_gm?.totalDiamonds ?? 0);
         StartLevelCycle();
         StartSpinWheelCycle();
+        SoundManager.Instance?.PlayBackGroundSoundOnStart();
         IsUpdateAvailable();
         HookOffline();
     }
@@ -219,6 +220,7 @@ public sealed partial class GamePlayGui : Component
     {
         _popUpStack.Add(panel);
         panel.SetActive(true);
+        SoundManager.Instance?.PlayUIPopUpSound();
         Vibrate();
         _otherPanel.SetActive(false);
     }
@@ -265,7 +267,7 @@ public sealed partial class GamePlayGui : Component
 
     private void Vibrate()
     {
-        if (StoredValues.Of(Engine).Flag(AudioKeys.IsVibrationOn)) Engine.Services.Haptics.Vibrate(5);
+        SoundManager.Instance?.PlayVibration();
     }
 
     // ---- Money and the classic upgrade buttons ----
@@ -304,6 +306,7 @@ public sealed partial class GamePlayGui : Component
         bool bought = track() is { } t && GameMoney.CanMinus(MoneyNow(), t.Charged) && t.TryBuy();
         UpdateEmployeeTextStats();
         button.Pulse(Engine);
+        SoundManager.Instance?.PlayButtonCloseSound();
         Vibrate();
         return bought;
     }

@@ -488,7 +488,7 @@ public sealed partial class SmartUiManager : Component
 
     private void Vibrate()
     {
-        if (Values.Flag(AudioKeys.IsVibrationOn)) Engine.Services.Haptics.Vibrate(5);
+        SoundManager.Instance?.PlayVibration();
     }
 
     // ---- Texts, availability and the smart button ----

@@ -266,7 +266,7 @@ public sealed class SmartTabUiManager : Component
         bool bought = track is not null && _gm is { } gm && GameMoney.CanMinus(gm.totalMoney, track.Charged) && track.TryBuy();
         UpdateEmployeeTextStats();
         Pulse(row.Button.Transform);
-        if (Values.Flag(AudioKeys.IsVibrationOn)) Engine.Services.Haptics.Vibrate(5);
+        SoundManager.Instance?.PlayVibration();
         return bought;
     }
 

@@ -145,7 +145,7 @@ public sealed partial class BoosterManager
             var paid = _timeJumpScript.GetTimeJumpReward(jumpTime[_timeWarpIndex]);
             TimeWarpPaid?.Invoke(paid);
         }
-        Engine.Services.Haptics.Impact(0);
+        Audio.SoundManager.Instance?.PlayOnLevelUp(1);
     }
 
     /// <summary>The app goes away with a paid time warp waiting: it is collected now, not lost.</summary>

@@ -131,6 +131,10 @@ public sealed class BussScript : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (isHorseVehicle && other.GameObject.CompareTag("horseSound")) HorseSoundRequested?.Invoke();
+        if (isHorseVehicle && other.GameObject.CompareTag("horseSound"))
+        {
+            HorseSoundRequested?.Invoke();
+            Audio.SoundManager.Instance?.PlayHorseSound();
+        }
     }
 }

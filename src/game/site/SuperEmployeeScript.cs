@@ -53,6 +53,7 @@ public sealed class SuperEmployeeScript : Component
     private void Arrived()
     {
         SuperBuilderSound?.Invoke(true);
+        Audio.SoundManager.Instance?.PlaySupperBuilderSound();
         Anim?.SetBool(StartFlag, true);
         _canDropBricks = true;
     }
@@ -74,6 +75,7 @@ public sealed class SuperEmployeeScript : Component
     private void Gone()
     {
         SuperBuilderSound?.Invoke(false);
+        Audio.SoundManager.Instance?.StopSupperBuilderSound();
         GameObject.SetActive(false);
         _boosterTimer = BoosterSeconds;
     }

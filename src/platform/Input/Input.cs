@@ -11,6 +11,7 @@ public enum Key
 {
     Left, Right, Up, Down, Back, Enter, Space,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    F11,
 }
 
 /// <summary>Input as latched for the current frame. Positions are screen pixels, origin bottom-left.</summary>

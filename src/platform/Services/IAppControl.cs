@@ -10,4 +10,6 @@ public interface IAppControl
     bool KeepScreenAwake { get; set; }
     void OpenUrl(string url);
     bool IsDevelopmentBuild { get; }
+    /// <summary>The window fills the screen; the host applies a change at its next frame.</summary>
+    bool FullScreen { get; set; }
 }

@@ -27,7 +27,7 @@ public class TimedBonusLoopTests
         Assert.Contains(Shown(), OfferNames);
         var sent = host.Analytics.Events.Where(e => e.Name == "bonus_displayed").Select(e => (string)e.Parameters![0].Value).ToList();
         Assert.Equal([Shown()!], sent);
-        Assert.Single(host.Audio.Played, ButtonScript.ExtraBoosterSound.Name);
+        Assert.Single(host.Audio.Played, Brickmoor.Audio.SoundManager.Clips.ExtraBooster);
     }
 
     [Fact]

@@ -10,6 +10,7 @@ public sealed class FakeAppControl : IAppControl
     public bool KeepScreenAwake { get; set; }
     public List<string> OpenedUrls { get; } = new();
     public bool IsDevelopmentBuild { get; set; }
+    public bool FullScreen { get; set; }
     public void Quit() => QuitRequested = true;
     public void LowerQuality() => QualityLowered++;
     public void OpenUrl(string url) => OpenedUrls.Add(url);
