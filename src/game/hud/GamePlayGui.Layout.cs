@@ -33,7 +33,7 @@ public sealed partial class GamePlayGui
         SideButton(_otherPanel.Transform, WorldButtonName, "map", "HudWorld", new Vector2(0, 190), OnWorldButtonClick);
         SideButton(_otherPanel.Transform, OrnamentButtonName, "star", "HudOrnaments", new Vector2(0, 0), OnOrnamentButtonClick);
         SideButton(_otherPanel.Transform, ManagersButtonName, "worker", "HudManagers", new Vector2(0, -190), () => GetComponent<ManagerPanels>()?.OpenHub());
-        SideButton(_otherPanel.Transform, SettingsButtonName, "gear", "HudSettings", new Vector2(0, -380), () => OpenPlaceholder(_settingsPanel));
+        SideButton(_otherPanel.Transform, SettingsButtonName, "gear", "HudSettings", new Vector2(0, -380), ShowSettingPanel);
 
         var bottom = Ui.Panel(top, BottomPanelName, new Vector2(0, BottomY), new Vector2(1016, BottomHeight), HudLook.Bar, radius: 28, anchor: new Vector2(0.5f, 0f));
         bottom.Outline = HudLook.Shadow;
@@ -47,7 +47,9 @@ public sealed partial class GamePlayGui
         _worldPanel = UiWorldOrderManager.BuildPanel(popUps, WorldPanelName, OnHideWorldButton, out var worldTitle);
         Phrase(worldTitle, "HudWorld");
         _managersPanel = GameObject.AddComponent<ManagerPanels>().Build(popUps, this);
-        _settingsPanel = Placeholder(popUps, SettingsPanelName, "HudSettings", HidePopUp);
+        var (settings, _, settingsTitle) = HudLook.PopUp(popUps, SettingsPanelName, "", SettingsPanel.CardSize, HideSettingPanel);
+        Phrase(settingsTitle, "HudSettings");
+        _settingsPanel = settings;
         BuildPrestige(top, popUps);
         BuildExit(popUps);
         BuildCompletion(popUps);

@@ -1,17 +1,20 @@
 using System.Numerics;
+using Brickmoor.Audio;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.UI;
 using Brickmoor.Services;
 
 namespace Brickmoor.Hud;
 
-// The settings pop-up's privacy controls: the services' privacy menu, and the deletion of every saved
-// value, which asks for a second press before it goes.
+// The settings pop-up: the player's settings rows, then the privacy controls: the services' privacy menu,
+// and the deletion of every saved value, which asks for a second press before it goes.
 public sealed partial class GamePlayGui
 {
     public const string PrivacyButtonName = "PrivacyButton", DeleteDataButtonName = "DeleteDataButton";
 
     private UiText _deleteLabel = null!, _settingsNote = null!;
+    private SettingsPanel? _settingsRows;
+    private GameSettings? _settingsModel;
     private bool _deleteArmed;
 
     public bool DeleteArmed => _deleteArmed;
@@ -19,15 +22,18 @@ public sealed partial class GamePlayGui
     private void BuildSettings()
     {
         var card = _settingsPanel.Transform.FindDeep(SettingsPanelName + "Card")!;
-        _settingsNote = card.FindDeep(SettingsPanelName + "Note")!.GameObject.GetComponent<UiText>()!;
-        _settingsNote.Rect.AnchoredPosition = new Vector2(0, -240);
-        int i = _phraseLabels.FindIndex(p => ReferenceEquals(p.Text, _settingsNote));
-        if (i >= 0) _phraseLabels[i] = (_settingsNote, "HudDeleteNote");
+        var rows = _settingsRows = new SettingsPanel(Tr);
+        rows.Build(card);
+        float y = rows.PrivacyTopY;
+        var privacy = Ui.Button(card, PrivacyButtonName, "", new Vector2(0, y), new Vector2(640, 130), HudLook.Primary, OnPrivacyButtonClick);
+        Phrase(HudLook.Label(privacy.Transform, PrivacyButtonName + "Label", "", Vector2.Zero, new Vector2(620, 110), 40, Color.White, bold: true), "HudPrivacy");
+        var delete = Ui.Button(card, DeleteDataButtonName, "", new Vector2(0, y - 160), new Vector2(640, 130), HudLook.Warning, OnDeleteDataButtonClick);
+        _deleteLabel = HudLook.Label(delete.Transform, DeleteDataButtonName + "Label", "", Vector2.Zero, new Vector2(620, 110), 40, Color.White, bold: true);
+        _settingsNote = HudLook.Label(card, SettingsPanelName + "Note", "", new Vector2(0, y - 270), new Vector2(860, 60), 30, HudLook.InkSoft);
+        Phrase(_settingsNote, "HudDeleteNote");
 
-        var privacy = Ui.Button(card, PrivacyButtonName, "", new Vector2(0, 90), new Vector2(640, 140), HudLook.Primary, OnPrivacyButtonClick);
-        Phrase(HudLook.Label(privacy.Transform, PrivacyButtonName + "Label", "", Vector2.Zero, new Vector2(620, 120), 44, Color.White, bold: true), "HudPrivacy");
-        var delete = Ui.Button(card, DeleteDataButtonName, "", new Vector2(0, -80), new Vector2(640, 140), HudLook.Warning, OnDeleteDataButtonClick);
-        _deleteLabel = HudLook.Label(delete.Transform, DeleteDataButtonName + "Label", "", Vector2.Zero, new Vector2(620, 120), 40, Color.White, bold: true);
+        _settingsModel = GameSettings.Instance;
+        if (_settingsModel is not null) _settingsModel.Changed += rows.Refresh;
 
         if (Engine.Services.Privacy is { } p) p.DataDeletionRequested += DeleteSavedData;
     }
@@ -35,9 +41,27 @@ public sealed partial class GamePlayGui
     private void UnhookSettings()
     {
         if (Engine.Services.Privacy is { } p) p.DataDeletionRequested -= DeleteSavedData;
+        if (_settingsModel is not null && _settingsRows is not null) _settingsModel.Changed -= _settingsRows.Refresh;
     }
 
-    private void LocalizeSettings() => _deleteLabel.Text = Tr(_deleteArmed ? "HudDeleteConfirm" : "HudDeleteData");
+    /// <summary>Opens the settings pop-up, or closes it when it is open.</summary>
+    public void ShowSettingPanel()
+    {
+        if (_settingsPanel.ActiveSelf) HideSettingPanel();
+        else if (!SmartOrnamentLock) ShowPopUp(_settingsPanel, false);
+    }
+
+    public void HideSettingPanel()
+    {
+        if (_settingsPanel.ActiveSelf && !IsStackEmpty && ReferenceEquals(Top, _settingsPanel)) HidePopUp();
+        _settingsPanel.SetActive(false);
+    }
+
+    private void LocalizeSettings()
+    {
+        _deleteLabel.Text = Tr(_deleteArmed ? "HudDeleteConfirm" : "HudDeleteData");
+        _settingsRows?.Refresh();
+    }
 
     public void OnPrivacyButtonClick() => Engine.Services.Privacy?.OpenMenu();
 
@@ -55,7 +79,9 @@ public sealed partial class GamePlayGui
 
     private void DisarmWhenSettingsClosed()
     {
-        if (!_deleteArmed || _settingsPanel.ActiveSelf) return;
+        if (_settingsPanel.ActiveSelf) return;
+        _settingsRows?.Closed();
+        if (!_deleteArmed) return;
         _deleteArmed = false;
         LocalizeSettings();
     }
