@@ -35,6 +35,7 @@ public sealed class DesktopHost
     private readonly ScriptedInput? _script;
     private bool _screenshotFailed;
     private readonly SystemWallClock _wall;
+    private PixelRect? _windowed;
 
     private DesktopHost(DesktopOptions o, FileLog log, SqlitePreferenceStore store, GameWindow window, string endpoint, Func<SceneRegistry> scenes)
     {
@@ -104,6 +105,7 @@ public sealed class DesktopHost
             }
             using (window)
             {
+                PlaceWindow(store, log);
                 var host = new DesktopHost(o, log, store, window, endpoint, scenes);
                 try
                 {
@@ -161,6 +163,7 @@ public sealed class DesktopHost
                 _rayInput.UpdateScreen();
                 _script?.BeforeFrame(_engine, dt);
                 _engine.Step(dt);
+                FollowFullScreen();
                 _audio.Update();
                 frames++;
                 simulated += dt;
@@ -188,6 +191,7 @@ public sealed class DesktopHost
         }
 
         _script?.Finish(_engine);
+        RememberWindow();
         Progression.SaveClock.Remember(_store, _log, _wall.Now);
         _log.Debug($"Quit after {frames} frames, {simulated:0.###} simulated s");
         if (_o.Report is { } path)
@@ -223,6 +227,46 @@ public sealed class DesktopHost
             Raylib.PollInputEvents();
             _rayInput.Sample();
         }
+    }
+
+    // The window opens where it was last, moved onto a screen when that place is gone.
+    private static void PlaceWindow(SqlitePreferenceStore store, ILog log)
+    {
+        var screens = new List<PixelRect>();
+        int primary = Raylib.GetCurrentMonitor();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var screen = new PixelRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (i == primary) screens.Insert(0, screen);
+            else screens.Add(screen);
+        }
+        if (WindowPlacement.Restore(new Brickmoor.Core.StoredValues(store, log), screens, log) is not { } place) return;
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+    }
+
+    private PixelRect WindowNow()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new PixelRect((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // Full screen is a borderless window over the whole monitor; the windowed place is kept for the store.
+    private void FollowFullScreen()
+    {
+        bool full = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (!full) _windowed = WindowNow();
+        if (_app.FullScreen == full) return;
+        Raylib.ToggleBorderlessWindowed();
+    }
+
+    private void RememberWindow()
+    {
+        if (Raylib.IsWindowMinimized() || _o.Window is not null) return;
+        if ((Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? _windowed : WindowNow()) is not { } place) return;
+        WindowPlacement.Remember(Brickmoor.Core.StoredValues.Of(_engine), place);
+        _store.Flush();
     }
 
     // Runs at quit while the scene still stands: the frame the player last saw, drawn once more.
