@@ -56,6 +56,7 @@ public static class CommandLine
           --show-landmark N       with --dev: show landmark N alone (its building number), empty
           --built                 with --show-landmark: every item placed
                                   (with --bench-render: measure that landmark instead of the cube scenes)
+          --write-sounds DIR      with --dev: write every synthesised sound to DIR as a WAV file, then exit
           --autoplay              with --dev: an auto player buys upgrades, uses managers and moves on from landmark to landmark
           --crew                  with --bench-render --show-landmark N: the game scene at that landmark
                                   with its whole worker pool at work
@@ -92,7 +93,7 @@ public static class CommandLine
                 return Fail($"{name} is given twice");
 
             bool takesValue = name is "--data-dir" or "--run-for" or "--screenshot" or "--report"
-                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads" or "--script" or "--away";
+                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads" or "--script" or "--away" or "--write-sounds";
             string value = "";
             if (takesValue)
             {
@@ -167,6 +168,10 @@ public static class CommandLine
                         problem = $"--window needs a size like 960x540 (each side {MinWindow} to {MaxWindow}), not \"{value}\"";
                     else o = o with { Window = size };
                     break;
+                case "--write-sounds":
+                    if (!TryFullPath(value, out var soundsPath)) problem = $"--write-sounds \"{value}\" is not a usable folder";
+                    else o = o with { WriteSounds = soundsPath };
+                    break;
                 case "--bench-frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > 100_000)
                         problem = $"--bench-frames needs a whole number from 1 to 100000, not \"{value}\"";
@@ -189,6 +194,8 @@ public static class CommandLine
             return Fail("--bench-render draws in a window; it cannot be combined with --headless");
         if (o.ShowLandmark is not null && !o.Dev)
             return Fail("--show-landmark is a development check: give --dev with it");
+        if (o.WriteSounds is not null && !o.Dev)
+            return Fail("--write-sounds is a development aid: give --dev with it");
         if (o.Autoplay && !o.Dev)
             return Fail("--autoplay is a development aid: give --dev with it");
         if (o.Crew && (!o.BenchRender || o.ShowLandmark is null || o.Built))
@@ -223,7 +230,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--run-for" or "--screenshot"
-        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads" or "--script" or "--away";
+        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads" or "--script" or "--away" or "--write-sounds";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
 

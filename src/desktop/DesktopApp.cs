@@ -23,6 +23,20 @@ public static class DesktopApp
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr) =>
         Run(args, stdout, stderr, Environment.GetEnvironmentVariable);
 
+    private static int WriteSounds(string folder, TextWriter stdout, TextWriter stderr)
+    {
+        try
+        {
+            foreach (var path in Audio.SoundSynth.WriteAll(folder)) stdout.WriteLine(path);
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"brickmoor: the sounds could not be written to {folder}: {e.Message}");
+            return ExitFailed;
+        }
+    }
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, Func<string, string?> environment)
     {
         var parsed = CommandLine.Parse(args, environment);
@@ -41,6 +55,7 @@ public static class DesktopApp
         }
 
         if (o.BenchRender) return RenderBench.Run(o, stdout, stderr);
+        if (o.WriteSounds is { } soundFolder) return WriteSounds(soundFolder, stdout, stderr);
 
         // Held until the run is over: a second copy on the same folder would overwrite this one's save.
         using var folder = DataFolder.Claim(o.DataDir, out var folderProblem);

@@ -20,6 +20,8 @@ public sealed record DesktopOptions
     /// <summary>The address given with --config-endpoint (the game resolves the environment and the default).</summary>
     public string? ConfigEndpoint { get; init; }
     public bool Dev { get; init; }
+    /// <summary>Development aid: the folder to write every sound into as WAV files.</summary>
+    public string? WriteSounds { get; init; }
     /// <summary>What the advertising stand-in answers for rewarded videos.</summary>
     public AdsAnswer Ads { get; init; } = AdsAnswer.Ready;
     public bool Help { get; init; }

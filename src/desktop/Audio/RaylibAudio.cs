@@ -11,12 +11,12 @@ namespace Brickmoor.Desktop.Audio;
 /// </summary>
 public sealed class RaylibAudio : IAudioOut, IDisposable
 {
-    // Clip names the content uses, by the synthesised sound that stands for them.
+    // Older and generic clip names, by the sound that stands for them.
     private static readonly Dictionary<string, string> Aliases = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["click"] = "click", ["button"] = "click", ["tap"] = "click", ["ui"] = "click",
-        ["coin"] = "coin", ["coins"] = "coin", ["cash"] = "coin", ["money"] = "coin", ["reward"] = "coin",
-        ["whoosh"] = "whoosh", ["swoosh"] = "whoosh", ["swipe"] = "whoosh", ["panel"] = "whoosh",
+        ["click"] = "tap", ["button"] = "tap", ["ui"] = "tap",
+        ["coin"] = "money", ["coins"] = "money", ["cash"] = "money", ["reward"] = "levelUpCoins",
+        ["whoosh"] = "popUp", ["swoosh"] = "popUp", ["swipe"] = "popUp", ["panel"] = "popUp",
     };
 
     private readonly ILog _log;

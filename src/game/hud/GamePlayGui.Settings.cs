@@ -59,6 +59,8 @@ public sealed partial class GamePlayGui
 
     private void LocalizeSettings()
     {
+        // The stored language may be applied before the HUD has built its settings.
+        if (!_settingsBuilt) return;
         _deleteLabel.Text = Tr(_deleteArmed ? "HudDeleteConfirm" : "HudDeleteData");
         _settingsRows?.Refresh();
     }

@@ -321,7 +321,7 @@ public sealed class AdsIntegration : Component
 
     // After an advert the player's own sound choice comes back, never a fixed full volume.
     private void AfterAdvert() =>
-        Engine.Services.Audio.MasterVolume = StoredValues.Of(Engine).Flag(AudioKeys.IsSoundOn) ? 1f : 0f;
+        Audio.GameSettings.ApplyPlayerVolume(Engine);
 
     private void ForEachButton(Action<IRewardedVideoButton> change)
     {

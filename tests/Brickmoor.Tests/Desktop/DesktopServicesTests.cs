@@ -65,11 +65,12 @@ public class DesktopServicesTests
             Assert.Equal(pcm.Length * 2, r.ReadInt32());
 
             double seconds = pcm.Length / (double)SoundSynth.SampleRate;
-            Assert.InRange(seconds, 0.02, 1.0);
+            bool loop = SoundSynth.Loops.Contains(name);
+            Assert.InRange(seconds, 0.02, loop ? 12.0 : 2.0);
             int peak = pcm.Max(s => Math.Abs((int)s));
             Assert.True(peak > 8000, $"{name} peaks at {peak}");
-            // It fades out instead of ending on a click.
-            Assert.True(Math.Abs((int)pcm[^1]) < 2000, $"{name} ends at {pcm[^1]}");
+            // It fades out instead of ending on a click (a loop runs on into its start instead).
+            if (!loop) Assert.True(Math.Abs((int)pcm[^1]) < 2000, $"{name} ends at {pcm[^1]}");
         }
     }
 }

@@ -72,6 +72,7 @@ public class WindowEventTests
     [InlineData(KeyboardKey.M, Key.M)]
     [InlineData(KeyboardKey.Z, Key.Z)]
     [InlineData(KeyboardKey.Enter, Key.Enter)]
+    [InlineData(KeyboardKey.F11, Key.F11)]
     public void Keys_reach_the_game_and_escape_is_the_back_key(KeyboardKey key, Key expected) =>
         Assert.Equal(expected, KeyMap.ToGame(key));
 
