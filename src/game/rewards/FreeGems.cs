@@ -19,7 +19,6 @@ public sealed class NewShopScript : Component
     public const float LayoutShown = -150f, LayoutNotice = -210f, LayoutSeconds = 0.3f;
     /// <summary>From this level on the shop button tells of gems waiting.</summary>
     public const int NoticeLevel = 4;
-    private static readonly AudioClip GemSound = new("gem");
 
     [ThreadStatic] private static NewShopScript? _instance;
     static NewShopScript() => AppStatics.Register(static () => _instance = null);
@@ -132,7 +131,7 @@ public sealed class NewShopScript : Component
         if (!PopUpShown) return;
         PopUpShown = false;
         if (Need(GameManager.Instance) is { } gm) gm.UpdateDiamonds(gemsValue);
-        Engine.Services.Audio.OneShot(GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(), GemSound);
+        Audio.SoundManager.Instance?.PlayGemSound();
         Collected?.Invoke(gemsValue);
         Changed?.Invoke();
     }

@@ -16,7 +16,6 @@ public sealed class FortuneWheelManager : Component
 {
     public const float SpinSeconds = 5.6f, FullTurns = 2160f;
     public const int SmallGems = 10, BigGems = 15, TimeWarpMinutes = 10;
-    private static readonly AudioClip SpinSound = new("spinWheel");
 
     [ThreadStatic] private static FortuneWheelManager? _instance;
     static FortuneWheelManager()
@@ -80,7 +79,7 @@ public sealed class FortuneWheelManager : Component
         var hud = Hud.GamePlayGui.Instance;
         if (isStarted || hud is not { IsRewardedVideoWatchedForSpinWheel: true }) return;
         _currentLerpRotationTime = 0f;
-        Engine.Services.Audio.OneShot(GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(), SpinSound);
+        Audio.SoundManager.Instance?.PlaySpinWheelSound();
         int angle = _sectorsAngles[Engine.Services.Random.Index(_sectorsAngles.Length)];
         _finalAngle = -(angle + FullTurns);
         isStarted = true;
