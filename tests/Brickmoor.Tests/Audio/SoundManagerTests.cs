@@ -130,4 +130,20 @@ public class SoundManagerTests
         host.RunFor(0.5f);
         Assert.Equal(vibrationOn ? ["vibrate 5"] : [], host.Haptics.Calls);
     }
+
+    [Fact]
+    public void Opening_a_pop_up_and_buying_an_upgrade_reach_the_sound_manager()
+    {
+        using var host = SoundWorld.Start();
+        host.Audio.Played.Clear();
+        host.Haptics.Calls.Clear();
+        Assert.True(host.Press(Brickmoor.Hud.GamePlayGui.SettingsButtonName));
+        Assert.Equal([Clips.PopUp], host.Audio.Played);
+        Assert.Contains("vibrate 5", host.Haptics.Calls);
+        Assert.True(host.Press(Brickmoor.Hud.GamePlayGui.SettingsPanelName + "Close"));
+
+        host.Audio.Played.Clear();
+        Brickmoor.Hud.GamePlayGui.Instance!.UpdateEmployeeSpeed();
+        Assert.Contains(Clips.Close, host.Audio.Played);
+    }
 }
