@@ -9,7 +9,7 @@ namespace Brickmoor.Desktop.Audio;
 /// alias of it. Without an audio device everything is silent and the sources still report
 /// what the game expects (a looping source keeps "playing").
 /// </summary>
-public sealed class RaylibAudio : IAudioOut, IDisposable
+public sealed unsafe class RaylibAudio : IAudioOut, IDisposable
 {
     // Older and generic clip names, by the sound that stands for them.
     private static readonly Dictionary<string, string> Aliases = new(StringComparer.OrdinalIgnoreCase)
@@ -25,6 +25,9 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
     private readonly Dictionary<string, Sound[]> _oneShots = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _nextShot = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    // Looping sounds stream from their WAV bytes, held in native memory for as long as the device is open,
+    // so the loop wraps inside the mixer with no gap.
+    private readonly Dictionary<string, (nint Data, int Length)> _loopWaves = new(StringComparer.Ordinal);
     private readonly List<AudioSource> _gone = new();
     private float _master = 1f;
 
@@ -33,6 +36,7 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         public string? Clip;
         public Sound? Sound;
         public bool Loop;
+        public Music? Stream;
         public bool Playing;
         public float Volume = 1f;
     }
@@ -53,7 +57,14 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         }
         foreach (var (name, make) in SoundSynth.All)
         {
-            var wave = Raylib.LoadWaveFromMemory(".wav", SoundSynth.ToWav(make()));
+            var bytes = SoundSynth.ToWav(make());
+            if (SoundSynth.Loops.Contains(name))
+            {
+                var data = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)bytes.Length);
+                bytes.CopyTo(new Span<byte>(data, bytes.Length));
+                _loopWaves[name] = ((nint)data, bytes.Length);
+            }
+            var wave = Raylib.LoadWaveFromMemory(".wav", bytes);
             var sound = Raylib.LoadSoundFromWave(wave);
             Raylib.UnloadWave(wave);
             if (sound.FrameCount > 0) _sounds[name] = sound;
@@ -116,7 +127,12 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         v.Loop = source.Loop;
         v.Volume = source.Volume;
         v.Playing = true;
-        if (v.Sound is { } s)
+        if (v.Loop && clip is not null && StreamOf(v, clip) is { } music)
+        {
+            Raylib.SetMusicVolume(music, v.Volume);
+            if (!Raylib.IsMusicStreamPlaying(music)) Raylib.PlayMusicStream(music);
+        }
+        else if (v.Sound is { } s)
         {
             Raylib.SetSoundVolume(s, v.Volume);
             Raylib.PlaySound(s);
@@ -128,6 +144,7 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         if (!_voices.TryGetValue(source, out var v)) return;
         v.Playing = false;
         if (v.Sound is { } s) Raylib.StopSound(s);
+        if (v.Stream is { } m) Raylib.StopMusicStream(m);
         if (source.IsDestroyed)
         {
             Release(v);
@@ -156,6 +173,7 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         if (!_voices.TryGetValue(source, out var v)) return;
         v.Volume = volume;
         if (v.Sound is { } s) Raylib.SetSoundVolume(s, volume);
+        if (v.Stream is { } m) Raylib.SetMusicVolume(m, volume);
     }
 
     public bool IsPlaying(AudioSource source)
@@ -171,7 +189,8 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         foreach (var (source, v) in _voices)
         {
             if (source.IsDestroyed) { _gone.Add(source); continue; }
-            if (v.Playing && v.Loop && v.Sound is { } s && !Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
+            if (v.Playing && v.Stream is { } m) Raylib.UpdateMusicStream(m);
+            else if (v.Playing && v.Loop && v.Sound is { } s && !Raylib.IsSoundPlaying(s)) Raylib.PlaySound(s);
         }
         foreach (var g in _gone)
         {
@@ -196,8 +215,26 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         return null;
     }
 
+    // A voice's own stream over the shared bytes of a looping sound; null for a sound that does not loop.
+    private Music? StreamOf(Voice v, string clip)
+    {
+        if (v.Stream is { } have) return have;
+        if (Silent || !_loopWaves.TryGetValue(Aliases.GetValueOrDefault(clip, clip), out var wave)) return null;
+        Music music;
+        fixed (byte* type = ".wav\0"u8) music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)wave.Data, wave.Length);
+        if (music.FrameCount == 0) return null;
+        v.Stream = music;
+        return music;
+    }
+
     private static void Release(Voice v)
     {
+        if (v.Stream is { } m)
+        {
+            Raylib.StopMusicStream(m);
+            Raylib.UnloadMusicStream(m);
+        }
+        v.Stream = null;
         if (v.Sound is { } s)
         {
             Raylib.StopSound(s);
@@ -217,6 +254,8 @@ public sealed class RaylibAudio : IAudioOut, IDisposable
         _oneShots.Clear();
         foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
         _sounds.Clear();
+        foreach (var (data, _) in _loopWaves.Values) System.Runtime.InteropServices.NativeMemory.Free((void*)data);
+        _loopWaves.Clear();
         Raylib.CloseAudioDevice();
     }
 }
