@@ -4,7 +4,8 @@ namespace Brickmoor.Platform.Services;
 public sealed class RecordingAudio : IAudioOut
 {
     private readonly HashSet<AudioSource> _playing = new();
-    public List<string> Played { get; } = new();
+    // Room for a long run, so a growing record does not show as the game allocating in a frame.
+    public List<string> Played { get; } = new(4096);
     public float MasterVolume { get; set; } = 1f;
     public void Play(AudioSource source) { _playing.Add(source); Played.Add(source.Clip?.Name ?? ""); }
     public void Stop(AudioSource source) => _playing.Remove(source);
