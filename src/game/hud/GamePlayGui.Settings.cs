@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brickmoor.Audio;
+using Brickmoor.Core;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.UI;
 using Brickmoor.Services;
@@ -11,6 +12,12 @@ namespace Brickmoor.Hud;
 public sealed partial class GamePlayGui
 {
     public const string PrivacyButtonName = "PrivacyButton", DeleteDataButtonName = "DeleteDataButton";
+    public const string SkipTutorialsName = "SkipTutorialsButton";
+
+    /// <summary>The player asked for no more tutorials; the tutorials listen.</summary>
+    public event Action? SkipTutorialsPressed;
+    private UiText _skipLabel = null!;
+    private UiButton _skip = null!;
 
     private UiText _deleteLabel = null!, _settingsNote = null!;
     private SettingsPanel? _settingsRows;
@@ -25,8 +32,10 @@ public sealed partial class GamePlayGui
         var rows = _settingsRows = new SettingsPanel(Tr);
         rows.Build(card);
         float y = rows.PrivacyTopY;
-        var privacy = Ui.Button(card, PrivacyButtonName, "", new Vector2(0, y), new Vector2(640, 130), HudLook.Primary, OnPrivacyButtonClick);
-        Phrase(HudLook.Label(privacy.Transform, PrivacyButtonName + "Label", "", Vector2.Zero, new Vector2(620, 110), 40, Color.White, bold: true), "HudPrivacy");
+        var privacy = Ui.Button(card, PrivacyButtonName, "", new Vector2(-205, y), new Vector2(390, 130), HudLook.Primary, OnPrivacyButtonClick);
+        Phrase(HudLook.Label(privacy.Transform, PrivacyButtonName + "Label", "", Vector2.Zero, new Vector2(370, 110), 36, Color.White, bold: true), "HudPrivacy");
+        _skip = Ui.Button(card, SkipTutorialsName, "", new Vector2(205, y), new Vector2(390, 130), HudLook.Primary, OnSkipTutorialsClick);
+        _skipLabel = HudLook.Label(_skip.Transform, SkipTutorialsName + "Label", "", Vector2.Zero, new Vector2(370, 110), 36, Color.White, bold: true);
         var delete = Ui.Button(card, DeleteDataButtonName, "", new Vector2(0, y - 160), new Vector2(640, 130), HudLook.Warning, OnDeleteDataButtonClick);
         _deleteLabel = HudLook.Label(delete.Transform, DeleteDataButtonName + "Label", "", Vector2.Zero, new Vector2(620, 110), 40, Color.White, bold: true);
         _settingsNote = HudLook.Label(card, SettingsPanelName + "Note", "", new Vector2(0, y - 270), new Vector2(860, 60), 30, HudLook.InkSoft);
@@ -63,6 +72,17 @@ public sealed partial class GamePlayGui
         if (!_settingsBuilt) return;
         _deleteLabel.Text = Tr(_deleteArmed ? "HudDeleteConfirm" : "HudDeleteData");
         _settingsRows?.Refresh();
+        bool skipped = StoredValues.Of(Engine).Flag(Tutorials.TutorialKeys.TutorialsSkipped);
+        _skipLabel.Text = Tr(skipped ? "TutorialSkipped" : "TutorialSkip");
+        _skip.Interactable = !skipped;
+    }
+
+    /// <summary>Turns every tutorial off for good; what they would have taught stays open to the player.</summary>
+    public void OnSkipTutorialsClick()
+    {
+        StoredValues.Of(Engine).SetFlag(Tutorials.TutorialKeys.TutorialsSkipped, true);
+        SkipTutorialsPressed?.Invoke();
+        LocalizeSettings();
     }
 
     public void OnPrivacyButtonClick() => Engine.Services.Privacy?.OpenMenu();

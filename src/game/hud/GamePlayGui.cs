@@ -372,7 +372,15 @@ public sealed partial class GamePlayGui : Component
         isShopBtnClick = false;
     }
 
-    public void OnWorldButtonClick() { if (IsStackEmpty && !SmartOrnamentLock) ShowPopUp(_worldPanel, false); }
+    /// <summary>A tutorial that waits for the world button; true when it takes the press (the step is not ready yet).</summary>
+    public Func<bool>? WorldButtonTaken;
+    public bool IsClickOnWorldButton;
+
+    public void OnWorldButtonClick()
+    {
+        if (WorldButtonTaken?.Invoke() == true) return;
+        if (IsStackEmpty && !SmartOrnamentLock) ShowPopUp(_worldPanel, false);
+    }
     public void OnHideWorldButton() => HidePopUp();
     public void OnHideExitPanel() => HidePopUp();
     public void OnGameExitButtonClick() => Engine.Services.App.Quit();

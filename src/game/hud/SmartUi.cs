@@ -576,7 +576,7 @@ public sealed partial class SmartUiManager : Component
     public void ShowSmartButton()
     {
         if (_smartButton is null) return;
-        if (_gm is { IsBuildingCompleted: true } || IsOrnamentPanelOpenAfterBuildingComplete) { HideSmartButtonNow(); return; }
+        if (_gm is { IsBuildingCompleted: true } || IsOrnamentPanelOpenAfterBuildingComplete || _heldByTutorial) { HideSmartButtonNow(); return; }
         AssignValuesInList();
         if (UpgradeAvailable)
         {
@@ -593,6 +593,15 @@ public sealed partial class SmartUiManager : Component
             return;
         }
         _hideSmartUiButton = true;
+    }
+
+    private bool _heldByTutorial;
+
+    /// <summary>A tutorial step hides the smart button while it talks, and gives it back after.</summary>
+    public void HoldSmartButton(bool held)
+    {
+        _heldByTutorial = held;
+        ShowSmartButton();
     }
 
     private void HideSmartButtonNow()

@@ -88,6 +88,7 @@ public static class MainScene
         var gui = new GameObject("GamePlayGui").AddComponent<GamePlayGui>();
         Bonuses.BonusScene.Add(rvList, gui);
         new GameObject("ChristmasModeUi").AddComponent<ChristmasModeUi>();
+        Tutorials.SiteTutorials.Add();
     }
 
     private static ParticleEffect TapParticle(string name)

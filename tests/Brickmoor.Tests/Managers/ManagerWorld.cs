@@ -40,7 +40,7 @@ internal sealed class ManagerWorld : IDisposable
     public static ManagerWorld Start(SavedGame? save = null, IEnumerable<Card>? cards = null, Action<MemoryPreferenceStore>? edit = null, ILog? log = null)
     {
         var store = (save ?? Save()).Store();
-        store.SetInt(Tutorials.TutorialKeys.IsTruckCallingTutorialCompleted.Key, 1);
+        store.SetInt(Brickmoor.Tutorials.TutorialKeys.IsTruckCallingTutorialCompleted.Key, 1);
         if (cards is not null) WriteCards(store, cards);
         edit?.Invoke(store);
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;

@@ -1,0 +1,249 @@
+using System.Collections;
+using System.Numerics;
+using Brickmoor.Content.Tutorials;
+using Brickmoor.Core;
+using Brickmoor.Platform;
+using Brickmoor.Platform.Services;
+using Brickmoor.Hud;
+using Brickmoor.Platform.Scene;
+using Brickmoor.Platform.Timing;
+using Brickmoor.Platform.Tweens;
+using Brickmoor.Platform.UI;
+
+namespace Brickmoor.Tutorials;
+
+/// <summary>
+/// What every tutorial shows: the foreman with his speech bubble (typed out letter by letter), the continue
+/// button, the full-screen tapping pad and the hand that points at what to press. One panel on the HUD's
+/// pop-up stack; it catches no pointer of its own outside its buttons, so the widget it points at stays pressable.
+/// </summary>
+public sealed class TutorialStage : Component
+{
+    public const string PanelName = "TutorialPanel", CharacterName = "TutorialCharacter", TextName = "TutorialText";
+    public const string ContinueName = "TutorialContinue", TapPadName = "TutorialTapPad", HandName = "TutorialHand";
+    /// <summary>Seconds per letter of the typewriter.</summary>
+    public const float LetterSeconds = 0.04f;
+    public const float CharacterSeconds = 0.25f;
+
+    [ThreadStatic] private static TutorialStage? _instance;
+    static TutorialStage() => AppStatics.Register(static () => _instance = null);
+    public static TutorialStage? Instance => Live.Is(_instance) ? _instance : null;
+
+    private GameObject _panel = null!, _character = null!, _continue = null!, _tapPad = null!, _hand = null!;
+    private UiText _text = null!, _continueLabel = null!;
+    private Routine? _typing;
+    private string _phrase = "";
+    private Action? _onContinue, _onTap;
+    private string? _pointedAt;
+
+    public GameObject Panel => _panel;
+    /// <summary>The text typed so far.</summary>
+    public string Shown => _text.Text;
+    public bool Typing => _typing is { IsRunning: true };
+    public string? PointedAt => _pointedAt;
+
+    protected override void Awake()
+    {
+        if (!Live.Claim(ref _instance, this)) { GameObject.Destroy(GameObject); return; }
+        // The HUD is made before the tutorials, so its pop-up layer is there; a bare site gets a canvas of its own.
+        Build(GamePlayGui.Instance?.PopUpLayer ?? Ui.Canvas("TutorialCanvas", sortOrder: 41).Transform);
+    }
+
+    protected override void OnDestroy() => Live.Release(ref _instance, this);
+
+    protected override void OnEnable() => EventManagerScript.LanguageUpdater += Retype;
+    protected override void OnDisable() => EventManagerScript.LanguageUpdater -= Retype;
+
+    /// <summary>Builds the panel under the HUD's pop-up layer.</summary>
+    private void Build(Transform popUps)
+    {
+        _panel = Ui.Element(popUps, PanelName, Vector2.Zero, Vector2.Zero);
+        _panel.GetComponent<UiRect>()!.Stretch();
+
+        // The pad is first, so the foreman and his button sit above it.
+        _tapPad = Ui.Button(_panel.Transform, TapPadName, "", Vector2.Zero, Vector2.Zero, Color.Bytes(0, 0, 0, 0), () => _onTap?.Invoke()).GameObject;
+        _tapPad.GetComponent<UiRect>()!.Stretch();
+        _tapPad.GetComponent<UiButton>()!.DimWhenDisabled = false;
+        _tapPad.SetActive(false);
+
+        // The foreman stands left of his bubble, above the bottom controls of every layout.
+        _character = Ui.Element(_panel.Transform, CharacterName, new Vector2(0, 1300), new Vector2(1016, 380), anchor: new Vector2(0.5f, 0f));
+        var c = _character.Transform;
+        var bubble = Ui.Panel(c, CharacterName + "Bubble", new Vector2(110, 0), new Vector2(780, 360), HudLook.Card, radius: 28);
+        bubble.Outline = HudLook.Shadow;
+        _text = HudLook.Label(bubble.Transform, TextName, "", new Vector2(0, 50), new Vector2(700, 220), 40, HudLook.Ink);
+        _text.Align = TextAlign.Left;
+        var go = Ui.Button(bubble.Transform, ContinueName, "", new Vector2(200, -110), new Vector2(300, 120), HudLook.Primary, () => _onContinue?.Invoke());
+        go.GetComponent<UiImage>()!.CornerRadius = 22;
+        _continueLabel = HudLook.Label(go.Transform, ContinueName + "Label", "", Vector2.Zero, new Vector2(280, 110), 44, Color.White, bold: true);
+        _continue = go.GameObject;
+        _continue.SetActive(false);
+        Foreman.Add(c, new Vector2(-400, -10));
+        _character.SetActive(false);
+
+        _hand = Ui.Element(_panel.Transform, HandName, Vector2.Zero, new Vector2(120, 120), anchor: Vector2.Zero);
+        var arrow = HudLook.Icon(_hand.Transform, HandName + "Icon", "arrow-down", Vector2.Zero, 120);
+        arrow.Color = HudLook.Primary;
+        _hand.SetActive(false);
+        _panel.SetActive(false);
+    }
+
+    // ---- The stack ----
+
+    /// <summary>Opens the panel on the HUD's stack (closing what was open), unless it is already on top.</summary>
+    public void Open()
+    {
+        if (GamePlayGui.Instance is not { } gui) { _panel.SetActive(true); return; }
+        if (IsOpen) return;
+        _beside = false;
+        gui.HidePopUp();
+        gui.HidePopUp();
+        gui.ShowPopUp(_panel, false);
+    }
+
+    public bool IsOpen => GamePlayGui.Instance is { } gui ? gui.OpenPopUps.FirstOrDefault() == PanelName : _panel.ActiveSelf;
+
+    /// <summary>Shown beside the stack, not on it: the HUD's own buttons and taps on the site keep working under it.</summary>
+    public void OpenBeside()
+    {
+        if (IsOpen) GamePlayGui.Instance?.HidePopUp();
+        _beside = true;
+        _panel.SetActive(true);
+    }
+
+    public bool IsBeside => _beside && _panel.ActiveSelf;
+
+    public void CloseBeside() => Close();
+
+    private bool _beside;
+
+    /// <summary>Closes everything the panel shows and takes it off the stack.</summary>
+    public void Close()
+    {
+        HideCharacter();
+        StopTapping();
+        Point(null);
+        HideContinue();
+        if (GamePlayGui.Instance is { } gui && IsOpen) gui.HidePopUp();
+        else if (_beside || GamePlayGui.Instance is null) _panel.SetActive(false);
+        _beside = false;
+    }
+
+    // ---- The foreman and his words ----
+
+    public void ShowCharacter()
+    {
+        if (_character.ActiveSelf && _character.Transform.LocalScale.Y >= 1f) return;
+        _character.SetActive(true);
+        var t = _character.Transform;
+        Engine.Tweens.Kill(t);
+        t.LocalScale = new Vector3(1f, 0.01f, 1f);
+        Engine.Tweens.Scale(t, Vector3.One, CharacterSeconds).SetEase(Ease.OutCubic);
+    }
+
+    public void HideCharacter()
+    {
+        StopTyping();
+        _text.Text = "";
+        if (!_character.ActiveSelf) return;
+        var t = _character.Transform;
+        Engine.Tweens.Kill(t);
+        var character = _character;
+        Engine.Tweens.Scale(t, new Vector3(1f, 0f, 1f), CharacterSeconds).OnComplete(() => character.SetActive(false));
+    }
+
+    /// <summary>Types the phrase into the bubble, one letter each <paramref name="secondsPerLetter"/>.</summary>
+    public void TypeMessage(string phraseKey, float secondsPerLetter = LetterSeconds)
+    {
+        _phrase = phraseKey;
+        StopTyping();
+        _typing = StartRoutine(Type(Engine.Services.Localization.Get(phraseKey), secondsPerLetter));
+    }
+
+    private IEnumerator Type(string text, float perLetter)
+    {
+        _text.Text = "";
+        var wait = Wait.Seconds(perLetter);
+        for (int i = 1; i <= text.Length; i++)
+        {
+            _text.Text = text[..i];
+            if (i < text.Length) yield return wait;
+        }
+    }
+
+    private void StopTyping()
+    {
+        if (_typing is { IsRunning: true }) StopRoutine(_typing);
+        _typing = null;
+    }
+
+    // A new language mid-sentence: the sentence shows at once in the new one.
+    private void Retype()
+    {
+        _continueLabel.Text = Engine.Services.Localization.Get("TutorialContinue");
+        if (_phrase.Length == 0 || !_character.ActiveSelf || _text.Text.Length == 0) return;
+        StopTyping();
+        _text.Text = Engine.Services.Localization.Get(_phrase);
+    }
+
+    public void ShowContinue(Action onContinue)
+    {
+        _onContinue = onContinue;
+        _continueLabel.Text = Engine.Services.Localization.Get("TutorialContinue");
+        _continue.SetActive(true);
+    }
+
+    public void HideContinue()
+    {
+        _onContinue = null;
+        _continue.SetActive(false);
+    }
+
+    // ---- Tapping ----
+
+    public bool Tapping => _tapPad.ActiveSelf;
+
+    public void StartTapping(Action onTap)
+    {
+        _onTap = onTap;
+        _tapPad.SetActive(true);
+    }
+
+    public void StopTapping()
+    {
+        _onTap = null;
+        _tapPad.SetActive(false);
+    }
+
+    // ---- The hand ----
+
+    /// <summary>
+    /// Points the hand at a visible widget; false (and no hand) when there is none of that name, so the
+    /// caller can log it and move on instead of waiting for a press that cannot come.
+    /// </summary>
+    public bool Point(string? widgetName)
+    {
+        _pointedAt = null;
+        Engine.Tweens.Kill(_hand.GetComponent<UiRect>()!);
+        _hand.SetActive(false);
+        if (widgetName is null) return true;
+        var target = Engine.Ui.FindWidget(widgetName)?.GetComponent<UiRect>();
+        if (target is null) return false;
+        _pointedAt = widgetName;
+        var r = target.CanvasRect;
+        var rect = _hand.GetComponent<UiRect>()!;
+        var at = new Vector2(r.X + r.W / 2, r.Y + r.H + 70);
+        rect.AnchoredPosition = at;
+        _hand.SetActive(true);
+        Bounce(rect, at);
+        return true;
+    }
+
+    // Up and down twice a second: slow enough to read, never a flash.
+    private void Bounce(UiRect rect, Vector2 at)
+    {
+        if (!_hand.ActiveSelf) return;
+        Engine.Tweens.Anchor(rect, at + new Vector2(0, 30), 0.5f).SetEase(Ease.OutCubic)
+            .OnComplete(() => Engine.Tweens.Anchor(rect, at, 0.5f).OnComplete(() => Bounce(rect, at)));
+    }
+}
