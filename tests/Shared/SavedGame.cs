@@ -44,6 +44,8 @@ public sealed record SavedGame
     public bool EarningTutorialDone { get; init; }
     /// <summary>False: a fresh install that has only its tuning settings stored (no game has run yet).</summary>
     public bool Started { get; init; } = true;
+    /// <summary>The player has been through the tutorials (they stand aside); false for a player who meets them.</summary>
+    public bool TutorialsSeen { get; init; } = true;
 
     public static SavedGame At(int position) => new() { Position = position };
 
@@ -69,6 +71,7 @@ public sealed record SavedGame
     {
         foreach (var (id, value) in Settings) store.SetInt(SettingsTable.Row(id).Key, value);
         foreach (var (id, value) in DecimalSettings) store.SetFloat(SettingsTable.Row(id).Key, value);
+        if (TutorialsSeen) store.SetInt(Tutorials.TutorialKeys.TutorialsSkipped.Key, 1);
         if (!Started) return;
         store.SetInt(GameStateKeys.IsFirstTimeStart.Key, 1);
         store.SetInt(GameStateKeys.CurrentWorkingIndex.Key, Position);

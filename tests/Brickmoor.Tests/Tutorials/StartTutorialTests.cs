@@ -14,7 +14,7 @@ namespace Brickmoor.Tests.Tutorials;
 /// <summary>The start tutorials, played as a new player would: pressing the foreman's buttons, the upgrades and the tapping pad.</summary>
 public class StartTutorialTests
 {
-    private static SavedGame Layout(UiLayout layout) => SavedGame.FreshInstall()
+    private static SavedGame Layout(UiLayout layout) => (SavedGame.FreshInstall() with { TutorialsSeen = false })
         .With(Setting.SmartUi, layout == UiLayout.Smart ? 1 : 0)
         .With(Setting.SmartTabUi, layout == UiLayout.Tab ? 1 : 0)
         .With(Setting.Idle_production, 1);
@@ -166,7 +166,7 @@ public class StartTutorialTests
         host.Frames(2);
         Assert.False(TutorialStage.Instance.Panel.ActiveSelf);
         Assert.True(GamePlayGui.Instance.IsStackEmpty);
-        foreach (var key in new[] { "IsWelcomeTutorialCompleted", "IsWorkerTutorialCompleted", "IsSmartUiTutorialCompleted", "TutorialsSkipped" })
+        foreach (var key in new[] { "IsWelcomeTutorialCompleted", "IsWorkerTutorialCompleted", "IsSmartUiTutorialCompleted", "TutorialsSkipped", "EarningTutorial" })
             Assert.Equal(1, Flag(host, key));
         SetCash(new GameMoney(1, MoneyPrefix.M));
         host.RunFor(2f);
