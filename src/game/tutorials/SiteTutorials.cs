@@ -41,14 +41,22 @@ public sealed class SiteTutorials : Component
         if (!Live.Claim(ref _instance, this)) GameObject.Destroy(GameObject);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Live.Release(ref _instance, this);
+
+    private string? _layout;
+
+    protected override void Start()
     {
-        if (ReferenceEquals(_instance, this)) RunReport.Remember(ReportEntries());
-        Live.Release(ref _instance, this);
+        if (GamePlayGui.Instance is { } gui) gui.SkipTutorialsPressed += SkipAll;
+        _layout = GamePlayGui.Instance?.Layout.ToString().ToLowerInvariant();
     }
 
-    protected override void OnEnable() { if (GamePlayGui.Instance is { } gui) gui.SkipTutorialsPressed += SkipAll; }
-    protected override void OnDisable() { if (GamePlayGui.Instance is { } gui) gui.SkipTutorialsPressed -= SkipAll; }
+    protected override void OnDisable()
+    {
+        if (GamePlayGui.Instance is { } gui) gui.SkipTutorialsPressed -= SkipAll;
+        // The report is written after the scene is gone: hand in the last state while the tutorials are still here.
+        if (ReferenceEquals(_instance, this)) RunReport.Remember(ReportEntries());
+    }
 
     /// <summary>Every tutorial ends now and never runs again.</summary>
     public void SkipAll()
@@ -69,7 +77,7 @@ public sealed class SiteTutorials : Component
         var data = DataManager.Instance;
         var entries = new Dictionary<string, object?>
         {
-            ["layout"] = GamePlayGui.Instance?.Layout.ToString().ToLowerInvariant(),
+            ["layout"] = _layout,
             ["smartStart"] = smart?.State,
             ["classicStart"] = classic?.State,
             ["tabStart"] = tab?.State,
