@@ -40,6 +40,9 @@ public sealed class TruckCallingTutorial : Component
         for (int i = 0; i < _piles.Count; i++)
         {
             var (stack, spot, label, taps) = _piles[i];
+            // The calling spots are laid with the truck roads, which may come a frame after the stacks.
+            if (spot is null && stack.GameObject.GetComponentInChildren<TruckCallingScript>() is { } found)
+                _piles[i] = (stack, spot = found, label, taps = found.Taps);
             bool empty = calls && stack.PileSize > 0 && stack.brickCount >= stack.PileSize && Live.Is(stack);
             if (label.GameObject.ActiveSelf != empty) label.GameObject.SetActive(empty);
             if (empty) shown++;
@@ -61,7 +64,7 @@ public sealed class TruckCallingTutorial : Component
         foreach (var stack in site.brickStack)
         {
             if (stack is null) continue;
-            var spot = stack.Transform.Find(SpotName)?.GameObject.GetComponent<TruckCallingScript>();
+            var spot = stack.GameObject.GetComponentInChildren<TruckCallingScript>();
             var o = new GameObject(MarkerName, stack.Transform, active: false);
             o.Transform.LocalPosition = new Vector3(0, 3.4f, 0);
             var label = o.AddComponent<WorldText>();
