@@ -32,6 +32,7 @@ public sealed class SiteTutorials : Component
         o.AddComponent<SmartUiTutorial>();
         o.AddComponent<TutorialHandler>();
         o.AddComponent<SmartTabUiTutorial>();
+        o.AddComponent<BuildingEarningTutorial>();
         o.AddComponent<TruckCallingTutorial>();
         return o.AddComponent<SiteTutorials>();
     }
@@ -66,7 +67,7 @@ public sealed class SiteTutorials : Component
     }
 
     private IEnumerable<TutorialBase> GetComponents() =>
-        new TutorialBase?[] { GetComponent<SmartUiTutorial>(), GetComponent<TutorialHandler>(), GetComponent<SmartTabUiTutorial>() }.OfType<TutorialBase>();
+        new TutorialBase?[] { GetComponent<SmartUiTutorial>(), GetComponent<TutorialHandler>(), GetComponent<SmartTabUiTutorial>(), GetComponent<BuildingEarningTutorial>() }.OfType<TutorialBase>();
 
     /// <summary>The report's <c>tutorials</c>: each tutorial's state ("not started", "step n", "done").</summary>
     public Dictionary<string, object?> ReportEntries()
@@ -81,7 +82,7 @@ public sealed class SiteTutorials : Component
             ["smartStart"] = smart?.State,
             ["classicStart"] = classic?.State,
             ["tabStart"] = tab?.State,
-            ["earning"] = smart?.EarningState,
+            ["earning"] = GetComponent<BuildingEarningTutorial>()?.State,
             ["truck"] = smart?.TruckState,
             ["skipped"] = StoredValues.Of(Engine).Flag(TutorialKeys.TutorialsSkipped),
             ["emptyPileMarkers"] = GetComponent<TruckCallingTutorial>()?.Shown ?? 0,

@@ -22,7 +22,6 @@ public sealed class SmartUiTutorial : TutorialBase
 
     public string welcomeKey = "TutorialWelcome", welcomeSecondKey = "TutorialWelcome2", tapTapKey = "TapTap";
     public string workerCallingKey = "TutorialWorkerCalling", levelUpKey = "TutorialLevelUp";
-    public string worldButtonKey = "TutorialWorldButton", earningPanelKey = "TutorialEarning", previewPanelKey = "TutorialPreview";
     public string truckManualCallingKey = "TutorialTruckCalling";
 
     [ThreadStatic] private static SmartUiTutorial? _instance;
@@ -31,7 +30,7 @@ public sealed class SmartUiTutorial : TutorialBase
 
     public int tapCount;
     public bool _isEmployeeCallingTutorialCompleted, _isTruckCalled;
-    private bool _callingShown, _levelUpShown, _tapping, _worldStep, _truckWalk, _on;
+    private bool _callingShown, _levelUpShown, _tapping, _truckWalk, _on;
     private int _truckStep;
     private SmartUiManager? _smart;
 
@@ -46,7 +45,6 @@ public sealed class SmartUiTutorial : TutorialBase
     protected override void OnDisable()
     {
         if (_smart is not null) _smart.EmployeeCallingPressed -= CompleteEmployeeCallingTutorial;
-        if (Gui is { } gui && gui.WorldButtonTaken == WorldButtonClick) gui.WorldButtonTaken = null;
         Gm?.SetBooster(1f);
     }
 
@@ -55,9 +53,7 @@ public sealed class SmartUiTutorial : TutorialBase
         if (!_on || StandsAside) { _on = false; return; }
         _smart = SmartUiManager.Instance;
         if (_smart is not null) _smart.EmployeeCallingPressed += CompleteEmployeeCallingTutorial;
-        if (Gui is { } gui) gui.WorldButtonTaken = WorldButtonClick;
         if (!Values.Flag(K.IsWelcomeTutorialCompleted)) StartRoutine(ShowWelcomePanel());
-        Schedule(ShowWorldTutorial, 4f);
     }
 
     public bool Running => _on;
@@ -146,7 +142,7 @@ public sealed class SmartUiTutorial : TutorialBase
         Stage?.Open();
         _smart?.HideSmartPanel();
         yield return Wait.Seconds(1f);
-        Stage?.StartTapping(TapPanelClick);
+        Stage?.StartTapping(TapPanelClick, TapsToEnd);
         Stage?.HideContinue();
         Stage?.ShowCharacter();
         Stage?.TypeMessage(tapTapKey);
@@ -166,6 +162,7 @@ public sealed class SmartUiTutorial : TutorialBase
         Schedule(SetBoost, TapBoostSeconds);
         if (tapCount > TapsToEnd - 2) HideTapTapTutorial();
         else tapCount++;
+        Stage?.CountTaps(Math.Min(tapCount, TapsToEnd), TapsToEnd);
     }
 
     public void SetBoost()
@@ -210,69 +207,6 @@ public sealed class SmartUiTutorial : TutorialBase
         if (Gui is { } gui && !gui.OpenPopUps.Contains(GamePlayGui.LevelUpPanelName) && gui.LevelUpReady) gui.OnLevelUpButtonClick();
         Values.SetFlag(K.IsLevelUpTutorialCompleted, true);
         Values.SetFlag(K.IsSmartUiTutorialCompleted, true);
-    }
-
-    // ---- World button and earnings (second landmark) ----
-
-    public void ShowWorldTutorial()
-    {
-        if (!_on || Settings.Idle_production != 1 || Gm is not { CurrentWorkingIndex: 1 } || Values.Flag(K.EarningTutorial)) return;
-        _worldStep = true;
-        Gui?.HidePopUp();
-        Gui?.HidePopUp();
-        _smart?.HideSmartPanel();
-        Stage?.OpenBeside();
-        Stage?.ShowCharacter();
-        Stage?.TypeMessage(worldButtonKey);
-        if (PointOrComplete(GamePlayGui.WorldButtonName, "world button", FinishEarning)) SetSkipAfter(3f);
-    }
-
-    /// <summary>The HUD's world button; true while this step holds the press back.</summary>
-    public bool WorldButtonClick()
-    {
-        if (!_worldStep) return false;
-        if (!_canSkip) return true;
-        _worldStep = false;
-        if (Gui is { } gui) gui.IsClickOnWorldButton = true;
-        Stage?.Point(null);
-        Stage?.TypeMessage(earningPanelKey);
-        Stage?.HideContinue();
-        _canSkip = false;
-        Schedule(OfferEarningContinue, 3f);
-        // The HUD opens its world panel as usual; the foreman talks over it.
-        return false;
-    }
-
-    private void OfferEarningContinue()
-    {
-        _canSkip = true;
-        Stage?.ShowContinue(EarningPanelClick);
-    }
-
-    public void EarningPanelClick()
-    {
-        if (!_canSkip) return;
-        _canSkip = false;
-        Stage?.HideContinue();
-        Stage?.TypeMessage(previewPanelKey);
-        Schedule(() => { _canSkip = true; Stage?.ShowContinue(TapToPreviewButtonClick); }, 1f);
-    }
-
-    public void TapToPreviewButtonClick()
-    {
-        if (!_canSkip) return;
-        if (DataManager.Instance is { } data) data.WorldClickIndex = 0;
-        FinishEarning();
-        // The world map opens from its panel; the panel the HUD opened stays for the player to close.
-        if (Gui is { } gui && !gui.OpenPopUps.Contains(GamePlayGui.WorldPanelName)) gui.OnWorldButtonClick();
-    }
-
-    private void FinishEarning()
-    {
-        _worldStep = false;
-        _canSkip = false;
-        Values.SetFlag(K.EarningTutorial, true);
-        Stage?.CloseBeside();
     }
 
     // ---- Trucks (second landmark) ----
@@ -363,12 +297,11 @@ public sealed class SmartUiTutorial : TutorialBase
         StopAllRoutines();
         CancelAll();
         _tapping = false;
-        _worldStep = false;
         Stage?.Close();
         Stage?.CloseBeside();
         _smart?.HoldSmartButton(false);
         SetBoost();
-        foreach (var k in new[] { K.IsWelcomeTutorialCompleted, K.IsWorkerTutorialCompleted, K.IsLevelUpTutorialCompleted, K.IsSmartUiTutorialCompleted, K.EarningTutorial })
+        foreach (var k in new[] { K.IsWelcomeTutorialCompleted, K.IsWorkerTutorialCompleted, K.IsLevelUpTutorialCompleted, K.IsSmartUiTutorialCompleted })
             Values.SetFlag(k, true);
         _on = false;
     }
@@ -380,9 +313,6 @@ public sealed class SmartUiTutorial : TutorialBase
         : _callingShown ? StepText(2)
         : Values.Flag(K.IsWelcomeTutorialCompleted) || Stage?.IsOpen == true ? StepText(1)
         : "not started";
-
-    public string EarningState =>
-        Values.Flag(K.EarningTutorial) ? "done" : _worldStep ? StepText(1) : "not started";
 
     public string TruckState =>
         _truckStep >= 7 || (DataManager.Instance is { IsTruckCallingTutorialCompleted: true } && !_isTruckCalled) ? "done"

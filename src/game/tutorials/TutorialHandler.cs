@@ -109,7 +109,7 @@ public class TutorialHandler : TutorialBase
         Stage?.HideContinue();
         Stage?.ShowCharacter();
         Stage?.TypeMessage(tapTapKey);
-        Stage?.StartTapping(OnTapPanelClick);
+        Stage?.StartTapping(OnTapPanelClick, TapsToEnd);
         Values.SetInt(K.Tutorial, 1);
     }
 
@@ -130,6 +130,7 @@ public class TutorialHandler : TutorialBase
             HidePanel();
         }
         else tapCount++;
+        Stage?.CountTaps(Math.Min(tapCount, TapsToEnd), TapsToEnd);
     }
 
     public void SetBoost()

@@ -21,6 +21,7 @@ public sealed class TutorialStage : Component
 {
     public const string PanelName = "TutorialPanel", CharacterName = "TutorialCharacter", TextName = "TutorialText";
     public const string ContinueName = "TutorialContinue", TapPadName = "TutorialTapPad", HandName = "TutorialHand";
+    public const string CounterName = "TutorialTapCounter";
     /// <summary>Seconds per letter of the typewriter.</summary>
     public const float LetterSeconds = 0.04f;
     public const float CharacterSeconds = 0.25f;
@@ -30,7 +31,7 @@ public sealed class TutorialStage : Component
     public static TutorialStage? Instance => Live.Is(_instance) ? _instance : null;
 
     private GameObject _panel = null!, _character = null!, _continue = null!, _tapPad = null!, _hand = null!;
-    private UiText _text = null!, _continueLabel = null!;
+    private UiText _text = null!, _continueLabel = null!, _counter = null!;
     private Routine? _typing;
     private string _phrase = "";
     private Action? _onContinue, _onTap;
@@ -66,24 +67,30 @@ public sealed class TutorialStage : Component
         _tapPad.GetComponent<UiButton>()!.DimWhenDisabled = false;
         _tapPad.SetActive(false);
 
-        // The foreman stands left of his bubble, above the bottom controls of every layout.
-        _character = Ui.Element(_panel.Transform, CharacterName, new Vector2(0, 1300), new Vector2(1016, 380), anchor: new Vector2(0.5f, 0f));
+        // The foreman stands left of his bubble, above the bottom controls of every layout and clear of the
+        // side buttons on the right, so the world button can be shown and pressed while he talks.
+        _character = Ui.Element(_panel.Transform, CharacterName, new Vector2(-90, 1300), new Vector2(840, 380), anchor: new Vector2(0.5f, 0f));
         var c = _character.Transform;
-        var bubble = Ui.Panel(c, CharacterName + "Bubble", new Vector2(110, 0), new Vector2(780, 360), HudLook.Card, radius: 28);
+        var bubble = Ui.Panel(c, CharacterName + "Bubble", new Vector2(110, 0), new Vector2(600, 360), HudLook.Card, radius: 28);
         bubble.Outline = HudLook.Shadow;
-        _text = HudLook.Label(bubble.Transform, TextName, "", new Vector2(0, 50), new Vector2(700, 220), 40, HudLook.Ink);
+        _text = HudLook.Label(bubble.Transform, TextName, "", new Vector2(0, 50), new Vector2(540, 230), 40, HudLook.Ink);
         _text.Align = TextAlign.Left;
-        var go = Ui.Button(bubble.Transform, ContinueName, "", new Vector2(200, -110), new Vector2(300, 120), HudLook.Primary, () => _onContinue?.Invoke());
+        var go = Ui.Button(bubble.Transform, ContinueName, "", new Vector2(110, -110), new Vector2(320, 120), HudLook.Primary, () => _onContinue?.Invoke());
         go.GetComponent<UiImage>()!.CornerRadius = 22;
-        _continueLabel = HudLook.Label(go.Transform, ContinueName + "Label", "", Vector2.Zero, new Vector2(280, 110), 44, Color.White, bold: true);
+        _continueLabel = HudLook.Label(go.Transform, ContinueName + "Label", "", Vector2.Zero, new Vector2(300, 110), 44, Color.White, bold: true);
         _continue = go.GameObject;
         _continue.SetActive(false);
-        Foreman.Add(c, new Vector2(-400, -10));
+        _counter = HudLook.Label(bubble.Transform, CounterName, "", new Vector2(-170, -110), new Vector2(200, 80), 44, HudLook.PrimaryPressed, bold: true);
+        _counter.GameObject.SetActive(false);
+        Foreman.Add(c, new Vector2(-300, -10));
         _character.SetActive(false);
 
-        _hand = Ui.Element(_panel.Transform, HandName, Vector2.Zero, new Vector2(120, 120), anchor: Vector2.Zero);
-        var arrow = HudLook.Icon(_hand.Transform, HandName + "Icon", "arrow-down", Vector2.Zero, 120);
-        arrow.Color = HudLook.Primary;
+        // The hand: an orange badge with a white arrow, big enough to catch the eye over any panel.
+        _hand = Ui.Element(_panel.Transform, HandName, Vector2.Zero, new Vector2(130, 130), anchor: Vector2.Zero);
+        var badge = Ui.Panel(_hand.Transform, HandName + "Badge", Vector2.Zero, new Vector2(130, 130), HudLook.Primary, radius: 65);
+        badge.Outline = HudLook.Shadow;
+        badge.RaycastTarget = false;
+        HudLook.Icon(_hand.Transform, HandName + "Icon", "arrow-down", new Vector2(0, -4), 96);
         _hand.SetActive(false);
         _panel.SetActive(false);
     }
@@ -203,16 +210,25 @@ public sealed class TutorialStage : Component
 
     public bool Tapping => _tapPad.ActiveSelf;
 
-    public void StartTapping(Action onTap)
+    public void StartTapping(Action onTap, int taps)
     {
         _onTap = onTap;
         _tapPad.SetActive(true);
+        CountTaps(0, taps);
+        _counter.GameObject.SetActive(true);
     }
+
+    /// <summary>Presses so far of those the step asks for.</summary>
+    public void CountTaps(int done, int of) =>
+        _counter.Text = done.ToString(System.Globalization.CultureInfo.CurrentCulture) + " / " + of.ToString(System.Globalization.CultureInfo.CurrentCulture);
+
+    public string TapCount => _counter.Text;
 
     public void StopTapping()
     {
         _onTap = null;
         _tapPad.SetActive(false);
+        _counter.GameObject.SetActive(false);
     }
 
     // ---- The hand ----
@@ -232,7 +248,8 @@ public sealed class TutorialStage : Component
         _pointedAt = widgetName;
         var r = target.CanvasRect;
         var rect = _hand.GetComponent<UiRect>()!;
-        var at = new Vector2(r.X + r.W / 2, r.Y + r.H + 70);
+        // Over the target's top edge; a wide row is pointed at its right-hand end, where its button sits.
+        var at = new Vector2(r.W > 600 ? r.X + r.W - 160 : r.X + r.W / 2, r.Y + r.H + 60);
         rect.AnchoredPosition = at;
         _hand.SetActive(true);
         Bounce(rect, at);
