@@ -40,10 +40,10 @@ public sealed class TruckCallingTutorial : Component
         for (int i = 0; i < _piles.Count; i++)
         {
             var (stack, spot, label, taps) = _piles[i];
-            // The calling spots are laid with the truck roads, which may come a frame after the stacks.
-            if (spot is null && stack.GameObject.GetComponentInChildren<TruckCallingScript>() is { } found)
-                _piles[i] = (stack, spot = found, label, taps = found.Taps);
             bool empty = calls && stack.PileSize > 0 && stack.brickCount >= stack.PileSize && Live.Is(stack);
+            // The calling spots are laid with the truck roads, which may come after the stacks: looked up once a pile is empty.
+            if (empty && spot is null && stack.GameObject.GetComponentInChildren<TruckCallingScript>() is { } found)
+                _piles[i] = (stack, spot = found, label, taps = found.Taps);
             if (label.GameObject.ActiveSelf != empty) label.GameObject.SetActive(empty);
             if (empty) shown++;
             if (spot is not null && spot.Taps != taps)

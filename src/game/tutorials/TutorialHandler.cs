@@ -30,12 +30,18 @@ public class TutorialHandler : TutorialBase
     // The tab panel is the tab layout's bottom background; the classic buttons keep theirs.
     protected virtual void ShowBottomBackground(bool shown) { }
 
+    private bool _myLayout;
+
     protected override void Start()
     {
-        if (SmartUiManager.ChooseLayout(Settings.SmartUi, Settings.SmartTabUi) != Layout || StandsAside) return;
-        if (Values.Int(K.Tutorial) == 1) return;
-        // A crew of three has nothing left to learn here.
-        if ((DataManager.Instance?.TotalEmployeesUnlocked ?? 0) >= 3) { Values.SetInt(K.Tutorial, 1); return; }
+        _myLayout = SmartUiManager.ChooseLayout(Settings.SmartUi, Settings.SmartTabUi) == Layout;
+        if (!_myLayout) return;
+        // A crew of three has nothing left to learn here; the first run of the layout is the tutorial's only one.
+        if (Values.Int(K.Tutorial) == 1 || StandsAside || (DataManager.Instance?.TotalEmployeesUnlocked ?? 0) >= 3)
+        {
+            Values.SetInt(K.Tutorial, 1);
+            return;
+        }
         _on = true;
         EventManagerScript.OnMoneyUpdated += ShowWorkerUpdateTutorial;
         EventManagerScript.OnWorkerUpdated += HideWorkerUpdateTutorial;
@@ -45,9 +51,9 @@ public class TutorialHandler : TutorialBase
 
     protected override void OnDisable()
     {
-        if (!_on) return;
+        if (!_myLayout) return;
         StopListening();
-        Gm?.SetBooster(1f);
+        if (_on) Gm?.SetBooster(1f);
         Values.SetInt(K.Tutorial, 1);
         Engine.Services.Prefs.Flush();
     }

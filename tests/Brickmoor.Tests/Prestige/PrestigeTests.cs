@@ -212,6 +212,8 @@ public class PrestigeTests
         var kept = new Dictionary<string, object>(StringComparer.Ordinal)
         {
             [PrestigeKeys.PrestigeCount.Key] = 1,
+            // The settings' choice to skip the tutorials is the player's, not the progress (the save holds it).
+            [Brickmoor.Tutorials.TutorialKeys.TutorialsSkipped.Key] = 1,
         };
         if (choice == Choice.Bonus)
         {
