@@ -33,6 +33,7 @@ public sealed class SiteTutorials : Component
         o.AddComponent<TutorialHandler>();
         o.AddComponent<SmartTabUiTutorial>();
         o.AddComponent<BuildingEarningTutorial>();
+        o.AddComponent<ManagerTutorial>();
         o.AddComponent<TruckCallingTutorial>();
         return o.AddComponent<SiteTutorials>();
     }
@@ -67,7 +68,7 @@ public sealed class SiteTutorials : Component
     }
 
     private IEnumerable<TutorialBase> GetComponents() =>
-        new TutorialBase?[] { GetComponent<SmartUiTutorial>(), GetComponent<TutorialHandler>(), GetComponent<SmartTabUiTutorial>(), GetComponent<BuildingEarningTutorial>() }.OfType<TutorialBase>();
+        new TutorialBase?[] { GetComponent<SmartUiTutorial>(), GetComponent<TutorialHandler>(), GetComponent<SmartTabUiTutorial>(), GetComponent<BuildingEarningTutorial>(), GetComponent<ManagerTutorial>() }.OfType<TutorialBase>();
 
     /// <summary>The report's <c>tutorials</c>: each tutorial's state ("not started", "step n", "done").</summary>
     public Dictionary<string, object?> ReportEntries()
@@ -84,6 +85,8 @@ public sealed class SiteTutorials : Component
             ["tabStart"] = tab?.State,
             ["earning"] = GetComponent<BuildingEarningTutorial>()?.State,
             ["truck"] = smart?.TruckState,
+            ["workerManager"] = GetComponent<ManagerTutorial>()?.State,
+            ["deliveryManager"] = GetComponent<ManagerTutorial>()?.DeliveryState,
             ["skipped"] = StoredValues.Of(Engine).Flag(TutorialKeys.TutorialsSkipped),
             ["emptyPileMarkers"] = GetComponent<TruckCallingTutorial>()?.Shown ?? 0,
             ["truckCallingCompleted"] = data?.IsTruckCallingTutorialCompleted,

@@ -69,7 +69,7 @@ public sealed class TutorialStage : Component
 
         // The foreman stands left of his bubble, above the bottom controls of every layout and clear of the
         // side buttons on the right, so the world button can be shown and pressed while he talks.
-        _character = Ui.Element(_panel.Transform, CharacterName, new Vector2(-90, 1300), new Vector2(840, 380), anchor: new Vector2(0.5f, 0f));
+        _character = Ui.Element(_panel.Transform, CharacterName, new Vector2(-90, HighY), new Vector2(840, 380), anchor: new Vector2(0.5f, 0f));
         var c = _character.Transform;
         var bubble = Ui.Panel(c, CharacterName + "Bubble", new Vector2(110, 0), new Vector2(600, 360), HudLook.Card, radius: 28);
         bubble.Outline = HudLook.Shadow;
@@ -247,6 +247,7 @@ public sealed class TutorialStage : Component
         if (target is null) return false;
         _pointedAt = widgetName;
         var r = target.CanvasRect;
+        PlaceCharacterClearOf(r);
         var rect = _hand.GetComponent<UiRect>()!;
         // Over the target's top edge; a wide row is pointed at its right-hand end, where its button sits.
         var at = new Vector2(r.W > 600 ? r.X + r.W - 160 : r.X + r.W / 2, r.Y + r.H + 60);
@@ -254,6 +255,17 @@ public sealed class TutorialStage : Component
         _hand.SetActive(true);
         Bounce(rect, at);
         return true;
+    }
+
+    /// <summary>Where the foreman stands: high on the screen, or low when what he points at is up there.</summary>
+    public const float HighY = 1300f, LowY = 330f, CharacterHalfHeight = 190f;
+
+    // The bubble never covers what it asks the player to press.
+    private void PlaceCharacterClearOf(RectF target)
+    {
+        bool overlapsHigh = target.Y < HighY + CharacterHalfHeight + 60 && target.Y + target.H > HighY - CharacterHalfHeight - 60;
+        var rect = _character.GetComponent<UiRect>()!;
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = overlapsHigh ? LowY : HighY };
     }
 
     // Up and down twice a second: slow enough to read, never a flash.
