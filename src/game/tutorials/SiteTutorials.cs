@@ -34,6 +34,7 @@ public sealed class SiteTutorials : Component
         o.AddComponent<SmartTabUiTutorial>();
         o.AddComponent<BuildingEarningTutorial>();
         o.AddComponent<ManagerTutorial>();
+        o.AddComponent<TruckUpgradeTutorial>();
         o.AddComponent<TruckCallingTutorial>();
         return o.AddComponent<SiteTutorials>();
     }
@@ -68,7 +69,7 @@ public sealed class SiteTutorials : Component
     }
 
     private IEnumerable<TutorialBase> GetComponents() =>
-        new TutorialBase?[] { GetComponent<SmartUiTutorial>(), GetComponent<TutorialHandler>(), GetComponent<SmartTabUiTutorial>(), GetComponent<BuildingEarningTutorial>(), GetComponent<ManagerTutorial>() }.OfType<TutorialBase>();
+        new TutorialBase?[] { GetComponent<SmartUiTutorial>(), GetComponent<TutorialHandler>(), GetComponent<SmartTabUiTutorial>(), GetComponent<BuildingEarningTutorial>(), GetComponent<ManagerTutorial>(), GetComponent<TruckUpgradeTutorial>() }.OfType<TutorialBase>();
 
     /// <summary>The report's <c>tutorials</c>: each tutorial's state ("not started", "step n", "done").</summary>
     public Dictionary<string, object?> ReportEntries()
@@ -84,7 +85,7 @@ public sealed class SiteTutorials : Component
             ["classicStart"] = classic?.State,
             ["tabStart"] = tab?.State,
             ["earning"] = GetComponent<BuildingEarningTutorial>()?.State,
-            ["truck"] = smart?.TruckState,
+            ["truck"] = GamePlayGui.Instance is { Layout: UiLayout.Smart } || _layout == "smart" ? smart?.TruckState : GetComponent<TruckUpgradeTutorial>()?.State,
             ["workerManager"] = GetComponent<ManagerTutorial>()?.State,
             ["deliveryManager"] = GetComponent<ManagerTutorial>()?.DeliveryState,
             ["skipped"] = StoredValues.Of(Engine).Flag(TutorialKeys.TutorialsSkipped),

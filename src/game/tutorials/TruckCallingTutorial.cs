@@ -88,6 +88,7 @@ public sealed class TruckCallingTutorial : Component
         if (data.IsTruckCallingTutorialCompleted)
         {
             SmartUiTutorial.Instance?.ShowTruckPanel();
+            GetComponent<TruckUpgradeTutorial>()?.HideTruckCallingTutorial();
             return;
         }
         // From the third landmark the truck tutorial cannot run any more: the tap is the lesson learnt, so

@@ -91,6 +91,43 @@ public class TruckTutorialTests
     }
 
     [Fact]
+    public void The_tab_truck_tutorial_opens_the_truck_tab_after_its_hint_and_walks_through_the_three_upgrades()
+    {
+        using var world = DeliveryWorld.Start(new Save(WorkingIndex: 1, TutorialDone: false), phrases: true, edit: s =>
+        {
+            s.SetInt(SettingsTable.Row(Setting.SmartTabUi).Key, 1);
+            foreach (var k in new[] { TutorialKeys.EarningTutorial, TutorialKeys.Tutorial })
+                s.SetInt(k.Key, 1);
+            s.DeleteKey(TutorialKeys.TutorialsSkipped.Key);
+        });
+        var host = world.Host;
+        Gm.totalMoney = new GameMoney(1, MoneyPrefix.M);
+        var tab = SmartTabUiManager.Instance!;
+        host.Frames(2);
+        Assert.False(tab.TrucksOffered);
+
+        TakeBricks(PileSize);
+        host.RunFor(4.2f);
+        Assert.True(DataManager.Instance!.IsTruckCallingTutorialCompleted);
+        Assert.True(tab.TruckPageShown);
+
+        // The site is framed above the tab panel, so the pile is in the clear.
+        var cam = Brickmoor.Platform.Scene.Camera.Main!.Transform;
+        if (cam.GameObject.GetComponent<FramedCamera>() is { } framed) framed.Enabled = false;
+        cam.Position = Spot.Transform.Position + new System.Numerics.Vector3(0, 6, -6);
+        cam.LookAt(Spot.Transform.Position);
+        host.TapObject(Spot.GameObject);
+        Assert.True(Truck!.GameObject.ActiveSelf);
+        host.RunFor(2.2f);
+        Assert.Equal(SmartTabUiManager.FrequencyButtonName, TutorialStage.Instance!.PointedAt);
+        int frequency = Dm.Frequency.Level, speed = Dm.TruckSpeed.Level, quality = Dm.Quality.Level;
+        for (int i = 0; i < 3; i++) Assert.True(host.Press(TutorialStage.ContinueName));
+        Assert.Equal((frequency + 1, speed + 1, quality + 1), (Dm.Frequency.Level, Dm.TruckSpeed.Level, Dm.Quality.Level));
+        Assert.False(TutorialStage.Instance.Panel.ActiveSelf);
+        Assert.Equal("done", SiteTutorials.Instance!.GetComponent<TruckUpgradeTutorial>()!.State);
+    }
+
+    [Fact]
     public void The_truck_tutorial_never_starts_on_the_first_landmark_nor_before_the_earnings_tutorial()
     {
         using var world = DeliveryWorld.Start(new Save(WorkingIndex: 1, TutorialDone: false), edit: s =>
