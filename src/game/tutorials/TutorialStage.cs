@@ -32,6 +32,7 @@ public sealed class TutorialStage : Component
 
     private GameObject _panel = null!, _character = null!, _continue = null!, _tapPad = null!, _hand = null!;
     private UiText _text = null!, _continueLabel = null!, _counter = null!;
+    private UiImage _handIcon = null!;
     private Routine? _typing;
     private string _phrase = "";
     private Action? _onContinue, _onTap;
@@ -90,7 +91,7 @@ public sealed class TutorialStage : Component
         var badge = Ui.Panel(_hand.Transform, HandName + "Badge", Vector2.Zero, new Vector2(130, 130), HudLook.Primary, radius: 65);
         badge.Outline = HudLook.Shadow;
         badge.RaycastTarget = false;
-        HudLook.Icon(_hand.Transform, HandName + "Icon", "arrow-down", new Vector2(0, -4), 96);
+        _handIcon = HudLook.Icon(_hand.Transform, HandName + "Icon", "arrow-down", Vector2.Zero, 96);
         _hand.SetActive(false);
         _panel.SetActive(false);
     }
@@ -249,11 +250,16 @@ public sealed class TutorialStage : Component
         var r = target.CanvasRect;
         PlaceCharacterClearOf(r);
         var rect = _hand.GetComponent<UiRect>()!;
-        // Over the target's top edge; a wide row is pointed at its right-hand end, where its button sits.
-        var at = new Vector2(r.W > 600 ? r.X + r.W - 160 : r.X + r.W / 2, r.Y + r.H + 60);
+        // Over the target's top edge; a wide row is pointed at its right-hand end, where its button sits; the side
+        // column's buttons, stacked one above the other, are pointed at from their left.
+        float width = _panel.GetComponent<UiRect>()!.CanvasRect.W;
+        bool side = r.X + r.W / 2 > width * 0.75f && r.W < 300;
+        var at = side ? new Vector2(r.X - 75, r.Y + r.H / 2)
+            : new Vector2(r.W > 600 ? r.X + r.W - 160 : r.X + r.W / 2, r.Y + r.H + 60);
+        _handIcon.Icon = side ? "arrow-right" : "arrow-down";
         rect.AnchoredPosition = at;
         _hand.SetActive(true);
-        Bounce(rect, at);
+        Bounce(rect, at, side ? new Vector2(-30, 0) : new Vector2(0, 30));
         return true;
     }
 
@@ -269,10 +275,10 @@ public sealed class TutorialStage : Component
     }
 
     // Up and down twice a second: slow enough to read, never a flash.
-    private void Bounce(UiRect rect, Vector2 at)
+    private void Bounce(UiRect rect, Vector2 at, Vector2 away)
     {
         if (!_hand.ActiveSelf) return;
-        Engine.Tweens.Anchor(rect, at + new Vector2(0, 30), 0.5f).SetEase(Ease.OutCubic)
-            .OnComplete(() => Engine.Tweens.Anchor(rect, at, 0.5f).OnComplete(() => Bounce(rect, at)));
+        Engine.Tweens.Anchor(rect, at + away, 0.5f).SetEase(Ease.OutCubic)
+            .OnComplete(() => Engine.Tweens.Anchor(rect, at, 0.5f).OnComplete(() => Bounce(rect, at, away)));
     }
 }
