@@ -52,6 +52,16 @@ public sealed class SiteTutorials : Component
     {
         if (GamePlayGui.Instance is { } gui) gui.SkipTutorialsPressed += SkipAll;
         _layout = GamePlayGui.Instance?.Layout.ToString().ToLowerInvariant();
+        ScheduleRepeating(WatchForAutoPlayer, 0.5f, 0.5f);
+    }
+
+    // An auto player may join after the site has started: the tutorials step aside without storing anything.
+    private void WatchForAutoPlayer()
+    {
+        if (GameObject.Find("AutoPlayer") is null) return;
+        Cancel(WatchForAutoPlayer);
+        foreach (var t in GetComponents()) t.StandDown();
+        TutorialStage.Instance?.Close();
     }
 
     protected override void OnDisable()

@@ -44,7 +44,11 @@ public sealed class SmartUiTutorial : TutorialBase
 
     protected override void OnDisable()
     {
-        if (_smart is not null) _smart.EmployeeCallingPressed -= CompleteEmployeeCallingTutorial;
+        if (_smart is not null)
+        {
+            _smart.EmployeeCallingPressed -= CompleteEmployeeCallingTutorial;
+            _smart.HoldSmartButton(false);
+        }
         Gm?.SetBooster(1f);
     }
 
@@ -91,6 +95,7 @@ public sealed class SmartUiTutorial : TutorialBase
     protected override void Update()
     {
         if (!_on || Gm is not { } gm || Values.Flag(K.IsSmartUiTutorialCompleted)) return;
+        if (Stage is { Panel.ActiveSelf: false } stage) RecoverFromClosedStage(stage);
         var data = DataManager.Instance;
         if (gm.CurrentWorkingIndex == 0 && !_callingShown && !_isEmployeeCallingTutorialCompleted
             && Values.Flag(K.IsWelcomeTutorialCompleted) && data is { IsWorkerTutorialCompleted: false } && CountAffordable(gm))
@@ -98,6 +103,22 @@ public sealed class SmartUiTutorial : TutorialBase
         if (gm.currentLevel == 0 && Gui is { LevelUpReady: true } && !Values.Flag(K.IsLevelUpTutorialCompleted)
             && !_levelUpShown && data is { IsWorkerTutorialCompleted: true } && !_tapping)
             ShowLevelUpTutorial();
+    }
+
+    // Something else took the pop-up stack from under a step that waits for the foreman's own buttons: the step
+    // is completed rather than left waiting for a press that can no longer come (and the smart button held).
+    private void RecoverFromClosedStage(TutorialStage stage)
+    {
+        if (_canSkip && !Values.Flag(K.IsWelcomeTutorialCompleted))
+        {
+            Engine.Services.Log.Warning("Tutorial step \"welcome\" lost its panel to another pop-up; the step is completed");
+            HideWelcomePanel();
+        }
+        else if (_tapping && stage.Tapping)
+        {
+            Engine.Services.Log.Warning("Tutorial step \"tapping\" lost its panel to another pop-up; the step is completed");
+            HideTapTapTutorial();
+        }
     }
 
     // The smart panel's count button can be pressed: the cash covers it and the crew is not full.

@@ -41,6 +41,14 @@ public abstract class TutorialBase : Component
 
     private void AllowSkip() => _canSkip = true;
 
+    /// <summary>Stops showing anything for the rest of the run, storing nothing.</summary>
+    public void StandDown()
+    {
+        StopAllRoutines();
+        CancelAll();
+        Enabled = false;
+    }
+
     /// <summary>Writes every stored completion of this tutorial (the settings' skip).</summary>
     public abstract void CompleteAll();
 

@@ -148,6 +148,12 @@ public class TutorialHandler : TutorialBase
 
     protected override void Update()
     {
+        if (_on && _tapping && Stage is { Panel.ActiveSelf: false, Tapping: true } stage)
+        {
+            Engine.Services.Log.Warning("Tutorial step \"tapping\" lost its panel to another pop-up; the step is completed");
+            _tapping = false;
+            stage.StopTapping();
+        }
         if (!_on || _levelUpPanelShowed || _tapping || Gm is not { currentLevel: 0 } || Gui is not { LevelUpReady: true }) return;
         if (_workerStep && Values.Int(K.Tutorial) != 1) return;
         ShowLevelUpTutorial();

@@ -157,6 +157,22 @@ public class StartTutorialTests
     }
 
     [Fact]
+    public void A_welcome_whose_panel_another_pop_up_took_completes_instead_of_holding_the_smart_button()
+    {
+        using var host = Start(Layout(UiLayout.Smart).Store());
+        host.RunFor(3.2f);
+        var gui = GamePlayGui.Instance!;
+        // Something else empties the stack and opens its own panel.
+        gui.HidePopUp();
+        gui.ShowPopUp(gui.shopPanel, false);
+        host.Frames(2);
+        Assert.Equal(1, Flag(host, "IsWelcomeTutorialCompleted"));
+        Assert.Single(host.Log.Lines, l => l.Contains("\"welcome\" lost its panel", StringComparison.Ordinal));
+        Assert.Equal(new[] { GamePlayGui.ShopPanelName }, gui.OpenPopUps);
+        Assert.Equal("step 1", SmartUiTutorial.Instance!.State);
+    }
+
+    [Fact]
     public void Skipping_from_the_settings_closes_the_tutorial_and_stores_every_step_done()
     {
         using var host = Start(Layout(UiLayout.Smart).Store());
