@@ -24,8 +24,11 @@ public static class CommandLine
     private const double MaxRunFor = 1e7;
     private const int MinWindow = 120, MaxWindow = 16384;
 
+    public const int MaxSimulateHours = 1000;
+    public const int MaxConfigFiles = 8;
+
     public static string Usage =>
-        """
+        $$"""
         Usage: brickmoor [options]
 
           --data-dir DIR          where the save and the log live
@@ -44,6 +47,9 @@ public static class CommandLine
           --away SECONDS          time away before the run starts (0 to 31536000): the game's clock is
                                   set that far ahead, as if the player had been gone that long
           --dev                   development build behaviour
+          --export-save FILE      write the save as one checked text to FILE, then quit
+          --import-save FILE      replace the save with the text in FILE (the current one is kept
+                                  beside it as prefs.db.before-import-TIME), then quit
           --help                  this text
 
         For checks and measurements:
@@ -60,6 +66,19 @@ public static class CommandLine
           --autoplay              with --dev: an auto player buys upgrades, uses managers and moves on from landmark to landmark
           --crew                  with --bench-render --show-landmark N: the game scene at that landmark
                                   with its whole worker pool at work
+
+        For tuning (no window, no save touched):
+          --check-config FILE     check a remote document offline: every setting it would apply and
+                                  every member it would reject; exit 0 all applies, 1 something is
+                                  rejected, 2 the file cannot be read
+          --simulate HOURS        the auto player plays a fresh install for HOURS simulated hours
+                                  (at most {{MaxSimulateHours}}) and writes CSV files and plots to --out
+          --config-file FILE      with --simulate: a remote document on disk (repeatable, at most
+                                  {{MaxConfigFiles}}); without it the bundled document
+          --cohort LETTER         with --simulate: play that cohort of each document (A to L); without
+                                  it every cohort, and the defaults when a document has none
+          --out DIR               with --simulate: where the CSV files and plots go (created)
+          --seed N                with --simulate: the seed of every run's draws (default 1)
 
         Exit codes: 0 done, 1 the run failed, 2 bad command line or a data folder that cannot be used
         (not creatable, not writable, or in use by another copy of the game).
@@ -89,11 +108,12 @@ public static class CommandLine
                 return Fail($"unexpected argument \"{arg}\" (options start with --)");
             if (!IsKnown(name))
                 return Fail($"unknown option \"{name}\"");
-            if (!seen.Add(name))
+            if (name != "--config-file" && !seen.Add(name))
                 return Fail($"{name} is given twice");
 
             bool takesValue = name is "--data-dir" or "--run-for" or "--screenshot" or "--report"
-                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads" or "--script" or "--away" or "--write-sounds";
+                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads" or "--script" or "--away" or "--write-sounds"
+                or "--export-save" or "--import-save" or "--check-config" or "--simulate" or "--config-file" or "--cohort" or "--out" or "--seed";
             string value = "";
             if (takesValue)
             {
@@ -163,6 +183,43 @@ public static class CommandLine
                     else if (InputScript.Load(scriptPath, out var unusable) is { } script) o = o with { Script = script };
                     else problem = $"--script \"{scriptPath}\" {unusable}";
                     break;
+                case "--check-config":
+                    if (!TryFullPath(value, out var checkPath)) problem = $"--check-config \"{value}\" is not a usable path";
+                    else o = o with { CheckConfig = checkPath };
+                    break;
+                case "--export-save":
+                    problem = OutputFileProblem(name, value, out var exportPath);
+                    o = o with { ExportSave = exportPath };
+                    break;
+                case "--import-save":
+                    if (!TryFullPath(value, out var importPath) || !File.Exists(importPath)) problem = $"--import-save \"{value}\" is not a file";
+                    else o = o with { ImportSave = importPath };
+                    break;
+                case "--simulate":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var hours)
+                        || !double.IsFinite(hours) || hours <= 0 || hours > MaxSimulateHours)
+                        problem = $"--simulate needs a positive number of hours (at most {MaxSimulateHours}), not \"{value}\"";
+                    else o = o with { Simulate = hours };
+                    break;
+                case "--config-file":
+                    if (!TryFullPath(value, out var configPath) || !File.Exists(configPath)) problem = $"--config-file \"{value}\" is not a file";
+                    else if (o.ConfigFiles.Count == MaxConfigFiles) problem = $"--config-file is given more than {MaxConfigFiles} times";
+                    else o = o with { ConfigFiles = [.. o.ConfigFiles, configPath] };
+                    break;
+                case "--cohort":
+                    if (value.Length != 1 || value[0] is < 'A' or > 'L') problem = $"--cohort needs a cohort letter from A to L, not \"{value}\"";
+                    else o = o with { Cohort = value };
+                    break;
+                case "--out":
+                    if (!TryFullPath(value, out var outPath)) problem = $"--out \"{value}\" is not a usable path";
+                    else if (File.Exists(outPath)) problem = $"--out \"{outPath}\" is a file; give a folder";
+                    else if (Path.GetDirectoryName(outPath) is not { Length: > 0 } parent || !Directory.Exists(parent)) problem = $"--out: the folder above \"{outPath}\" does not exist";
+                    else o = o with { Out = outPath };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed)) problem = $"--seed needs a whole number from 0 to {int.MaxValue}, not \"{value}\"";
+                    else o = o with { Seed = seed };
+                    break;
                 case "--window":
                     if (!TryParseSize(value, out var size))
                         problem = $"--window needs a size like 960x540 (each side {MinWindow} to {MaxWindow}), not \"{value}\"";
@@ -182,6 +239,7 @@ public static class CommandLine
         }
 
         if (o.Help) return new ParsedCommandLine(o, null);
+        if (TuningProblem(o) is { } tuning) return Fail(tuning);
         if (o.Headless && o.RunFor is null)
             return Fail("--headless needs --run-for SECONDS (a headless run has no window to close)");
         if (o.Headless && o.Screenshot is not null)
@@ -217,6 +275,28 @@ public static class CommandLine
         return new ParsedCommandLine(o with { DataDir = dataDir }, null);
     }
 
+    // The tuning commands each run alone; their own options go only with --simulate.
+    private static string? TuningProblem(DesktopOptions o)
+    {
+        var modes = new (string Name, bool On)[]
+        {
+            ("--check-config", o.CheckConfig is not null), ("--simulate", o.Simulate is not null),
+            ("--export-save", o.ExportSave is not null), ("--import-save", o.ImportSave is not null),
+        }.Where(m => m.On).Select(m => m.Name).ToList();
+        if (modes.Count > 1) return $"{modes[0]} and {modes[1]} cannot be combined";
+        if (o.Simulate is null)
+        {
+            if (o.ConfigFiles.Count > 0) return "--config-file goes with --simulate";
+            if (o.Cohort is not null) return "--cohort goes with --simulate";
+            if (o.Out is not null) return "--out goes with --simulate";
+            if (o.Seed is not null) return "--seed goes with --simulate";
+        }
+        else if (o.Out is null) return "--simulate needs --out DIR (where the CSV files and plots go)";
+        if (modes.Count == 1 && (o.Headless || o.RunFor is not null || o.BenchRender || o.Script is not null || o.Screenshot is not null || o.Autoplay || o.ShowLandmark is not null))
+            return $"{modes[0]} runs alone; it cannot be combined with a game run's options";
+        return null;
+    }
+
     /// <summary>$XDG_DATA_HOME/brickmoor when that is an absolute path, else ~/.local/share/brickmoor.</summary>
     public static string? DefaultDataDir(Func<string, string?> environment, string? home = null)
     {
@@ -230,7 +310,8 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--run-for" or "--screenshot"
-        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads" or "--script" or "--away" or "--write-sounds";
+        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads" or "--script" or "--away" or "--write-sounds"
+        or "--export-save" or "--import-save" or "--check-config" or "--simulate" or "--config-file" or "--cohort" or "--out" or "--seed";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
 

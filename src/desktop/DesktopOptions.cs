@@ -42,6 +42,22 @@ public sealed record DesktopOptions
     /// <summary>Seconds of time away added before the run starts (--away).</summary>
     public double Away { get; init; }
     public TimeSpan AwaySpan => TimeSpan.FromSeconds(Away);
+    /// <summary>--check-config: the remote document to check offline.</summary>
+    public string? CheckConfig { get; init; }
+    /// <summary>--export-save: the file the save's text is written to.</summary>
+    public string? ExportSave { get; init; }
+    /// <summary>--import-save: the file of a save's text that replaces the save.</summary>
+    public string? ImportSave { get; init; }
+    /// <summary>--simulate: simulated hours of each run.</summary>
+    public double? Simulate { get; init; }
+    /// <summary>Remote documents on disk, one run (or one per cohort) each; empty means the bundled document.</summary>
+    public IReadOnlyList<string> ConfigFiles { get; init; } = [];
+    /// <summary>The one cohort letter to play; null plays every cohort.</summary>
+    public string? Cohort { get; init; }
+    /// <summary>The folder the simulation's CSV files and plots go to.</summary>
+    public string? Out { get; init; }
+    /// <summary>The seed of a simulation's draws; null means the default.</summary>
+    public int? Seed { get; init; }
     /// <summary>Window size to switch to after the first frame (checks layouts at other shapes).</summary>
     public (int Width, int Height)? Window { get; init; }
 }

@@ -96,6 +96,17 @@ public sealed class RemoteConfig
         }
     }
 
+    /// <summary>
+    /// Every reason the document would be refused on this store, found the way <see cref="ApplyDocument"/>
+    /// finds them and without writing anything; each entry names its member ("DefaultValues.x: why").
+    /// </summary>
+    public List<string> Review(RootObject doc)
+    {
+        rootObject = doc;
+        GetTestCasesCount();
+        return Refusals(doc, !(IsAbTestSet() && countTestCases > 0));
+    }
+
     public void ApplyDefaultValues()
     {
         var d = (rootObject ??= new RootObject()).DefaultValues;
