@@ -17,6 +17,9 @@ public static class CheckConfig
 {
     public const int ExitApplies = 0, ExitRejected = 1, ExitUnreadable = 2;
 
+    /// <summary>The document shipped with the game, as the fetch finds it on a fresh install.</summary>
+    public static string BundledDocument => Path.Combine(ConfigEndpoint.BundledFolder, ConfigEndpoint.DocumentPath.TrimStart('/'));
+
     public static int Run(string path, TextWriter stdout, TextWriter stderr)
     {
         if (Read(path, out var problem) is not { } text)

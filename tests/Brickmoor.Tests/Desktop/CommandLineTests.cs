@@ -97,6 +97,21 @@ public class CommandLineTests
         { new[] { "--ads", "always" }, "--ads needs ready, none or fail, not \"always\"" },
         { new[] { "--ads", "Ready" }, "--ads needs ready, none or fail" },
         { new[] { "--ads" }, "--ads needs a value" },
+        { new[] { "--simulate", "0", "--out", "{tmp}/o" }, "--simulate needs a positive number of hours" },
+        { new[] { "--simulate", "5000", "--out", "{tmp}/o" }, "--simulate needs a positive number of hours" },
+        { new[] { "--simulate", "1" }, "--simulate needs --out DIR" },
+        { new[] { "--simulate", "1", "--out", "{tmp}/file" }, "is a file; give a folder" },
+        { new[] { "--simulate", "1", "--out", "{tmp}/no/such" }, "the folder above" },
+        { new[] { "--simulate", "1", "--out", "{tmp}/o", "--config-file", "{tmp}/missing.json" }, "missing.json\" is not a file" },
+        { new[] { "--simulate", "1", "--out", "{tmp}/o", "--cohort", "M" }, "--cohort needs a cohort letter from A to L" },
+        { new[] { "--simulate", "1", "--out", "{tmp}/o", "--seed", "-1" }, "--seed needs a whole number" },
+        { new[] { "--simulate", "1", "--out", "{tmp}/o", "--headless", "--run-for", "5" }, "--simulate runs alone" },
+        { new[] { "--config-file", "{tmp}/file" }, "--config-file goes with --simulate" },
+        { new[] { "--out", "{tmp}/o" }, "--out goes with --simulate" },
+        { new[] { "--check-config", "{tmp}/file", "--simulate", "1", "--out", "{tmp}/o" }, "--check-config and --simulate cannot be combined" },
+        { new[] { "--export-save", "{tmp}/no/such/save.txt" }, "does not exist" },
+        { new[] { "--import-save", "{tmp}/missing.txt" }, "missing.txt\" is not a file" },
+        { new[] { "--export-save", "{tmp}/a.txt", "--import-save", "{tmp}/file" }, "--export-save and --import-save cannot be combined" },
     };
 
     [Theory]
