@@ -68,6 +68,9 @@ public static class DesktopApp
             return ExitUsage;
         }
 
+        if (o.ExportSave is { } exportTo) return Tuning.SaveTransfer.Export(o, exportTo, stdout, stderr);
+        if (o.ImportSave is { } importFrom) return Tuning.SaveTransfer.Import(o, importFrom, stdout, stderr);
+
         var endpoint = ConfigEndpoint.Resolve(args, environment);
         if (o.ShowLandmark is { } number)
         {

@@ -31,3 +31,12 @@ public interface IPreferenceStore
 }
 
 public enum PreferenceKind { Int, Float, String }
+
+/// <summary>A store kept in a file of its own, which can leave a consistent copy of itself beside it.</summary>
+public interface IStoreFile
+{
+    string Path { get; }
+
+    /// <summary>Writes the save as it is on disk now to <paramref name="path"/> (which must not exist).</summary>
+    void CopyTo(string path);
+}

@@ -22,7 +22,7 @@ namespace Brickmoor.Platform.Storage;
 /// the store promises an exact round trip.
 /// </para>
 /// </remarks>
-public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisposable
+public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IStoreFile, IDisposable
 {
     /// <summary>Shown to the player when the file was unreadable and a fresh one was started.</summary>
     public const string RecoveryText =
@@ -219,6 +219,23 @@ public sealed class SqlitePreferenceStore : IPreferenceStore, ISaveHealth, IDisp
     public IReadOnlyList<string> AllKeys()
     {
         lock (_gate) return _values.Keys.ToArray();
+    }
+
+    /// <summary>
+    /// A copy of the committed save, written by SQLite itself: copying the file would miss what still
+    /// sits in its write-ahead log.
+    /// </summary>
+    public void CopyTo(string path)
+    {
+        if (File.Exists(path)) throw new IOException($"{path} exists already");
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            using var cmd = _connection.CreateCommand();
+            cmd.CommandText = "VACUUM INTO $path";
+            cmd.Parameters.AddWithValue("$path", path);
+            cmd.ExecuteNonQuery();
+        }
     }
 
     public PreferenceKind? KindOf(string key)
