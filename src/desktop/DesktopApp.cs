@@ -57,6 +57,7 @@ public static class DesktopApp
         if (o.BenchRender) return RenderBench.Run(o, stdout, stderr);
         if (o.WriteSounds is { } soundFolder) return WriteSounds(soundFolder, stdout, stderr);
         if (o.CheckConfig is { } document) return Tuning.CheckConfig.Run(document, stdout, stderr);
+        if (o.Simulate is not null) return Tuning.Simulate.Run(o, stdout, stderr);
 
         // Held until the run is over: a second copy on the same folder would overwrite this one's save.
         using var folder = DataFolder.Claim(o.DataDir, out var folderProblem);
