@@ -38,6 +38,8 @@ public static class SimulationPlots
                 mark.LegendText = i == 0 && at == runs[i].PrestigedAt[0] ? "prestige (dashed, the run's colour)" : "";
             }
         }
+        var hours = runs.SelectMany(r => r.Samples).Select(s => s.Minute / 60).DefaultIfEmpty(1).Max();
+        money.Axes.SetLimitsX(0, hours);
         files.Add(Save(money, folder, MoneyFile));
 
         var landmarks = NewPlot("Minutes to build each landmark (first pass)", "landmark in the building order", "simulated minutes");
@@ -71,6 +73,8 @@ public static class SimulationPlots
             line.LineWidth = 2;
             line.LegendText = runs[i].Spec.Label;
         }
+        upgrades.Axes.SetLimitsX(0, hours);
+        upgrades.Axes.SetLimitsY(0, Math.Max(1, runs.SelectMany(r => r.Samples).Select(s => s.Upgrades).DefaultIfEmpty(0).Max()) * 1.05);
         files.Add(Save(upgrades, folder, UpgradesFile));
         return files;
     }
