@@ -63,6 +63,7 @@ public sealed class DesktopHost
             Ads = new SponsorBreakAds(log, o.Ads),
             Analytics = new AnalyticsLog(o.DataDir, log, () => DateTime.UtcNow),
             Privacy = new DesktopPrivacy(log),
+            Clipboard = new RaylibClipboard(),
             ConfigEndpoint = endpoint,
         };
         // The first scene lays out its UI for the real window size.

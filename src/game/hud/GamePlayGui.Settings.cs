@@ -26,6 +26,9 @@ public sealed partial class GamePlayGui
 
     public bool DeleteArmed => _deleteArmed;
 
+    /// <summary>Moving the save to another computer, opened from the settings.</summary>
+    public SaveTransferPanel SaveTransfer { get; private set; } = null!;
+
     private void BuildSettings()
     {
         var card = _settingsPanel.Transform.FindDeep(SettingsPanelName + "Card")!;
@@ -34,10 +37,11 @@ public sealed partial class GamePlayGui
         float y = rows.PrivacyTopY;
         var privacy = Ui.Button(card, PrivacyButtonName, "", new Vector2(-205, y), new Vector2(390, 130), HudLook.Primary, OnPrivacyButtonClick);
         Phrase(HudLook.Label(privacy.Transform, PrivacyButtonName + "Label", "", Vector2.Zero, new Vector2(370, 110), 36, Color.White, bold: true), "HudPrivacy");
-        _skip = Ui.Button(card, SkipTutorialsName, "", new Vector2(205, y), new Vector2(390, 130), HudLook.Primary, OnSkipTutorialsClick);
+        SaveTransfer = SaveTransferPanel.Build(card, new Vector2(205, y), new Vector2(390, 130), _popUpLayer.Transform, this);
+        _skip = Ui.Button(card, SkipTutorialsName, "", new Vector2(-205, y - 160), new Vector2(390, 130), HudLook.Primary, OnSkipTutorialsClick);
         _skipLabel = HudLook.Label(_skip.Transform, SkipTutorialsName + "Label", "", Vector2.Zero, new Vector2(370, 110), 36, Color.White, bold: true);
-        var delete = Ui.Button(card, DeleteDataButtonName, "", new Vector2(0, y - 160), new Vector2(640, 130), HudLook.Warning, OnDeleteDataButtonClick);
-        _deleteLabel = HudLook.Label(delete.Transform, DeleteDataButtonName + "Label", "", Vector2.Zero, new Vector2(620, 110), 40, Color.White, bold: true);
+        var delete = Ui.Button(card, DeleteDataButtonName, "", new Vector2(205, y - 160), new Vector2(390, 130), HudLook.Warning, OnDeleteDataButtonClick);
+        _deleteLabel = HudLook.Label(delete.Transform, DeleteDataButtonName + "Label", "", Vector2.Zero, new Vector2(370, 110), 36, Color.White, bold: true);
         _settingsNote = HudLook.Label(card, SettingsPanelName + "Note", "", new Vector2(0, y - 270), new Vector2(860, 60), 30, HudLook.InkSoft);
         Phrase(_settingsNote, "HudDeleteNote");
 

@@ -75,6 +75,7 @@ public sealed class HeadlessHost : IDisposable
     public RecordingHaptics Haptics { get; private set; } = new();
     public FakeNotifications Notifications { get; private set; } = new();
     public FakePrivacy Privacy { get; private set; } = new();
+    public FakeClipboard Clipboard { get; } = new();
     public long FrameCount => Engine.Time.FrameCount;
     public float SimulatedSeconds => Engine.Time.Time;
 
@@ -98,6 +99,7 @@ public sealed class HeadlessHost : IDisposable
             Ads = Ads,
             Analytics = Analytics,
             Privacy = Privacy,
+            Clipboard = Clipboard,
             ConfigEndpoint = _options.ConfigEndpoint,
         };
         var engine = new Engine(services, _scenes, Input, Input) { ThrowOnCallbackError = _options.ThrowOnCallbackError };

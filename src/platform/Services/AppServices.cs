@@ -21,6 +21,8 @@ public sealed class AppServices
     public required IAnalyticsService Analytics { get; init; }
     /// <summary>May appear some frames after start.</summary>
     public IPrivacyService? Privacy { get; set; }
+    /// <summary>The system clipboard; null where there is none.</summary>
+    public IClipboard? Clipboard { get; init; }
     /// <summary>Address of the remote configuration; a setting, never hard-wired in game rules.</summary>
     public string ConfigEndpoint { get; init; } = "";
 }
