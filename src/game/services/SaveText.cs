@@ -149,8 +149,10 @@ public static class SaveText
             _ => (object?)values.Text(row, row.IsComposed ? e.Key : null),
         };
         if (log.Lines.Count > 0) return "the value of " + log.Lines[0];
-        // The tuning settings carry their ranges in their own table.
-        if (SettingsTable.Rows.FirstOrDefault(r => r.Key == e.Key) is { } setting && setting.Range.Problem(e.Value) is { } problem)
+        // The tuning settings carry their ranges in their own table. A built-in value the record itself
+        // saves (a time base of 0 that it reads as its fallback) is what a played save holds, so it passes.
+        if (SettingsTable.Rows.FirstOrDefault(r => r.Key == e.Key) is { } setting && !Equals(setting.Default, e.Value)
+            && setting.Range.Problem(e.Value) is { } problem)
             return $"the setting \"{e.Key}\": {problem}";
         return null;
     }

@@ -95,7 +95,7 @@ public class SaveTextTests
         { "wrong type", t => Resealed(t, b => ReplaceLine(b, GameStateKeys.TotalDiamonds.Key, GameStateKeys.TotalDiamonds.Key + "\tstring\tlots")), "holds a string, but the game stores a int" },
         { "not a number", t => Resealed(t, b => ReplaceLine(b, GameStateKeys.TotalDiamonds.Key, GameStateKeys.TotalDiamonds.Key + "\tint\t1e3")), "not a whole number" },
         { "negative diamonds", t => Resealed(t, b => ReplaceLine(b, GameStateKeys.TotalDiamonds.Key, GameStateKeys.TotalDiamonds.Key + "\tint\t-50")), "holds -50, below 0" },
-        { "setting out of range", t => Resealed(t, b => b + "upgrade_time_seconds\tint\t0\n"), "\"upgrade_time_seconds\": 0 is outside 1" },
+        { "setting out of range", t => Resealed(t, b => b + "upgrade_time_seconds\tint\t-4\n"), "\"upgrade_time_seconds\": -4 is outside 1" },
         { "infinite float", t => Resealed(t, b => ReplaceLine(b, GameStateKeys.CurrentLevelFillBarValue.Key, GameStateKeys.CurrentLevelFillBarValue.Key + "\tfloat\tInfinity")), "not a finite number" },
         { "key given twice", t => Resealed(t, b => b + GameStateKeys.TotalDiamonds.Key + "\tint\t3\n"), "given twice" },
         { "broken line", t => Resealed(t, b => b + "TotalDiamonds 3\n"), "is not a key, a kind and a value" },
