@@ -65,6 +65,8 @@ public sealed class SaveTransferPanel : Component
     public void OnCopy()
     {
         if (Engine.Services.Clipboard is not { } clipboard) { Say("SaveNoClipboard"); return; }
+        // Every owner writes what it holds first, so the text has the progress of the last seconds too.
+        Engine.Checkpoint();
         clipboard.SetText(SaveText.Export(Engine.Services.Prefs));
         Say("SaveCopied");
     }

@@ -194,6 +194,8 @@ public static class SaveText
     public static string? ImportAndRestart(Engine engine, string text)
     {
         var store = engine.Services.Prefs;
+        // The copy kept beside the save then has the progress up to this moment.
+        engine.Checkpoint();
         if (Import(store, text, engine.Services.Wall.Now, engine.Services.Log, out _) is { } problem) return problem;
         store.HoldWrites(true);
         engine.RestartAt(GameScenes.First, () =>

@@ -71,7 +71,9 @@ public class SaveTransferPanelTests
     {
         using var host = Start(diamonds: 42);
         var store = host.MemoryPrefs!;
-        var before = store.Flushed.ToDictionary(kv => kv.Key, kv => kv.Value);
+        // The import saves the running game first; what it must not do is write the text's keys.
+        host.Engine.Checkpoint();
+        var keys = store.Flushed.Keys.Order(StringComparer.Ordinal).ToList();
         host.Clipboard.Text = "hello";
         OpenPanel(host);
         host.Press(SaveTransferPanel.PasteName);
@@ -82,7 +84,8 @@ public class SaveTransferPanelTests
         Assert.Contains("not a Brickmoor save text", panel.StatusText);
         Assert.False(panel.PasteArmed);
         Assert.Equal(GameScenes.Main, host.Engine.Scenes.ActiveName);
-        Assert.Equal(before, store.Flushed.ToDictionary(kv => kv.Key, kv => kv.Value));
+        Assert.Equal(keys, store.Flushed.Keys.Order(StringComparer.Ordinal).ToList());
+        Assert.Equal(42, store.Flushed[GameStateKeys.TotalDiamonds.Key]);
         Assert.Equal(42, GameManager.Instance!.totalDiamonds);
     }
 }
