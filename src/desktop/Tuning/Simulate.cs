@@ -32,17 +32,17 @@ public static class Simulate
     ];
 
     /// <summary>One run to play: a document's text and, for a test case, its slot (null: the defaults).</summary>
-    public sealed record RunSpec(string Label, string Document, int? Cohort);
+    public sealed record RunSetup(string Label, string Document, int? Cohort);
 
     public sealed record Sample(double Minute, int Position, int Items, double Money, int Diamonds, int Level, int Upgrades, int Boosters, int Managers, int Prestiges);
 
-    public sealed record RunResult(RunSpec Spec, IReadOnlyList<Sample> Samples, IReadOnlyList<AutoPlayer.LandmarkResult> Landmarks,
+    public sealed record RunResult(RunSetup Setup, IReadOnlyList<Sample> Samples, IReadOnlyList<AutoPlayer.LandmarkResult> Landmarks,
         IReadOnlyList<double> PrestigedAt, double WallSeconds, string? Failure);
 
     public static int Run(DesktopOptions o, TextWriter stdout, TextWriter stderr)
     {
         var files = o.ConfigFiles.Count > 0 ? o.ConfigFiles : [CheckConfig.BundledDocument];
-        var specs = new List<RunSpec>();
+        var setups = new List<RunSetup>();
         foreach (var file in files)
         {
             if (Plan(file, o.Cohort, out var problem) is not { } planned)
@@ -50,9 +50,9 @@ public static class Simulate
                 stderr.WriteLine($"brickmoor: --simulate: {problem}");
                 return DesktopApp.ExitUsage;
             }
-            specs.AddRange(planned);
+            setups.AddRange(planned);
         }
-        specs = Unique(specs);
+        setups = Unique(setups);
 
         try
         {
@@ -65,13 +65,13 @@ public static class Simulate
         }
 
         var wall = Stopwatch.StartNew();
-        var results = PlayAll(specs, o.Simulate!.Value, o.Seed ?? 1, r =>
+        var results = PlayAll(setups, o.Simulate!.Value, o.Seed ?? 1, r =>
         {
             lock (stdout)
-                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {r.Spec.Label}: {(r.Failure is null ? "done" : "FAILED: " + r.Failure)} in {r.WallSeconds:0.0} s"));
+                stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {r.Setup.Label}: {(r.Failure is null ? "done" : "FAILED: " + r.Failure)} in {r.WallSeconds:0.0} s"));
         });
 
-        foreach (var r in results) File.WriteAllText(Path.Combine(o.Out!, FileStem(r.Spec.Label) + ".csv"), Csv(r));
+        foreach (var r in results) File.WriteAllText(Path.Combine(o.Out!, FileStem(r.Setup.Label) + ".csv"), Csv(r));
         var plots = SimulationPlots.Write(results, o.Out!);
         stdout.Write(Table(results));
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{results.Count} runs of {o.Simulate.Value:0.##} simulated hours in {wall.Elapsed.TotalSeconds:0.0} s; CSV files and plots in {o.Out}:"));
@@ -80,7 +80,7 @@ public static class Simulate
     }
 
     /// <summary>The runs of one document: the cohort asked for, or the defaults and every cohort; null with the reason when it cannot be played.</summary>
-    public static List<RunSpec>? Plan(string file, string? cohort, out string problem)
+    public static List<RunSetup>? Plan(string file, string? cohort, out string problem)
     {
         if (CheckConfig.Read(file, out problem) is not { } text) return null;
         var report = CheckConfig.Check(text, out var notRead);
@@ -96,48 +96,48 @@ public static class Simulate
         {
             var slot = letter[0] - 'A';
             if (slot >= cohorts) { problem = $"{file} has no cohort {letter}"; return null; }
-            return [new RunSpec(stem + "-" + letter, text, slot)];
+            return [new RunSetup(stem + "-" + letter, text, slot)];
         }
-        var runs = new List<RunSpec> { new(stem, text, null) };
-        for (var i = 0; i < cohorts; i++) runs.Add(new RunSpec(stem + "-" + ABTests.Letter(i), text, i));
+        var runs = new List<RunSetup> { new(stem, text, null) };
+        for (var i = 0; i < cohorts; i++) runs.Add(new RunSetup(stem + "-" + ABTests.Letter(i), text, i));
         return runs;
     }
 
-    private static List<RunSpec> Unique(List<RunSpec> specs)
+    private static List<RunSetup> Unique(List<RunSetup> setups)
     {
         var seen = new Dictionary<string, int>(StringComparer.Ordinal);
-        return specs.Select(s =>
+        return setups.Select(s =>
         {
             var n = seen[s.Label] = seen.GetValueOrDefault(s.Label) + 1;
             return n == 1 ? s : s with { Label = s.Label + "-" + n.ToString(CultureInfo.InvariantCulture) };
         }).ToList();
     }
 
-    /// <summary>Every run on a thread of its own, at most one per core at a time; results in the order of <paramref name="specs"/>.</summary>
-    public static List<RunResult> PlayAll(IReadOnlyList<RunSpec> specs, double hours, int seed, Action<RunResult>? finished = null)
+    /// <summary>Every run on a thread of its own, at most one per core at a time; results in the order of <paramref name="setups"/>.</summary>
+    public static List<RunResult> PlayAll(IReadOnlyList<RunSetup> setups, double hours, int seed, Action<RunResult>? finished = null)
     {
-        var results = new RunResult[specs.Count];
+        var results = new RunResult[setups.Count];
         using var cores = new SemaphoreSlim(Math.Max(1, Environment.ProcessorCount));
-        var threads = specs.Select((spec, i) => new Thread(() =>
+        var threads = setups.Select((setup, i) => new Thread(() =>
         {
             cores.Wait();
             try
             {
-                results[i] = Play(spec, hours, seed);
+                results[i] = Play(setup, hours, seed);
             }
             finally
             {
                 cores.Release();
             }
             finished?.Invoke(results[i]);
-        }) { IsBackground = true, Name = "simulate " + spec.Label }).ToList();
+        }) { IsBackground = true, Name = "simulate " + setup.Label }).ToList();
         foreach (var t in threads) t.Start();
         foreach (var t in threads) t.Join();
         return results.ToList();
     }
 
     /// <summary>One run: a fresh install whose settings the document's defaults (and cohort) were applied to, played for <paramref name="hours"/>.</summary>
-    public static RunResult Play(RunSpec spec, double hours, int seed)
+    public static RunResult Play(RunSetup setup, double hours, int seed)
     {
         var wall = Stopwatch.StartNew();
         var store = new MemoryPreferenceStore();
@@ -145,7 +145,7 @@ public static class Simulate
         AutoPlayer? player = null;
         try
         {
-            Prepare(store, spec, seed);
+            Prepare(store, setup, seed);
             using var host = new HeadlessHost(GameApp.Scenes(), new HeadlessOptions
             {
                 Setup = GameApp.RegisterContent,
@@ -179,27 +179,27 @@ public static class Simulate
                 host.Step(Step);
             }
             host.Quit();
-            return new RunResult(spec, samples, player.Finished.ToList(), player.PrestigedAt.ToList(), wall.Elapsed.TotalSeconds, null);
+            return new RunResult(setup, samples, player.Finished.ToList(), player.PrestigedAt.ToList(), wall.Elapsed.TotalSeconds, null);
         }
         catch (Exception e)
         {
-            return new RunResult(spec, samples, player?.Finished.ToList() ?? [], player?.PrestigedAt.ToList() ?? [], wall.Elapsed.TotalSeconds, e.Message);
+            return new RunResult(setup, samples, player?.Finished.ToList() ?? [], player?.PrestigedAt.ToList() ?? [], wall.Elapsed.TotalSeconds, e.Message);
         }
     }
 
     // The remote configuration's own steps on the fresh store, with the cohort decision taken: the game
     // then starts as a player of that cohort would on every launch after the first.
-    private static void Prepare(MemoryPreferenceStore store, RunSpec spec, int seed)
+    private static void Prepare(MemoryPreferenceStore store, RunSetup setup, int seed)
     {
         var log = NullLog.Instance;
         var prefs = new Preferences(store, isDevelopmentBuild: false, log);
         var remote = new RemoteConfig(prefs, store, new SeededRandom(seed), log);
-        var doc = RemoteDocument.Parse(spec.Document, log);
+        var doc = RemoteDocument.Parse(setup.Document, log);
         remote.rootObject = doc;
         remote.GetTestCasesCount();
         remote.ApplyDefaultValues();
-        if (spec.Cohort is { } slot) remote.SaveMyTestCaseValues(doc.ABTests[slot]);
-        store.SetInt(RemoteConfig.HasAbTestKey, spec.Cohort is null ? 0 : 1);
+        if (setup.Cohort is { } slot) remote.SaveMyTestCaseValues(doc.ABTests[slot]);
+        store.SetInt(RemoteConfig.HasAbTestKey, setup.Cohort is null ? 0 : 1);
         store.SetInt(RemoteConfig.AbTestIsSetKey, 1);
         store.Flush();
     }
@@ -238,10 +238,10 @@ public static class Simulate
         var c = CultureInfo.InvariantCulture;
         var rows = results.SelectMany(r => r.Landmarks.Where(l => l.Prestiges == 0).Select(l => (l.Position, l.BuildingNumber)))
             .Distinct().OrderBy(p => p.Position).ToList();
-        var width = Math.Max(9, results.Count == 0 ? 0 : results.Max(r => r.Spec.Label.Length));
+        var width = Math.Max(9, results.Count == 0 ? 0 : results.Max(r => r.Setup.Label.Length));
         var sb = new StringBuilder();
         sb.Append("finished".PadRight(22));
-        foreach (var r in results) sb.Append(r.Spec.Label.PadLeft(width + 2));
+        foreach (var r in results) sb.Append(r.Setup.Label.PadLeft(width + 2));
         sb.Append('\n');
         foreach (var (position, building) in rows)
         {

@@ -31,7 +31,7 @@ public static class SimulationPlots
             if (points.Count == 0) continue;
             var line = money.Add.ScatterLine(points.Select(s => s.Minute / 60).ToArray(), points.Select(s => Math.Log10(s.Money)).ToArray(), Colour(i));
             line.LineWidth = 2;
-            line.LegendText = runs[i].Spec.Label;
+            line.LegendText = runs[i].Setup.Label;
             foreach (var at in runs[i].PrestigedAt)
             {
                 var mark = money.Add.VerticalLine(at / 3600, 1, Colour(i), LinePattern.Dashed);
@@ -57,7 +57,7 @@ public static class SimulationPlots
             }).ToList();
             if (bars.Count == 0) continue;
             var plotted = landmarks.Add.Bars(bars);
-            plotted.LegendText = runs[i].Spec.Label;
+            plotted.LegendText = runs[i].Setup.Label;
         }
         landmarks.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual(
             positions.Select(p => (double)(p + 1)).ToArray(), positions.Select(p => (p + 1).ToString(c)).ToArray());
@@ -71,7 +71,7 @@ public static class SimulationPlots
             if (s.Count == 0) continue;
             var line = upgrades.Add.ScatterLine(s.Select(x => x.Minute / 60).ToArray(), s.Select(x => (double)x.Upgrades).ToArray(), Colour(i));
             line.LineWidth = 2;
-            line.LegendText = runs[i].Spec.Label;
+            line.LegendText = runs[i].Setup.Label;
         }
         upgrades.Axes.SetLimitsX(0, hours);
         upgrades.Axes.SetLimitsY(0, Math.Max(1, runs.SelectMany(r => r.Samples).Select(s => s.Upgrades).DefaultIfEmpty(0).Max()) * 1.05);

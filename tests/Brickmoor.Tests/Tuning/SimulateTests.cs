@@ -13,8 +13,8 @@ public class SimulateTests
     [Fact]
     public void The_same_document_and_seed_give_the_same_csv()
     {
-        var spec = new Simulate.RunSpec("bundled", Bundled, null);
-        var runs = Simulate.PlayAll([spec, spec with { Label = "again" }], hours: 0.1, seed: 7);
+        var setup = new Simulate.RunSetup("bundled", Bundled, null);
+        var runs = Simulate.PlayAll([setup, setup with { Label = "again" }], hours: 0.1, seed: 7);
 
         Assert.All(runs, r => Assert.Null(r.Failure));
         Assert.Equal(Simulate.Csv(runs[0]), Simulate.Csv(runs[1]));
@@ -25,7 +25,7 @@ public class SimulateTests
     [Fact]
     public void The_csv_has_one_row_a_simulated_minute_with_the_named_columns()
     {
-        var run = Simulate.Play(new Simulate.RunSpec("bundled", Bundled, null), hours: 0.05, seed: 1);
+        var run = Simulate.Play(new Simulate.RunSetup("bundled", Bundled, null), hours: 0.05, seed: 1);
         Assert.Null(run.Failure);
 
         var lines = Simulate.Csv(run).TrimEnd('\n').Split('\n');
@@ -44,7 +44,7 @@ public class SimulateTests
     public void A_longer_upgrade_time_reaches_the_landmarks_later()
     {
         var runs = Simulate.PlayAll(
-            [new Simulate.RunSpec("bundled", Bundled, null), new Simulate.RunSpec("slow", WithUpgradeTime(360), null)], hours: 0.75, seed: 1);
+            [new Simulate.RunSetup("bundled", Bundled, null), new Simulate.RunSetup("slow", WithUpgradeTime(360), null)], hours: 0.75, seed: 1);
 
         Assert.All(runs, r => Assert.Null(r.Failure));
         var fast = runs[0].Landmarks;
