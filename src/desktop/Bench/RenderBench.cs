@@ -100,7 +100,7 @@ public static unsafe class RenderBench
                     $"  bare loop (every box one lit cube, one call): median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
                 stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms ({window.Scene.Culled} renderers outside the view left out)"));
                 stdout.WriteLine(string.Create(culture,
-                    $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms; drawing allocated {phases.DrawBytes / (double)Math.Max(1, phases.Step.Count):0} bytes a frame"));
+                    $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms; drawing allocated {phases.DrawBytes / (double)Math.Max(1, phases.Step.Count):0} bytes a frame, the interface {phases.UiBytes / (double)Math.Max(1, phases.Step.Count):0} of them"));
                 // The interface is part of the game's frame and not of the floor: its drawing alone, over a cleared screen,
                 // batched as the game draws it and, in alternate runs, panel by panel with raylib's rounded shapes.
                 var ui = new List<double>();
@@ -194,8 +194,10 @@ public static unsafe class RenderBench
         public readonly List<double> Step = new(), Scene = new(), Ui = new(), Finish = new();
         /// <summary>Bytes the drawing (not the game's step) allocated, over all measured frames.</summary>
         public long DrawBytes;
+        /// <summary>Of those, the bytes the interface's drawing allocated.</summary>
+        public long UiBytes;
 
-        public void Clear() { Step.Clear(); Scene.Clear(); Ui.Clear(); Finish.Clear(); DrawBytes = 0; }
+        public void Clear() { Step.Clear(); Scene.Clear(); Ui.Clear(); Finish.Clear(); DrawBytes = 0; UiBytes = 0; }
     }
 
     // What the window host does each frame, minus the outside world.
@@ -212,14 +214,17 @@ public static unsafe class RenderBench
         window.Scene.Draw(engine);
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
+        long uiBytes = GC.GetAllocatedBytesForCurrentThread();
         window.Ui.Draw(engine);
         window.Overlays.Draw(Raylib.GetTime(), false, 0);
         Rlgl.DrawRenderBatchActive();
         long t3 = Stopwatch.GetTimestamp();
+        uiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBytes;
         Raylib.EndDrawing();
         if (phases is null) return;
         long t4 = Stopwatch.GetTimestamp();
         phases.DrawBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        phases.UiBytes += uiBytes;
         phases.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
         phases.Scene.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
         phases.Ui.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);

@@ -9,7 +9,7 @@ namespace Brickmoor.Desktop.Rendering;
 /// The UI fonts: a TrueType sans found on the system (fontconfig first, then the usual paths),
 /// loaded large with mipmaps so it stays smooth at every size; raylib's built-in font otherwise.
 /// </summary>
-public sealed class FontSet : IDisposable
+public sealed class FontSet : ITextMeasure, IDisposable
 {
     /// <summary>Size the glyphs are rasterised at; drawing scales down from it.</summary>
     public const int LoadSize = 72;
@@ -67,6 +67,10 @@ public sealed class FontSet : IDisposable
         fixed (byte* p = utf8) Raylib.DrawTextEx(bold ? Bold : Regular, (sbyte*)p, topLeft, size, Spacing(size), color);
     }
 
+    float ITextMeasure.Width(string text, float size, bool bold) => Measure(text, size, bold).X;
+
+    float ITextMeasure.Width(byte[] utf8, float size, bool bold) => Measure(utf8, size, bold).X;
+
     /// <summary>Measures text already held as UTF-8 with its terminating zero.</summary>
     public unsafe Vector2 Measure(byte[] utf8, float size, bool bold = false)
     {
@@ -78,7 +82,7 @@ public sealed class FontSet : IDisposable
 
     /// <summary>As <see cref="Utf8(string)"/>, written into <paramref name="reuse"/> when it is large enough (a text
     /// that changes every frame then allocates nothing); bytes after the zero are left as they were.</summary>
-    public static byte[] Utf8(string text, byte[]? reuse)
+    public static byte[] Utf8(ReadOnlySpan<char> text, byte[]? reuse)
     {
         int n = System.Text.Encoding.UTF8.GetByteCount(text);
         var bytes = reuse is not null && reuse.Length > n ? reuse : new byte[Math.Max(n + 1, 16)];

@@ -91,7 +91,7 @@ public static class IconPainter
     private static void Star(Vector2 c, float s, Color tint)
     {
         var color = Tint(new Color(255, 205, 50, 255), tint);
-        var points = new Vector2[10];
+        Span<Vector2> points = stackalloc Vector2[10];
         for (int i = 0; i < 10; i++)
         {
             float a = -MathF.PI / 2 + i * MathF.PI / 5;
@@ -245,9 +245,10 @@ public static class IconPainter
     private static void Map(Rectangle b, Color tint)
     {
         float w = b.Width * 0.27f, y = b.Y + b.Height * 0.18f, h = b.Height * 0.64f;
-        Color[] tones = { new(134, 197, 120, 255), new(170, 220, 150, 255), new(134, 197, 120, 255) };
+        // The middle panel lighter, as if folded toward the light.
         for (int i = 0; i < 3; i++)
-            Raylib.DrawRectangleRec(new Rectangle(b.X + b.Width * 0.095f + i * w, y + (i == 1 ? b.Height * 0.04f : 0), w, h), Tint(tones[i], tint));
+            Raylib.DrawRectangleRec(new Rectangle(b.X + b.Width * 0.095f + i * w, y + (i == 1 ? b.Height * 0.04f : 0), w, h),
+                Tint(i == 1 ? new Color(170, 220, 150, 255) : new Color(134, 197, 120, 255), tint));
         var pin = Tint(new Color(229, 72, 77, 255), tint);
         Raylib.DrawCircleV(new Vector2(b.X + b.Width * 0.66f, b.Y + b.Height * 0.4f), b.Width * 0.09f, pin);
         for (int i = 0; i < 4; i++)

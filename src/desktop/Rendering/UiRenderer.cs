@@ -13,35 +13,15 @@ namespace Brickmoor.Desktop.Rendering;
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
-    private const int LayoutKeepFrames = 120;
-
     private readonly FontSet _fonts;
     private readonly RoundedPanels _panels = new();
     private readonly List<UiRect> _order = new();
-    private readonly Dictionary<UiText, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
-    private readonly List<UiText> _gone = new();
-    private long _frame;
-
-    /// <summary>
-    /// A text's lines and their widths as last laid out: kept while the text, its width, size and weight
-    /// stay the same, so a steady interface measures and splits nothing.
-    /// </summary>
-    private sealed class Layout
-    {
-        public string Text = "";
-        /// <summary>The rectangle's width over the font size it was laid out for.</summary>
-        public float Span;
-        public bool Bold;
-        public readonly List<string> Lines = new();
-        public readonly List<byte[]> Utf8 = new();
-        /// <summary>Each line's width at a font size of one pixel.</summary>
-        public readonly List<float> Widths = new();
-        public long Used;
-    }
+    private readonly TextLayouts _layouts;
 
     public UiRenderer(FontSet fonts)
     {
         _fonts = fonts;
+        _layouts = new TextLayouts(fonts);
         _drawText = DrawText;
     }
 
@@ -56,11 +36,10 @@ public sealed class UiRenderer : IDisposable
     }
 
     /// <summary>Texts laid out and kept (for the tests of the cache).</summary>
-    public int LayoutsKept => _layouts.Count;
+    public int LayoutsKept => _layouts.Kept;
 
     public void Draw(Engine engine)
     {
-        _frame++;
         int screenH = engine.Screen.Height;
         engine.Ui.CollectDrawOrder(_order);
         UiRect? pressed = engine.Input.PrimaryDown ? engine.Ui.HitTest(engine.Input.PrimaryPosition) : null;
@@ -94,11 +73,11 @@ public sealed class UiRenderer : IDisposable
                 if (_waiting.Covers(r)) FlushTexts();
                 DrawImage(image, r, scale, tone);
             }
-            if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Text.Length > 0) QueueText(text, r, scale);
+            if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Chars.Length > 0) QueueText(text, r, scale);
         }
         FlushTexts();
         if (clip is not null) Raylib.EndScissorMode();
-        ForgetLayouts();
+        _layouts.EndFrame();
     }
 
     /// <summary>Screen pixels with the origin bottom-left to raylib's top-left rectangle.</summary>
@@ -173,7 +152,7 @@ public sealed class UiRenderer : IDisposable
     };
 
     /// <summary>A text laid out and waiting to be drawn.</summary>
-    private readonly record struct Waiting(Layout Layout, float Size, RColor Color, TextAlign Align, Rectangle Rect);
+    private readonly record struct Waiting(TextLayouts.Layout Layout, float Size, RColor Color, TextAlign Align, Rectangle Rect);
 
     private readonly WaitingTexts<Waiting> _waiting = new();
     private readonly Action<Waiting> _drawText;
@@ -183,10 +162,10 @@ public sealed class UiRenderer : IDisposable
         float size = MathF.Max(4f, text.FontSize * scale);
         var color = Colors.ToRaylib(text.Color);
         if (color.A == 0) return;
-        var layout = LayoutOf(text, r.Width, size);
+        var layout = _layouts.Of(text, r.Width, size);
         float lineH = size * 1.18f, widest = 0;
         foreach (var w in layout.Widths) widest = MathF.Max(widest, w * size);
-        float height = lineH * layout.Lines.Count;
+        float height = lineH * layout.LineCount;
         // Glyphs may reach past the rectangle (a word wider than it, to either side as aligned): the box grows by the overflow.
         float overX = MathF.Max(0, widest - r.Width) + 2, overY = MathF.Max(0, height - r.Height) + 2;
         var glyphs = new Rectangle(r.X - overX, r.Y - overY, r.Width + 2 * overX, r.Height + 2 * overY);
@@ -199,12 +178,12 @@ public sealed class UiRenderer : IDisposable
     private void DrawText(Waiting t)
     {
         var layout = t.Layout;
-        var lines = layout.Lines;
+        int lines = layout.LineCount;
         var r = t.Rect;
         float size = t.Size;
         float lineH = size * 1.18f;
-        float top = r.Y + (r.Height - lineH * lines.Count) / 2 + (lineH - size) / 2;
-        for (int i = 0; i < lines.Count; i++)
+        float top = r.Y + (r.Height - lineH * lines) / 2 + (lineH - size) / 2;
+        for (int i = 0; i < lines; i++)
         {
             float w = layout.Widths[i] * size;
             float x = t.Align switch
@@ -216,56 +195,6 @@ public sealed class UiRenderer : IDisposable
             _fonts.Draw(layout.Utf8[i], new Vector2(MathF.Round(x), MathF.Round(top)), size, t.Color, layout.Bold);
             top += lineH;
         }
-    }
-
-    // Widths grow in step with the font size (the spacing too), so a text is laid out once for its width in font
-    // sizes: a button that pulses scales both alike and keeps its layout.
-    private Layout LayoutOf(UiText text, float width, float size)
-    {
-        if (!_layouts.TryGetValue(text, out var l)) _layouts[text] = l = new Layout();
-        l.Used = _frame;
-        float span = width / size;
-        if (l.Lines.Count > 0 && MathF.Abs(l.Span - span) <= span * 1e-4f && l.Bold == text.Bold && string.Equals(l.Text, text.Text, StringComparison.Ordinal))
-            return l;
-        l.Text = text.Text;
-        l.Span = span;
-        l.Bold = text.Bold;
-        bool bold = text.Bold;
-        // One line that fits (a counter): no splitting, and the line's bytes go where the last ones were.
-        if (!l.Text.Contains('\n'))
-        {
-            var bytes = FontSet.Utf8(l.Text, l.Utf8.Count > 0 ? l.Utf8[0] : null);
-            float w = _fonts.Measure(bytes, size, bold).X;
-            if (w <= width || !l.Text.Contains(' '))
-            {
-                l.Lines.Clear();
-                l.Lines.Add(l.Text);
-                l.Utf8.Clear();
-                l.Utf8.Add(bytes);
-                l.Widths.Clear();
-                l.Widths.Add(w / size);
-                return l;
-            }
-        }
-        TextLayout.Wrap(l.Text, width, s => _fonts.Measure(s, size, bold).X, l.Lines);
-        l.Widths.Clear();
-        l.Utf8.Clear();
-        foreach (var line in l.Lines)
-        {
-            l.Widths.Add(_fonts.Measure(line, size, bold).X / size);
-            l.Utf8.Add(FontSet.Utf8(line));
-        }
-        return l;
-    }
-
-    // Texts that have not been drawn for a while (hidden panels, a scene that left) are laid out again if they return.
-    private void ForgetLayouts()
-    {
-        if (_frame % LayoutKeepFrames != 0) return;
-        foreach (var (text, l) in _layouts)
-            if (_frame - l.Used >= LayoutKeepFrames) _gone.Add(text);
-        foreach (var t in _gone) _layouts.Remove(t);
-        _gone.Clear();
     }
 
     public void Dispose() => _panels.Dispose();

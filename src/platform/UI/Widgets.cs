@@ -119,7 +119,7 @@ public sealed class UiText : UiGraphic
 
     private string _text = "";
     // Text set from characters (a counter that changes every frame) is kept in a buffer; the string is
-    // made only when someone reads it, so a headless frame allocates nothing for it.
+    // made only when someone reads it, so a frame that draws it from its characters allocates nothing.
     private char[]? _chars;
     private int _length;
     private bool _fromChars;
@@ -137,19 +137,29 @@ public sealed class UiText : UiGraphic
         }
         set
         {
-            _text = value ?? "";
+            value ??= "";
+            if (!_fromChars && string.Equals(_text, value, StringComparison.Ordinal)) return;
+            _text = value;
             _fromChars = false;
+            Changes++;
         }
     }
+
+    /// <summary>The text's characters, without making a string of the buffer (valid until the text changes).</summary>
+    public ReadOnlySpan<char> Chars => _fromChars ? _chars.AsSpan(0, _length) : _text.AsSpan();
+
+    /// <summary>Counts changes of the text, so a reader that keeps its layout can tell it is still current.</summary>
+    public int Changes { get; private set; }
 
     /// <summary>Sets the text from <paramref name="text"/>; the same text again changes nothing.</summary>
     public void SetText(ReadOnlySpan<char> text)
     {
-        if (_fromChars ? text.SequenceEqual(_chars.AsSpan(0, _length)) : text.SequenceEqual(_text)) return;
+        if (text.SequenceEqual(Chars)) return;
         if (_chars is null || _chars.Length < text.Length) _chars = new char[Math.Max(32, text.Length)];
         text.CopyTo(_chars);
         _length = text.Length;
         _fromChars = true;
+        Changes++;
     }
 
     public float FontSize { get; set; } = 40;
