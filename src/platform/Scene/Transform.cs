@@ -211,6 +211,17 @@ public sealed class Transform : Component
         else _moreColliders?.Remove(c);
     }
 
+    /// <summary>Something this placement depends on besides position, rotation and scale changed (an interface
+    /// element's anchors): counted as a move of it and its children.</summary>
+    internal void MarkMoved() => MarkDirty();
+
+    /// <summary><see cref="Moves"/> with the placement brought up to date, so that any later move of this transform
+    /// or a parent counts.</summary>
+    internal int SettledMoves
+    {
+        get { Refresh(); return Moves; }
+    }
+
     private void MarkDirty()
     {
         if (_dirty) return;

@@ -13,7 +13,16 @@ public readonly record struct RectF(float X, float Y, float W, float H)
 /// <summary>Root of a UI tree laid out on a 1080 x 1920 reference canvas scaled to the screen height.</summary>
 public sealed class Canvas : Component
 {
-    public Vector2 ReferenceSize { get; set; } = new(1080, 1920);
+    private Vector2 _referenceSize = new(1080, 1920);
+
+    public Canvas() => UiRect.StructureChanged();
+
+    public Vector2 ReferenceSize
+    {
+        get => _referenceSize;
+        set { if (_referenceSize == value) return; _referenceSize = value; UiRect.StructureChanged(); }
+    }
+
     public int SortOrder { get; set; }
 
     /// <summary>Screen pixels per reference unit.</summary>
@@ -21,16 +30,42 @@ public sealed class Canvas : Component
 
     /// <summary>The canvas in reference units (its width follows the window's shape).</summary>
     public Vector2 Size => new(Engine.Screen.Width / Math.Max(1e-6f, Scale), ReferenceSize.Y);
+
+    protected override void OnDestroy() => UiRect.StructureChanged();
 }
 
-/// <summary>Placement of a UI element inside its parent's rectangle, in reference units.</summary>
+/// <summary>
+/// Placement of a UI element inside its parent's rectangle, in reference units. The rectangle is worked out
+/// again only when this element, a parent or the screen changed: a change of placement marks the transform
+/// moved, which reaches the children; rects and canvases that come or go change the layout of all.
+/// </summary>
 public sealed class UiRect : Component
 {
-    public Vector2 AnchorMin { get; set; } = new(.5f, .5f);
-    public Vector2 AnchorMax { get; set; } = new(.5f, .5f);
-    public Vector2 Pivot { get; set; } = new(.5f, .5f);
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    // Rects and canvases made or destroyed (a parent that gains a rect lays its children out anew).
+    [ThreadStatic] private static int _structure;
+
+    internal static void StructureChanged() => _structure++;
+
+    private Vector2 _anchorMin = new(.5f, .5f), _anchorMax = new(.5f, .5f), _pivot = new(.5f, .5f);
+    private Vector2 _anchoredPosition, _sizeDelta = new(100, 100);
+
+    // The layout as last worked out, and what it was worked out from.
+    private int _laidMoves = -1, _laidStructure = -1, _laidWidth, _laidHeight;
+    private RectF _canvasRect, _screenRect;
+    private Vector2 _lossyScale;
+    private Canvas? _canvas;
+
+    public UiRect() => StructureChanged();
+
+    public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; Moved(); } }
+    public Vector2 AnchorMax { get => _anchorMax; set { if (_anchorMax == value) return; _anchorMax = value; Moved(); } }
+    public Vector2 Pivot { get => _pivot; set { if (_pivot == value) return; _pivot = value; Moved(); } }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Moved(); } }
+    public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Moved(); } }
+
+    private void Moved() => Transform.MarkMoved();
+
+    protected override void OnDestroy() => StructureChanged();
 
     /// <summary>Stretches over the whole parent.</summary>
     public UiRect Stretch()
@@ -46,9 +81,8 @@ public sealed class UiRect : Component
     {
         get
         {
-            for (var t = Transform; t is not null; t = t.Parent)
-                if (t.GameObject.GetComponent<Canvas>() is { } c) return c;
-            return null;
+            Lay();
+            return _canvas;
         }
     }
 
@@ -56,39 +90,23 @@ public sealed class UiRect : Component
     /// Rectangle in canvas reference units, origin bottom-left. A scaled element scales its children with it
     /// (their offsets and sizes), so a pulse or a pop grows the whole widget, not only its own rectangle.
     /// </summary>
-    public RectF CanvasRect => Layout(out _);
+    public RectF CanvasRect
+    {
+        get
+        {
+            Lay();
+            return _canvasRect;
+        }
+    }
 
     /// <summary>The product of this element's scale and its parents' (x, y): what its text and icons are drawn at.</summary>
     public Vector2 LossyScale
     {
         get
         {
-            Layout(out var s);
-            return s;
+            Lay();
+            return _lossyScale;
         }
-    }
-
-    private RectF Layout(out Vector2 scale)
-    {
-        RectF parent;
-        Vector2 inherited = Vector2.One;
-        var parentRect = Transform.Parent?.GameObject.GetComponent<UiRect>();
-        if (parentRect is not null) parent = parentRect.Layout(out inherited);
-        else
-        {
-            var size = Canvas?.Size ?? new Vector2(1080, 1920);
-            parent = new RectF(0, 0, size.X, size.Y);
-        }
-        float ax0 = parent.X + parent.W * AnchorMin.X, ax1 = parent.X + parent.W * AnchorMax.X;
-        float ay0 = parent.Y + parent.H * AnchorMin.Y, ay1 = parent.Y + parent.H * AnchorMax.Y;
-        float w = ax1 - ax0 + SizeDelta.X * inherited.X, h = ay1 - ay0 + SizeDelta.Y * inherited.Y;
-        float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X * inherited.X;
-        float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y * inherited.Y;
-        var s = Transform.LocalScale;
-        w *= s.X;
-        h *= s.Y;
-        scale = new Vector2(inherited.X * s.X, inherited.Y * s.Y);
-        return new RectF(px - w * Pivot.X, py - h * Pivot.Y, w, h);
     }
 
     /// <summary>Rectangle in screen pixels, origin bottom-left.</summary>
@@ -96,10 +114,53 @@ public sealed class UiRect : Component
     {
         get
         {
-            var r = CanvasRect;
-            float k = Canvas?.Scale ?? 1f;
-            return new RectF(r.X * k, r.Y * k, r.W * k, r.H * k);
+            Lay();
+            return _screenRect;
         }
+    }
+
+    private void Lay()
+    {
+        var t = Transform;
+        int moves = t.SettledMoves;
+        var screen = Engine.Screen;
+        int width = screen.Width, height = screen.Height;
+        if (moves == _laidMoves && _structure == _laidStructure && width == _laidWidth && height == _laidHeight) return;
+
+        RectF parent;
+        Vector2 inherited = Vector2.One;
+        var parentRect = t.Parent?.GameObject.GetComponent<UiRect>();
+        if (parentRect is not null)
+        {
+            parentRect.Lay();
+            parent = parentRect._canvasRect;
+            inherited = parentRect._lossyScale;
+            _canvas = GameObject.GetComponent<Canvas>() ?? parentRect._canvas;
+        }
+        else
+        {
+            _canvas = null;
+            for (var p = t; p is not null && _canvas is null; p = p.Parent) _canvas = p.GameObject.GetComponent<Canvas>();
+            var size = _canvas?.Size ?? new Vector2(1080, 1920);
+            parent = new RectF(0, 0, size.X, size.Y);
+        }
+        float ax0 = parent.X + parent.W * AnchorMin.X, ax1 = parent.X + parent.W * AnchorMax.X;
+        float ay0 = parent.Y + parent.H * AnchorMin.Y, ay1 = parent.Y + parent.H * AnchorMax.Y;
+        float w = ax1 - ax0 + SizeDelta.X * inherited.X, h = ay1 - ay0 + SizeDelta.Y * inherited.Y;
+        float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X * inherited.X;
+        float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y * inherited.Y;
+        var s = t.LocalScale;
+        w *= s.X;
+        h *= s.Y;
+        _lossyScale = new Vector2(inherited.X * s.X, inherited.Y * s.Y);
+        var r = _canvasRect = new RectF(px - w * Pivot.X, py - h * Pivot.Y, w, h);
+        float k = _canvas?.Scale ?? 1f;
+        _screenRect = new RectF(r.X * k, r.Y * k, r.W * k, r.H * k);
+
+        _laidMoves = moves;
+        _laidStructure = _structure;
+        _laidWidth = width;
+        _laidHeight = height;
     }
 }
 
