@@ -24,6 +24,8 @@ public sealed class TextLayouts
     private readonly ITextMeasure _measure;
     private readonly Dictionary<UiText, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<UiText> _gone = new();
+    // Layouts let go, with their lists and bytes, for the next text that comes (pooled pop-ups come and go).
+    private readonly Stack<Layout> _free = new();
     private readonly List<string> _wrapped = new();
     private long _frame;
 
@@ -49,7 +51,7 @@ public sealed class TextLayouts
     /// <summary>The text's layout for a rectangle <paramref name="width"/> pixels wide: laid out again only when something changed.</summary>
     public Layout Of(UiText text, float width, float size)
     {
-        if (!_layouts.TryGetValue(text, out var l)) _layouts[text] = l = new Layout();
+        if (!_layouts.TryGetValue(text, out var l)) _layouts[text] = l = _free.Count > 0 ? _free.Pop() : new Layout();
         l.Used = _frame;
         // Widths grow in step with the font size (the spacing too), so a text is laid out once for its width in
         // font sizes: a button that pulses scales both alike and keeps its layout.
@@ -99,7 +101,12 @@ public sealed class TextLayouts
         if (_frame % KeepFrames != 0) return;
         foreach (var (text, l) in _layouts)
             if (_frame - l.Used > KeepFrames) _gone.Add(text);
-        foreach (var t in _gone) _layouts.Remove(t);
+        foreach (var t in _gone)
+        {
+            _layouts.Remove(t, out var l);
+            l!.Changes = -1;
+            _free.Push(l);
+        }
         _gone.Clear();
     }
 }

@@ -127,17 +127,35 @@ public class TextLayoutsTests
     }
 
     [Fact]
-    public void A_text_not_drawn_for_a_while_is_let_go_and_one_drawn_every_frame_is_kept()
+    public void A_text_not_drawn_for_a_while_is_let_go_and_one_that_comes_back_is_laid_out_anew_without_allocating()
     {
         var layouts = new TextLayouts(new FixedAdvance());
         var shown = new UiText { Text = "Money" };
-        var hidden = new UiText { Text = "Closed panel" };
-        layouts.Of(hidden, 400, 40);
-        for (int i = 0; i < 3 * TextLayouts.KeepFrames; i++)
+        var popUp = new UiText();
+        popUp.SetText("+500");
+        void Frames(int n, bool withPopUp)
         {
-            layouts.Of(shown, 400, 40);
-            layouts.EndFrame();
+            for (int i = 0; i < n; i++)
+            {
+                layouts.Of(shown, 400, 40);
+                if (withPopUp) layouts.Of(popUp, 400, 40);
+                layouts.EndFrame();
+            }
         }
+        Frames(10, withPopUp: true);
+        Frames(3 * TextLayouts.KeepFrames, withPopUp: false);
         Assert.Equal(1, layouts.Kept);
+
+        // A pooled pop-up shown again with another amount, hidden long enough to be let go, and so on.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 5; round++)
+        {
+            Frames(3 * TextLayouts.KeepFrames, withPopUp: false);
+            popUp.SetText(round % 2 == 0 ? "+1,250" : "+75");
+            Frames(10, withPopUp: true);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(new[] { "+1,250" }, Lines(layouts.Of(popUp, 400, 40)));
+        Assert.Equal(0, bytes);
     }
 }
