@@ -77,7 +77,7 @@ public sealed class Transform : Component
 
     public Quaternion Rotation
     {
-        get { Refresh(); return _worldRotation; }
+        get { Refresh(); return WorldRotation(); }
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -238,10 +238,36 @@ public sealed class Transform : Component
     /// <summary>True when the world placement is the identity (a root left where it was made: the crew's spawner).</summary>
     public bool IsIdentityInWorld
     {
-        get { Refresh(); return _worldIsIdentity; }
+        get
+        {
+            Refresh();
+            if (_identityKnown) return _worldIsIdentity;
+            // Most placements are not the identity: the matrix says so without working out the rotation.
+            _worldIsIdentity = _world.IsIdentity && WorldRotation().Equals(Quaternion.Identity);
+            _identityKnown = true;
+            return _worldIsIdentity;
+        }
     }
 
-    private bool _worldIsIdentity = true;
+    private bool _worldIsIdentity = true, _identityKnown = true;
+
+    // The world rotation is worked out when read, not at every refresh: a moving worker's limbs need their
+    // matrices each frame but rarely their rotations. How it is made depends on the parent at the refresh.
+    private enum RotationFrom : byte { Known, Own, OwnNormalized, Parent }
+    private RotationFrom _rotationFrom;
+
+    private Quaternion WorldRotation()
+    {
+        switch (_rotationFrom)
+        {
+            case RotationFrom.Own: _worldRotation = _localRotation; break;
+            case RotationFrom.OwnNormalized: _worldRotation = Quaternion.Normalize(_localRotation); break;
+            case RotationFrom.Parent: _worldRotation = Quaternion.Normalize(Parent!.WorldRotation() * _localRotation); break;
+            default: return _worldRotation;
+        }
+        _rotationFrom = RotationFrom.Known;
+        return _worldRotation;
+    }
 
     private void TellColliders()
     {
@@ -266,20 +292,20 @@ public sealed class Transform : Component
         if (parent is null)
         {
             _world = local;
-            _worldRotation = _localRotation;
+            _rotationFrom = RotationFrom.Own;
         }
         else if (parent.IsIdentityInWorld)
         {
             // Under an unmoved root the product with its matrix and rotation changes nothing.
             _world = local;
-            _worldRotation = Quaternion.Normalize(_localRotation);
+            _rotationFrom = RotationFrom.OwnNormalized;
         }
         else
         {
             _world = local * parent._world;
-            _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+            _rotationFrom = RotationFrom.Parent;
         }
-        _worldIsIdentity = _world.IsIdentity && _worldRotation.Equals(Quaternion.Identity);
+        _identityKnown = false;
         _dirty = false;
         if (parent is not null) parent._childrenDirty = false;
     }

@@ -57,11 +57,12 @@ public class GeometryTests
 
     // Which of the chain is read between the moves of the root: the dirty marks must reach whatever was read.
     [Theory]
-    [InlineData(false, false)]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    [InlineData(true, true)]
-    public void A_moved_root_moves_its_descendants_whichever_were_read_between_moves(bool readChild, bool readGrandchild)
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(true, true, true)]
+    public void A_moved_root_moves_its_descendants_whichever_were_read_between_moves(bool readChild, bool readGrandchild, bool readRotations)
     {
         using var w = new TestWorld();
         w.Host.Boot("first");
@@ -70,12 +71,15 @@ public class GeometryTests
         child.Transform.LocalPosition = new Vector3(0, 1, 0);
         var grandchild = new GameObject("grandchild", child.Transform);
         grandchild.Transform.LocalPosition = new Vector3(0, 0, 2);
+        grandchild.Transform.LocalRotation = Geo.Yaw(30);
         for (int step = 1; step <= 3; step++)
         {
             root.Transform.LocalPosition = new Vector3(step, 0, 0);
             root.Transform.LocalRotation = Geo.Yaw(90 * step);
             _ = root.Transform.Position;
+            if (readChild && readRotations) _ = child.Transform.Rotation;
             if (readChild) _ = child.Transform.Position;
+            if (readGrandchild && readRotations) _ = grandchild.Transform.Rotation;
             if (readGrandchild) _ = grandchild.Transform.Position;
         }
         // Three quarter turns: the grandchild's +Z offset points along -X.
@@ -84,6 +88,9 @@ public class GeometryTests
         Assert.Equal(1f, g.X, 4);
         Assert.Equal(1f, g.Y, 4);
         Assert.Equal(0f, g.Z, 4);
+        // The turns add up down the chain: a quarter turn three times and the grandchild's own 30 degrees.
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(Geo.Yaw(300), grandchild.Transform.Rotation)), 4);
+        Assert.Equal(1f, MathF.Abs(Quaternion.Dot(Geo.Yaw(270), child.Transform.Rotation)), 4);
         // A clean child moved under a marked parent follows that parent from then on.
         var late = new GameObject("late");
         _ = late.Transform.Position;
