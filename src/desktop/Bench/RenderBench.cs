@@ -77,13 +77,17 @@ public static unsafe class RenderBench
                 // Interleaved blocks, so drift of the machine falls on all alike.
                 var gathering = new List<double>();
                 var phases = new Phases();
+                long lastBlockBytes = 0;
                 for (int block = 0; block < Blocks; block++)
                 {
+                    // Pools fill and lists grow over the first blocks (a pop-up's first showing): the last one is steady play.
+                    if (block == Blocks - 1) lastBlockBytes = -phases.DrawBytes;
                     for (int i = 0; i < perBlock; i++)
                     {
                         graph.Add(Timed(() => GraphFrame(engine, input, window, phases)));
                         gathering.Add(window.Scene.CollectTime.TotalMilliseconds);
                     }
+                    if (block == Blocks - 1) lastBlockBytes += phases.DrawBytes;
                     for (int i = 0; i < perBlock; i++) floor.Add(Timed(fair.Frame));
                     for (int i = 0; i < perBlock; i++) raw.Add(Timed(bare.Frame));
                 }
@@ -100,7 +104,7 @@ public static unsafe class RenderBench
                     $"  bare loop (every box one lit cube, one call): median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
                 stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms ({window.Scene.Culled} renderers outside the view left out)"));
                 stdout.WriteLine(string.Create(culture,
-                    $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms; drawing allocated {phases.DrawBytes / (double)Math.Max(1, phases.Step.Count):0} bytes a frame, the interface {phases.UiBytes / (double)Math.Max(1, phases.Step.Count):0} of them"));
+                    $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms; drawing allocated {phases.DrawBytes / (double)Math.Max(1, phases.Step.Count):0} bytes a frame, the interface {phases.UiBytes / (double)Math.Max(1, phases.Step.Count):0} of them; in the last quarter {lastBlockBytes / (double)perBlock:0} a frame"));
                 // The interface is part of the game's frame and not of the floor: its drawing alone, over a cleared screen,
                 // batched as the game draws it and, in alternate runs, panel by panel with raylib's rounded shapes.
                 var ui = new List<double>();

@@ -16,6 +16,7 @@ public sealed class UiRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly RoundedPanels _panels = new();
     private readonly List<UiRect> _order = new();
+    private readonly List<UiScroll?> _clips = new();
     private readonly TextLayouts _layouts;
 
     public UiRenderer(FontSet fonts)
@@ -41,14 +42,15 @@ public sealed class UiRenderer : IDisposable
     public void Draw(Engine engine)
     {
         int screenH = engine.Screen.Height;
-        engine.Ui.CollectDrawOrder(_order);
+        engine.Ui.CollectDrawOrder(_order, _clips);
         UiRect? pressed = engine.Input.PrimaryDown ? engine.Ui.HitTest(engine.Input.PrimaryPosition) : null;
         UiScroll? clip = null;
 
-        foreach (var rect in _order)
+        for (int i = 0; i < _order.Count; i++)
         {
+            var rect = _order[i];
             var o = rect.GameObject;
-            var scroll = ClipOf(rect);
+            var scroll = _clips[i];
             if (!ReferenceEquals(scroll, clip))
             {
                 // Waiting texts belong to the clip they were met in.
@@ -82,13 +84,6 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>Screen pixels with the origin bottom-left to raylib's top-left rectangle.</summary>
     public static Rectangle ToScreen(RectF r, int screenHeight) => new(r.X, screenHeight - (r.Y + r.H), r.W, r.H);
-
-    private static UiScroll? ClipOf(UiRect rect)
-    {
-        for (var t = rect.Transform.Parent; t is not null; t = t.Parent)
-            if (t.GameObject.GetComponent<UiScroll>() is { IsActiveAndEnabled: true } s) return s;
-        return null;
-    }
 
     // A button the game has switched off is dimmed; one under a held pointer is darkened.
     private static float ButtonTone(Platform.Scene.GameObject o, UiRect? pressed)

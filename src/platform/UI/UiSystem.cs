@@ -33,23 +33,42 @@ public sealed class UiSystem
     public long ClicksDelivered { get; private set; }
 
     /// <summary>Every visible UI element in draw order (canvases by sort order, then depth-first).</summary>
-    public void CollectDrawOrder(List<UiRect> into)
+    public void CollectDrawOrder(List<UiRect> into) => CollectDrawOrder(into, null);
+
+    /// <summary>As <see cref="CollectDrawOrder(List{UiRect})"/>, with each element's clip beside it: the nearest
+    /// active scroll view among its parents, or null.</summary>
+    public void CollectDrawOrder(List<UiRect> into, List<UiScroll?>? clips)
     {
         into.Clear();
+        clips?.Clear();
         _canvases.Clear();
         // By index: a foreach over the read-only view would box its enumerator every frame.
         var all = _engine.AllComponents;
         for (int i = 0; i < all.Count; i++)
             if (all[i] is Canvas canvas && canvas.IsActiveAndEnabled) _canvases.Add(canvas);
         _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.CreationIndex.CompareTo(b.GameObject.CreationIndex));
-        foreach (var canvas in _canvases) Walk(canvas.Transform, into);
+        foreach (var canvas in _canvases) Walk(canvas.Transform, into, clips, ClipAbove(canvas.Transform));
 
-        static void Walk(Transform t, List<UiRect> into)
+        static void Walk(Transform t, List<UiRect> into, List<UiScroll?>? clips, UiScroll? clip)
         {
             if (!t.GameObject.ActiveInHierarchy) return;
-            if (t.GameObject.GetComponent<UiRect>() is { } r) into.Add(r);
-            for (int i = 0; i < t.ChildList.Count; i++) Walk(t.ChildList[i], into);
+            if (t.GameObject.GetComponent<UiRect>() is { } r)
+            {
+                into.Add(r);
+                clips?.Add(clip);
+            }
+            if (t.ChildList.Count == 0) return;
+            if (clips is not null && t.GameObject.GetComponent<UiScroll>() is { IsActiveAndEnabled: true } s) clip = s;
+            for (int i = 0; i < t.ChildList.Count; i++) Walk(t.ChildList[i], into, clips, clip);
         }
+    }
+
+    // A canvas under a scroll view (not built so, but possible) is clipped by it.
+    private static UiScroll? ClipAbove(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<UiScroll>() is { IsActiveAndEnabled: true } s) return s;
+        return null;
     }
 
     /// <summary>The topmost raycast-target element under a screen point, or null.</summary>

@@ -77,4 +77,33 @@ public class UiLayoutTests
         Assert.Equal(first, tree.Read());
         Assert.Same(tree.Canvas.GetComponent<Canvas>(), tree.Label.Canvas);
     }
+
+    [Fact]
+    public void Each_element_in_draw_order_is_clipped_by_the_nearest_active_scroll_view_above_it()
+    {
+        using var w = new TestWorld();
+        w.Host.Boot("first");
+        var canvas = Ui.Canvas("Shop");
+        var list = Ui.Element(canvas.Transform, "List", Vector2.Zero, new Vector2(800, 1200));
+        var outer = list.AddComponent<UiScroll>();
+        var row = Ui.Element(list.Transform, "Row", Vector2.Zero, new Vector2(800, 200));
+        var strip = Ui.Element(row.Transform, "Strip", Vector2.Zero, new Vector2(800, 200));
+        var inner = strip.AddComponent<UiScroll>();
+        var card = Ui.Element(strip.Transform, "Card", Vector2.Zero, new Vector2(200, 200));
+        var footer = Ui.Element(canvas.Transform, "Footer", Vector2.Zero, new Vector2(800, 100));
+
+        var order = new List<UiRect>();
+        var clips = new List<UiScroll?>();
+        w.Engine.Ui.CollectDrawOrder(order, clips);
+        var clipOf = order.Zip(clips).ToDictionary(p => p.First.Name, p => p.Second);
+        Assert.Null(clipOf["List"]);            // a scroll view is not clipped by itself
+        Assert.Same(outer, clipOf["Row"]);
+        Assert.Same(outer, clipOf["Strip"]);
+        Assert.Same(inner, clipOf["Card"]);
+        Assert.Null(clipOf["Footer"]);
+
+        inner.Enabled = false;
+        w.Engine.Ui.CollectDrawOrder(order, clips);
+        Assert.Same(outer, clips[order.IndexOf(card.GetComponent<UiRect>()!)]);
+    }
 }
