@@ -43,6 +43,9 @@ public abstract class Component
         }
     }
 
+    /// <summary>Whether the component is on an object yet (made with an initialiser, it is not until added).</summary>
+    internal bool IsAttached => _gameObject is not null;
+
     public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _gameObject is { ActiveInHierarchy: true } && Awoken;
 
     internal void Attach(GameObject owner)

@@ -63,7 +63,11 @@ public sealed class UiRect : Component
     public Vector2 AnchoredPosition { get => _anchoredPosition; set { if (_anchoredPosition == value) return; _anchoredPosition = value; Moved(); } }
     public Vector2 SizeDelta { get => _sizeDelta; set { if (_sizeDelta == value) return; _sizeDelta = value; Moved(); } }
 
-    private void Moved() => Transform.MarkMoved();
+    // Before it is added to an object nothing can have been laid out from it.
+    private void Moved()
+    {
+        if (IsAttached) Transform.MarkMoved();
+    }
 
     protected override void OnDestroy() => StructureChanged();
 

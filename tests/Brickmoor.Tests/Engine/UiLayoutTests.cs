@@ -79,6 +79,17 @@ public class UiLayoutTests
     }
 
     [Fact]
+    public void A_rectangle_made_with_an_initialiser_is_laid_out_once_added()
+    {
+        using var w = new TestWorld(new Platform.Hosting.HeadlessOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        w.Host.Boot("first");
+        var canvas = Ui.Canvas("HUD");
+        var badge = new GameObject("Badge", canvas.Transform);
+        var rect = badge.AddComponent(new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.Zero, Pivot = Vector2.Zero, SizeDelta = new Vector2(200, 100) });
+        Assert.Equal(new RectF(0, 0, 100, 50), rect.ScreenRect);
+    }
+
+    [Fact]
     public void Each_element_in_draw_order_is_clipped_by_the_nearest_active_scroll_view_above_it()
     {
         using var w = new TestWorld();
