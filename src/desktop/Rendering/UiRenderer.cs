@@ -75,7 +75,7 @@ public sealed class UiRenderer : IDisposable
                 if (_waiting.Covers(r)) FlushTexts();
                 DrawImage(image, r, scale, tone);
             }
-            if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Chars.Length > 0) QueueText(text, r, scale);
+            if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Chars.Length > 0) QueueText(text, r, scale, DisabledAround(o));
         }
         FlushTexts();
         if (clip is not null) Raylib.EndScissorMode();
@@ -85,18 +85,30 @@ public sealed class UiRenderer : IDisposable
     /// <summary>Screen pixels with the origin bottom-left to raylib's top-left rectangle.</summary>
     public static Rectangle ToScreen(RectF r, int screenHeight) => new(r.X, screenHeight - (r.Y + r.H), r.W, r.H);
 
-    // A button the game has switched off is dimmed; one under a held pointer is darkened.
+    // A button the game has switched off is greyed (tone 0); one under a held pointer is darkened.
     private static float ButtonTone(Platform.Scene.GameObject o, UiRect? pressed)
     {
         if (o.GetComponent<UiButton>() is not { } b) return 1f;
-        if (!b.Interactable) return b.DimWhenDisabled ? 0.6f : 1f;
+        if (!b.Interactable) return b.DimWhenDisabled ? 0f : 1f;
         return pressed is not null && ReferenceEquals(pressed.GameObject, o) ? 0.82f : 1f;
+    }
+
+    // The switched-off button a text sits on (itself or a near parent), when the host greys it.
+    private static UiButton? DisabledAround(Platform.Scene.GameObject o)
+    {
+        var t = o.Transform;
+        for (int depth = 0; depth < 3 && t is not null; depth++, t = t.Parent)
+            if (t.GameObject.GetComponent<UiButton>() is { } b)
+                return !b.Interactable && b.DimWhenDisabled ? b : null;
+        return null;
     }
 
     private void DrawImage(UiImage image, Rectangle r, float scale, float tone)
     {
         var color = Colors.ToRaylib(image.Color);
-        if (tone != 1f) color = Colors.Scale(color, tone);
+        if (tone == 0f && image.GameObject.GetComponent<UiButton>() is { } off)
+            color = Colors.ToRaylib(off.DisabledColor) with { A = color.A };
+        else if (tone != 1f) color = Colors.Scale(color, tone);
         if (color.A == 0 && image.Outline is null) return;
         float fill = Math.Clamp(image.FillAmount, 0f, 1f);
 
@@ -152,11 +164,13 @@ public sealed class UiRenderer : IDisposable
     private readonly WaitingTexts<Waiting> _waiting = new();
     private readonly Action<Waiting> _drawText;
 
-    private void QueueText(UiText text, Rectangle r, float scale)
+    private void QueueText(UiText text, Rectangle r, float scale, UiButton? disabled)
     {
         float size = MathF.Max(4f, text.FontSize * scale);
         var color = Colors.ToRaylib(text.Color);
         if (color.A == 0) return;
+        // Light ink on a greyed button would not read: it takes the disabled ink.
+        if (disabled is not null && color.R + color.G + color.B > 3 * 200) color = Colors.ToRaylib(disabled.DisabledTextColor) with { A = color.A };
         var layout = _layouts.Of(text, r.Width, size);
         float lineH = size * 1.18f, widest = 0;
         foreach (var w in layout.Widths) widest = MathF.Max(widest, w * size);

@@ -268,8 +268,11 @@ public sealed class ClickEvent
 public sealed class UiButton : Component, IPointerClickHandler
 {
     public bool Interactable { get; set; } = true;
-    /// <summary>False when the button paints its own disabled look, so the host does not darken it again.</summary>
+    /// <summary>False when the button paints its own disabled look, so the host does not grey it again.</summary>
     public bool DimWhenDisabled { get; set; } = true;
+    /// <summary>What the host draws a disabled button's face and its light texts in.</summary>
+    public Color DisabledColor { get; set; } = Color.Bytes(184, 190, 198);
+    public Color DisabledTextColor { get; set; } = Color.Bytes(107, 114, 128);
     public Color NormalColor { get; set; } = Color.White;
     public ClickEvent OnClick { get; } = new();
     public int ClickCount { get; private set; }
