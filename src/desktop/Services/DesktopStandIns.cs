@@ -31,18 +31,32 @@ public sealed class DesktopNotifications(ILog log) : INotifications
         $"Notifications: #{n.Id} \"{n.Title}\" in {(n.DelayMs / 1000.0).ToString("0.#", CultureInfo.InvariantCulture)} s on \"{n.Channel}\" (not shown on the desktop)");
 }
 
-/// <summary>Privacy service stand-in: ready from the start, menus are logged.</summary>
+/// <summary>
+/// The desktop's privacy service: nothing is sent anywhere, so the only question is whether the local
+/// analytics log may be written. It is not ready until the game hands it the player's answer (asked on
+/// the first launch, restored from the save on later ones).
+/// </summary>
 public sealed class DesktopPrivacy(ILog log) : IPrivacyService
 {
-    public bool IsReady => true;
-    // No consent question is asked on the desktop yet, so nothing has been declined.
-    public bool AnalyticsDeclined => false;
+    public bool IsReady { get; private set; }
+    public bool AnalyticsDeclined { get; private set; }
+    public bool AwaitsAnswer => !IsReady;
 
-    // Ready from the start; a deletion request can only come from the (absent) privacy menu.
-    public event Action? Ready { add { } remove { } }
+    public event Action? Ready;
+    // A deletion request comes from the game's own privacy menu, which deletes directly.
     public event Action? DataDeletionRequested { add { } remove { } }
 
-    public void OpenMenu() => log.Debug("Privacy: menu opened (stand-in)");
+    public void Answer(bool allowAnalytics)
+    {
+        if (AnalyticsDeclined != !allowAnalytics || !IsReady)
+            log.Debug($"Privacy: the local analytics log is {(allowAnalytics ? "allowed" : "declined")}");
+        AnalyticsDeclined = !allowAnalytics;
+        if (IsReady) return;
+        IsReady = true;
+        Ready?.Invoke();
+    }
+
+    public void OpenMenu() => log.Debug("Privacy: menu opened");
     public void OpenSupport() => log.Debug("Privacy: support opened (stand-in)");
     public void ConfirmDataDeleted() => log.Debug("Privacy: data deletion confirmed");
 }

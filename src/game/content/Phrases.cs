@@ -85,7 +85,7 @@ public static class Phrases
     {
         var en = new Dictionary<string, string>(StringComparer.Ordinal);
         var fr = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, e, f) in Rows.Concat(LandmarkPhrases.Rows()).Concat(SponsorPhrases.Rows).Concat(HudPhrases.Rows).Concat(SmartUiPhrases.Rows).Concat(OfflinePhrases.Rows).Concat(BonusPhrases.Rows).Concat(Managers.ManagerPhrases.Rows).Concat(PrestigePhrases.Rows).Concat(WheelPhrases.Rows).Concat(SettingsPhrases.Rows).Concat(Tutorials.TutorialPhrases.Rows).Concat(SaveTransferPhrases.Rows))
+        foreach (var (key, e, f) in Rows.Concat(LandmarkPhrases.Rows()).Concat(SponsorPhrases.Rows).Concat(HudPhrases.Rows).Concat(SmartUiPhrases.Rows).Concat(OfflinePhrases.Rows).Concat(BonusPhrases.Rows).Concat(Managers.ManagerPhrases.Rows).Concat(PrestigePhrases.Rows).Concat(WheelPhrases.Rows).Concat(SettingsPhrases.Rows).Concat(Tutorials.TutorialPhrases.Rows).Concat(SaveTransferPhrases.Rows).Concat(ConsentPhrases.Rows))
         {
             en[key] = e;
             fr[key] = f;

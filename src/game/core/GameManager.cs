@@ -174,8 +174,6 @@ public sealed partial class GameManager : Component
         SaveData();
     }
 
-    protected override void OnLowMemory() => SaveData();
-
     protected override void OnCheckpoint() => SaveData();
 
     private void InitialiseData()

@@ -37,6 +37,7 @@ public static class KeyOwners
         GameStateKeys.Table, DeliveryKeys.Table, OrnamentKeys.Table, TutorialKeys.Table, OfflineKeys.Table,
         ManagerKeys.Table, WorldKeys.Table, PrestigeKeys.Table, PanelKeys.Table, SmartUiKeys.Table, AudioKeys.Table, SettingsKeys.Table, BoosterKeys.Table, EarningBoosterKeys.Table, FreeGemsKeys.Table, SpinWheelKeys.Table, SeasonalKeys.Table,
         TruckBonusKeys.Table,
+        Services.ConsentKeys.Table, Services.NotificationKeys.Table, Services.RatingKeys.Table,
         Settings, Cohort,
     ];
 

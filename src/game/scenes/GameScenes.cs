@@ -13,11 +13,11 @@ public static class GameScenes
     public const string Main = "Main Scene";
     public const string Reset = "ResetScene";
 
-    /// <summary>Where the app starts until the consent gate exists.</summary>
-    public const string First = Singleton;
+    /// <summary>Where the app starts: the consent gate.</summary>
+    public const string First = Consent;
 
     public static SceneRegistry Registry(Action? singleton = null) => new SceneRegistry()
-        .Add(0, Consent, () => Placeholder("Brickmoor"))
+        .Add(0, Consent, ConsentScene.Build)
         .Add(1, World, WorldMapScene.Build)
         .Add(2, Singleton, singleton ?? SingletonScene.Build)
         .Add(3, Main, MainScene.Build)

@@ -89,6 +89,11 @@ public static class MainScene
         Bonuses.BonusScene.Add(rvList, gui);
         new GameObject("ChristmasModeUi").AddComponent<ChristmasModeUi>();
         Tutorials.SiteTutorials.Add();
+
+        // Reminders: switched on from the second launch when the player allowed them.
+        var reminders = new GameObject("NotificationScript", active: false);
+        reminders.AddComponent<Services.NotificationScript>();
+        new GameObject("PushNotificationManager").AddComponent<Services.PushNotificationManager>().notificationScript = reminders;
     }
 
     private static ParticleEffect TapParticle(string name)
@@ -144,6 +149,7 @@ public static class KeptObjects
         if (BuildingOrderManager.Instance is null) new GameObject("BuildingOrderManager").AddComponent<BuildingOrderManager>();
         Services.AnalyticEvents.Ensure();
         Services.AdsIntegration.Ensure();
+        Services.MemoryManager.Ensure();
         Hud.SaveNotice.Ensure();
     }
 }

@@ -23,12 +23,7 @@ public static class SingletonScene
 
     public static void Build()
     {
-        var canvas = Ui.Canvas("LoadingScreenCanvas");
-        Ui.Fill(canvas.Transform, "LoadingBackground", Sky);
-        Landscape(canvas.Transform);
-        Hud.BrickArtwork.Logo(canvas.Transform, new Vector2(0, 560), "LoadingBrick");
-        var title = Ui.Text(canvas.Transform, "LoadingTitle", Title, new Vector2(0, 300), new Vector2(1000, 180), 150, Color.White);
-        title.Bold = true;
+        var canvas = Backdrop("LoadingScreenCanvas");
 
         var bar = Ui.Panel(canvas.Transform, "LoadingProgressBar", new Vector2(0, -420), new Vector2(760, 52), BarBack, radius: 26);
         var fillObject = new GameObject("LoadingProgressFill", bar.Transform);
@@ -51,6 +46,7 @@ public static class SingletonScene
         Services.AnalyticEvents.Ensure();
         new GameObject("ABTesting").AddComponent<ABTesting>();
         Services.AdsIntegration.Ensure();
+        Services.MemoryManager.Ensure();
         Hud.SaveNotice.Ensure();
 
         Overlay();
@@ -76,6 +72,18 @@ public static class SingletonScene
             var hill = Ui.Panel(parent, name, new Vector2(0, horizon + rise - across / 2), new Vector2(across, across), color, radius: across / 2, anchor: new Vector2(at, 0));
             hill.RaycastTarget = false;
         }
+    }
+
+    /// <summary>The splash behind the first scenes: sky, hills and meadow, the brick logo and the title.</summary>
+    internal static GameObject Backdrop(string canvasName)
+    {
+        var canvas = Ui.Canvas(canvasName);
+        Ui.Fill(canvas.Transform, "LoadingBackground", Sky);
+        Landscape(canvas.Transform);
+        Hud.BrickArtwork.Logo(canvas.Transform, new Vector2(0, 560), "LoadingBrick");
+        var title = Ui.Text(canvas.Transform, "LoadingTitle", Title, new Vector2(0, 300), new Vector2(1000, 180), 150, Color.White);
+        title.Bold = true;
+        return canvas;
     }
 
     /// <summary>The overlay: blocks taps and shows a turning ring with "Loading…".</summary>

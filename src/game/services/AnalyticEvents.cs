@@ -166,7 +166,7 @@ public sealed class AnalyticEvents : Component
     private void Send(string name, IReadOnlyList<KeyValuePair<string, object>>? parameters = null)
     {
         var services = Engine.Services;
-        if (services.Privacy is { AnalyticsDeclined: true }) return;
+        if (services.Privacy is { AnalyticsDeclined: true } or { AwaitsAnswer: true }) return;
         _sent[name] = _sent.TryGetValue(name, out int n) ? n + 1 : 1;
         services.Analytics.Send(name, parameters);
     }
