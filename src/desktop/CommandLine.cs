@@ -46,6 +46,8 @@ public static class CommandLine
                                   top left), SECONDS key NAME; blank lines and # comments are allowed
           --away SECONDS          time away before the run starts (0 to 31536000): the game's clock is
                                   set that far ahead, as if the player had been gone that long
+          --store-page URL        the game's page (http or https) that "rate" opens in the browser;
+                                  without it, rating shows a thank-you note
           --dev                   development build behaviour
           --export-save FILE      write the save as one checked text to FILE, then quit
           --import-save FILE      replace the save with the text in FILE (the current one is kept
@@ -113,7 +115,7 @@ public static class CommandLine
 
             bool takesValue = name is "--data-dir" or "--run-for" or "--screenshot" or "--report"
                 or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads" or "--script" or "--away" or "--write-sounds"
-                or "--export-save" or "--import-save" or "--check-config" or "--simulate" or "--config-file" or "--cohort" or "--out" or "--seed";
+                or "--export-save" or "--import-save" or "--check-config" or "--simulate" or "--config-file" or "--cohort" or "--out" or "--seed" or "--store-page";
             string value = "";
             if (takesValue)
             {
@@ -173,6 +175,11 @@ public static class CommandLine
                     if (ConfigEndpoint.Problem(value) is { } why)
                         problem = $"--config-endpoint \"{SafeUrl.ForLog(value)}\" is refused: {why}";
                     else o = o with { ConfigEndpoint = value.Trim() };
+                    break;
+                case "--store-page":
+                    if (!Services.DesktopAppControl.IsSafeToOpen(value, allowHttp: true))
+                        problem = $"--store-page needs a plain http or https address, not \"{SafeUrl.ForLog(value)}\"";
+                    else o = o with { StorePage = value.Trim() };
                     break;
                 case "--ads":
                     if (ParseAds(value) is { } answer) o = o with { Ads = answer };
@@ -311,7 +318,7 @@ public static class CommandLine
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--run-for" or "--screenshot"
         or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads" or "--script" or "--away" or "--write-sounds"
-        or "--export-save" or "--import-save" or "--check-config" or "--simulate" or "--config-file" or "--cohort" or "--out" or "--seed";
+        or "--export-save" or "--import-save" or "--check-config" or "--simulate" or "--config-file" or "--cohort" or "--out" or "--seed" or "--store-page";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);
 

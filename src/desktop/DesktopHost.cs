@@ -36,6 +36,8 @@ public sealed class DesktopHost
     private bool _screenshotFailed;
     private readonly SystemWallClock _wall;
     private PixelRect? _windowed;
+    private readonly DesktopNotifications _notifications;
+    private readonly LowMemoryWatch _lowMemory;
 
     private DesktopHost(DesktopOptions o, FileLog log, SqlitePreferenceStore store, GameWindow window, string endpoint, Func<SceneRegistry> scenes)
     {
@@ -45,8 +47,9 @@ public sealed class DesktopHost
         _window = window;
         _development = DesktopApp.IsDevelopment(o);
         _audio = new RaylibAudio(log);
-        _app = new DesktopAppControl(_development, log, url => Raylib.OpenURL(url));
+        _app = new DesktopAppControl(_development, log, url => DesktopAppControl.XdgOpen(url, log), o.StorePage);
         _rayInput = new RaylibInput(_input);
+        _lowMemory = new LowMemoryWatch(log);
         if (o.Script is { } script) _script = new ScriptedInput(script, _input);
         var services = new AppServices
         {
@@ -58,7 +61,7 @@ public sealed class DesktopHost
             Log = log,
             Audio = _audio,
             Haptics = new DesktopHaptics(log),
-            Notifications = new DesktopNotifications(log),
+            Notifications = _notifications = DesktopNotifications.ForSession(log),
             App = _app,
             Ads = new SponsorBreakAds(log, o.Ads),
             Analytics = new AnalyticsLog(o.DataDir, log, () => DateTime.UtcNow),
@@ -144,8 +147,12 @@ public sealed class DesktopHost
 
                 bool runOver = _o.RunFor is { } limit && simulated >= limit - 1e-9;
                 bool close = Raylib.WindowShouldClose() || _engine.QuitRequested || runOver;
-                var action = mapper.Next(new WindowSample(Raylib.IsWindowMinimized(), close, Raylib.IsWindowFocused()));
+                bool minimised = Raylib.IsWindowMinimized(), focused = Raylib.IsWindowFocused();
+                var action = mapper.Next(new WindowSample(minimised, close, focused));
                 if (action == FrameAction.Quit) break;
+                // Also while minimised: reminders are for when the player is not looking.
+                _notifications.Pump(inBackground: minimised || !focused);
+                if (_lowMemory.Check(Raylib.GetTime())) _engine.LowMemory();
                 if (action == FrameAction.Skip)
                 {
                     // Away: no frames, only the window's events, at a gentle pace.
@@ -193,6 +200,8 @@ public sealed class DesktopHost
 
         _script?.Finish(_engine);
         RememberWindow();
+        _notifications.DropPending();
+        _notifications.Dispose();
         Progression.SaveClock.Remember(_store, _log, _wall.Now);
         _log.Debug($"Quit after {frames} frames, {simulated:0.###} simulated s");
         if (_o.Report is { } path)

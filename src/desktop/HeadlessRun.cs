@@ -65,6 +65,7 @@ public static class HeadlessRun
         });
 
         running = host;
+        host.App.StorePage = o.StorePage;
         var script = o.Script is { } lines ? new ScriptedInput(lines, host.Input) : null;
         long frames = (long)Math.Ceiling(o.RunFor!.Value / Step - 1e-6);
         long done = 0;

@@ -46,6 +46,8 @@ public sealed record SavedGame
     public bool Started { get; init; } = true;
     /// <summary>The player has been through the tutorials (they stand aside); false for a player who meets them.</summary>
     public bool TutorialsSeen { get; init; } = true;
+    /// <summary>The player's answer about the local events log; null: never asked (the consent screen shows).</summary>
+    public bool? AnalyticsAllowed { get; init; } = true;
 
     public static SavedGame At(int position) => new() { Position = position };
 
@@ -72,6 +74,8 @@ public sealed record SavedGame
         foreach (var (id, value) in Settings) store.SetInt(SettingsTable.Row(id).Key, value);
         foreach (var (id, value) in DecimalSettings) store.SetFloat(SettingsTable.Row(id).Key, value);
         if (TutorialsSeen) store.SetInt(Tutorials.TutorialKeys.TutorialsSkipped.Key, 1);
+        if (AnalyticsAllowed is { } allowed)
+            store.SetInt(Services.ConsentKeys.PrivacyConsent.Key, allowed ? Services.ConsentKeys.Allowed : Services.ConsentKeys.Declined);
         if (!Started) return;
         store.SetInt(GameStateKeys.IsFirstTimeStart.Key, 1);
         store.SetInt(GameStateKeys.CurrentWorkingIndex.Key, Position);

@@ -11,26 +11,6 @@ public sealed class DesktopHaptics(ILog log) : IHaptics
     public void Impact(int kind) => log.Debug($"Haptics: impact {kind} (none on the desktop)");
 }
 
-/// <summary>Local notifications are logged, not shown: the desktop has no reminder facility of ours.</summary>
-public sealed class DesktopNotifications(ILog log) : INotifications
-{
-    public bool PermissionGranted { get; private set; }
-
-    // No notification is ever shown, so no action can be chosen.
-    public event Action<string>? ActionChosen { add { } remove { } }
-
-    public void RequestPermission()
-    {
-        log.Debug("Notifications: permission asked, granted (logged only on the desktop)");
-        PermissionGranted = true;
-    }
-
-    public void CancelAll() => log.Debug("Notifications: all cancelled");
-
-    public void Schedule(LocalNotification n) => log.Debug(
-        $"Notifications: #{n.Id} \"{n.Title}\" in {(n.DelayMs / 1000.0).ToString("0.#", CultureInfo.InvariantCulture)} s on \"{n.Channel}\" (not shown on the desktop)");
-}
-
 /// <summary>
 /// The desktop's privacy service: nothing is sent anywhere, so the only question is whether the local
 /// analytics log may be written. It is not ready until the game hands it the player's answer (asked on

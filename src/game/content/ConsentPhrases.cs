@@ -29,6 +29,8 @@ public static class ConsentPhrases
         ("RateStarsNote", "A few stars on the game's page help other builders find it.", "Quelques étoiles sur la page du jeu aident d'autres bâtisseurs à le trouver."),
         ("RateStarsRate", "Rate", "Noter"),
         ("RateStarsLater", "Not now", "Pas maintenant"),
+        ("RateThanksTitle", "Thank you!", "Merci !"),
         ("RateThanks", "Thank you for playing Brickmoor!", "Merci de jouer à Brickmoor !"),
+        ("RateThanksOk", "OK", "OK"),
     };
 }

@@ -10,13 +10,16 @@ namespace Brickmoor.Hud;
 // once enough hours have passed since the last prompt. The prompt opens 10 s after the level-up claim.
 public sealed partial class GamePlayGui
 {
-    public const string RatingPanelName = "RatingPanel", RatingLaterName = "RatingLater";
+    public const string RateLikePanelName = "RateLikePanel", RateLikeYesName = "RateLikeYes", RateLikeNoName = "RateLikeNo";
+    public const string RateStarsPanelName = "RateStarsPanel", RateStarsRateName = "RateStarsRate", RateStarsLaterName = "RateStarsLater";
+    public const string RateThanksPanelName = "RateThanksPanel", RateThanksOkName = "RateThanksOk";
     public const float RatingPromptDelay = 10f;
 
-    private GameObject _ratingPanel = null!;
+    private GameObject _rateLike = null!, _rateStars = null!, _rateThanks = null!;
 
-    public GameObject ratingPanel => _ratingPanel;
-    public bool RatingPromptShown => _ratingPanel.ActiveSelf;
+    /// <summary>Either step of the rating prompt is open.</summary>
+    public bool RatingPromptShown => _rateLike.ActiveSelf || _rateStars.ActiveSelf;
+    public bool RatingThanksShown => _rateThanks.ActiveSelf;
 
     /// <summary>Which prompt a claimed level leads to.</summary>
     public enum RatingPrompt { None, FirstOfRun, Again }
@@ -72,20 +75,43 @@ public sealed partial class GamePlayGui
         p.Rate_date = StoredTime.ToDefaultText(Engine.Services.Wall.Now);
     }
 
-    /// <summary>The rating prompt. It sits above the pop-up stack, so an open panel never swallows it.</summary>
-    public void ShowRateUsPanel() => _ratingPanel.SetActive(true);
-
-    public void HideRateUsPanel() => _ratingPanel.SetActive(false);
+    /// <summary>The rating prompt (its model decides which step). It sits above the pop-up stack, so an open panel never swallows it.</summary>
+    public void ShowRateUsPanel() => Services.RateUsScript.Instance?.ShowRateUsPanel();
 
     private void BuildRating(Transform popUps)
     {
-        var (root, card, title) = HudLook.PopUp(popUps, RatingPanelName, "", new Vector2(900, 760), HideRateUsPanel);
-        _ratingPanel = root;
-        Phrase(title, "HudRatingTitle");
+        var (like, likeCard, likeTitle) = HudLook.PopUp(popUps, RateLikePanelName, "", new Vector2(900, 700), close: null);
+        _rateLike = like;
+        Phrase(likeTitle, "RateLikeTitle");
+        HudLook.Icon(likeCard.Transform, RateLikePanelName + "Brick", "brick", new Vector2(0, 140), 110);
+        Phrase(HudLook.Label(likeCard.Transform, RateLikePanelName + "Note", "", new Vector2(0, 20), new Vector2(800, 90), 40, HudLook.InkSoft), "RateLikeNote");
+        var script = GameObject.AddComponent<Services.RateUsScript>();
+        RatingChoice(likeCard.Transform, RateLikeYesName, "RateLikeYes", -120, HudLook.Primary, script.YesLikeUsButtonClick);
+        RatingChoice(likeCard.Transform, RateLikeNoName, "RateLikeNo", -280, HudLook.InkSoft, script.noLikeButtonClick);
+
+        var (stars, starsCard, starsTitle) = HudLook.PopUp(popUps, RateStarsPanelName, "", new Vector2(900, 820), close: null);
+        _rateStars = stars;
+        Phrase(starsTitle, "RateStarsTitle");
         for (int i = 0; i < 5; i++)
-            HudLook.Icon(card.Transform, RatingPanelName + "Star" + i, "star", new Vector2(-240 + i * 120, 130), 100);
-        Phrase(HudLook.Label(card.Transform, RatingPanelName + "Note", "", new Vector2(0, -30), new Vector2(800, 110), 40, HudLook.InkSoft), "HudRatingNote");
-        var later = Ui.Button(card.Transform, RatingLaterName, "", new Vector2(0, -220), new Vector2(440, 140), HudLook.Primary, HideRateUsPanel);
-        Phrase(HudLook.Label(later.Transform, RatingLaterName + "Label", "", Vector2.Zero, new Vector2(420, 120), 44, Color.White, bold: true), "HudRatingLater");
+            HudLook.Icon(starsCard.Transform, RateStarsPanelName + "Star" + i, "star", new Vector2(-240 + i * 120, 190), 100);
+        Phrase(HudLook.Label(starsCard.Transform, RateStarsPanelName + "Note", "", new Vector2(0, 50), new Vector2(800, 130), 40, HudLook.InkSoft), "RateStarsNote");
+        RatingChoice(starsCard.Transform, RateStarsRateName, "RateStarsRate", -130, HudLook.Primary, script.yesRateUsButtonClick);
+        RatingChoice(starsCard.Transform, RateStarsLaterName, "RateStarsLater", -300, HudLook.InkSoft, script.noRateButtonClick);
+
+        var (thanks, thanksCard, thanksTitle) = HudLook.PopUp(popUps, RateThanksPanelName, "", new Vector2(900, 560), close: null);
+        _rateThanks = thanks;
+        Phrase(thanksTitle, "RateThanksTitle");
+        Phrase(HudLook.Label(thanksCard.Transform, RateThanksPanelName + "Note", "", new Vector2(0, 40), new Vector2(800, 110), 40, HudLook.InkSoft), "RateThanks");
+        RatingChoice(thanksCard.Transform, RateThanksOkName, "RateThanksOk", -150, HudLook.Primary, () => _rateThanks.SetActive(false));
+
+        script.likeGame = like;
+        script.rateUsFiveStar = stars;
+        script.thanks = thanks;
+    }
+
+    private void RatingChoice(Transform card, string name, string phrase, float y, Color color, Action click)
+    {
+        var button = Ui.Button(card, name, "", new Vector2(0, y), new Vector2(600, 140), color, click);
+        Phrase(HudLook.Label(button.Transform, name + "Label", "", Vector2.Zero, new Vector2(580, 120), 44, Color.White, bold: true), phrase);
     }
 }

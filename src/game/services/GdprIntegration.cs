@@ -81,8 +81,8 @@ public sealed class GdprIntegration : Component
         if (Preferences.Instance.Session_count > 1)
         {
             Engine.Services.Notifications.RequestPermission();
-            // The desktop grants without asking, so the game asks the player itself, once.
-            if (screen is not null && !StoredValues.Of(Engine).Flag(ConsentKeys.NotificationAsked))
+            // A platform without a dialog of its own: the game asks the player itself, once.
+            if (screen is not null && Engine.Services.Notifications.AskedInGame && !StoredValues.Of(Engine).Flag(ConsentKeys.NotificationAsked))
             {
                 screen.AskNotifications();
                 return;

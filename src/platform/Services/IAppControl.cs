@@ -9,6 +9,8 @@ public interface IAppControl
     void LowerQuality();
     bool KeepScreenAwake { get; set; }
     void OpenUrl(string url);
+    /// <summary>Opens the game's page when one is configured; false when there is none to open.</summary>
+    bool OpenStorePage();
     bool IsDevelopmentBuild { get; }
     /// <summary>The window fills the screen; the host applies a change at its next frame.</summary>
     bool FullScreen { get; set; }

@@ -71,6 +71,13 @@ public class ScriptRunTests(ITestOutputHelper output)
             return;
         }
         using var tmp = new TempFolder();
+        // A fresh game whose player answered the consent question already.
+        var data = Directory.CreateDirectory(tmp.File("data")).FullName;
+        using (var store = SqlitePreferenceStore.Open(Path.Combine(data, Brickmoor.Desktop.DesktopApp.PrefsFileName), new RecordingLog()))
+        {
+            SavedGame.FreshInstall().WriteTo(store);
+            store.Flush();
+        }
         var script = tmp.File("play.txt");
         File.WriteAllText(script, $"""
             8 key B
@@ -81,7 +88,7 @@ public class ScriptRunTests(ITestOutputHelper output)
         var report = tmp.File("report.json");
         var shot = tmp.File("x.png");
 
-        var (code, stderr) = await Run(xvfb, "--dev", "--run-for", "10", "--data-dir", tmp.File("data"), "--report", report, "--script", script, "--screenshot", shot);
+        var (code, stderr) = await Run(xvfb, "--dev", "--run-for", "10", "--data-dir", data, "--report", report, "--script", script, "--screenshot", shot);
 
         Assert.True(code == 0, $"exit code {code}: {stderr}");
         using var doc = JsonDocument.Parse(File.ReadAllText(report));

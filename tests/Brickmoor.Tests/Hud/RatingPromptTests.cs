@@ -85,7 +85,7 @@ public class RatingPromptTests
         Assert.Equal(askedThisRun || expected == GamePlayGui.RatingPrompt.FirstOfRun, p.flagRatingTimeDelay);
         Assert.Equal(expected == GamePlayGui.RatingPrompt.Again ? 4321f : 0f, p.Rating_life_time);
 
-        Assert.True(host.Press(GamePlayGui.RatingLaterName));
+        Assert.True(host.Press(GamePlayGui.RateLikeNoName));
         Assert.False(Hud.RatingPromptShown);
     }
 
@@ -97,7 +97,7 @@ public class RatingPromptTests
         ClaimLevel(host, 3);
         host.RunFor(GamePlayGui.RatingPromptDelay + 1);
         Assert.True(Hud.RatingPromptShown);
-        host.Press(GamePlayGui.RatingLaterName);
+        host.Press(GamePlayGui.RateLikeNoName);
 
         ClaimLevel(host, 10);
         host.RunFor(GamePlayGui.RatingPromptDelay + 1);

@@ -14,4 +14,12 @@ public sealed class FakeAppControl : IAppControl
     public void Quit() => QuitRequested = true;
     public void LowerQuality() => QualityLowered++;
     public void OpenUrl(string url) => OpenedUrls.Add(url);
+    /// <summary>The configured page address; null: none.</summary>
+    public string? StorePage { get; set; }
+    public bool OpenStorePage()
+    {
+        if (StorePage is null) return false;
+        OpenedUrls.Add(StorePage);
+        return true;
+    }
 }

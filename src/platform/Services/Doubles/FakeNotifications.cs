@@ -4,6 +4,7 @@ public sealed class FakeNotifications : INotifications
 {
     public Dictionary<int, LocalNotification> Pending { get; } = new();
     public bool PermissionGranted { get; set; }
+    public bool AskedInGame { get; set; }
     public int PermissionRequests { get; private set; }
     public event Action<string>? ActionChosen;
     public void RequestPermission() => PermissionRequests++;
