@@ -214,6 +214,8 @@ public class PrestigeTests
             [PrestigeKeys.PrestigeCount.Key] = 1,
             // The settings' choice to skip the tutorials is the player's, not the progress (the save holds it).
             [Brickmoor.Tutorials.TutorialKeys.TutorialsSkipped.Key] = 1,
+            // The consent answer is the player's, not the game's progress.
+            [Brickmoor.Services.ConsentKeys.PrivacyConsent.Key] = Brickmoor.Services.ConsentKeys.Allowed,
         };
         if (choice == Choice.Bonus)
         {
