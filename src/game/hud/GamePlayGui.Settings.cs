@@ -11,7 +11,7 @@ namespace Brickmoor.Hud;
 // and the deletion of every saved value, which asks for a second press before it goes.
 public sealed partial class GamePlayGui
 {
-    public const string PrivacyButtonName = "PrivacyButton", DeleteDataButtonName = "DeleteDataButton";
+    public const string PrivacyButtonName = "PrivacyButton", DeleteDataButtonName = "DeleteDataButton", EventsLogButtonName = "EventsLogButton";
     public const string SkipTutorialsName = "SkipTutorialsButton";
 
     /// <summary>The player asked for no more tutorials; the tutorials listen.</summary>
@@ -19,7 +19,7 @@ public sealed partial class GamePlayGui
     private UiText _skipLabel = null!;
     private UiButton _skip = null!;
 
-    private UiText _deleteLabel = null!, _settingsNote = null!;
+    private UiText _deleteLabel = null!, _settingsNote = null!, _eventsLogLabel = null!;
     private SettingsPanel? _settingsRows;
     private GameSettings? _settingsModel;
     private bool _deleteArmed;
@@ -75,10 +75,19 @@ public sealed partial class GamePlayGui
         // The stored language may be applied before the HUD has built its settings.
         if (!_settingsBuilt) return;
         _deleteLabel.Text = Tr(_deleteArmed ? "HudDeleteConfirm" : "HudDeleteData");
+        _eventsLogLabel.Text = Tr(Engine.Services.Privacy is { AnalyticsDeclined: true } ? "SettingsEventsLogOff" : "SettingsEventsLogOn");
         _settingsRows?.Refresh();
         bool skipped = StoredValues.Of(Engine).Flag(Tutorials.TutorialKeys.TutorialsSkipped);
         _skipLabel.Text = Tr(skipped ? "TutorialSkipped" : "TutorialSkip");
         _skip.Interactable = !skipped;
+    }
+
+    /// <summary>Switches the local events log on or off; the answer is stored as the first launch's was.</summary>
+    public void OnEventsLogButtonClick()
+    {
+        bool allowed = Engine.Services.Privacy is not { AnalyticsDeclined: true };
+        GdprIntegration.RecordAnalyticsConsent(Engine, !allowed);
+        LocalizeSettings();
     }
 
     /// <summary>Turns every tutorial off for good; what they would have taught stays open to the player.</summary>

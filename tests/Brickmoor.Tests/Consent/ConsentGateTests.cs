@@ -121,3 +121,28 @@ public class ConsentGateTests
         Assert.Equal(expected == 42 ? 0 : 1, lines);
     }
 }
+
+public class PrivacyMenuConsentTests
+{
+    [Fact]
+    public void The_settings_switch_the_events_log_off_and_on_again_and_store_the_answer_like_the_first_launch()
+    {
+        using var host = Tests.Hud.HudWorld.Start(Testing.SavedGame.At(0).Store());
+        Assert.True(host.Press(GamePlayGui.SettingsButtonName));
+        Assert.Equal("Events log: on", Tests.Hud.HudWorld.Text(host, GamePlayGui.EventsLogButtonName + "Label"));
+
+        Assert.True(host.Press(GamePlayGui.EventsLogButtonName));
+        Assert.True(host.Privacy.AnalyticsDeclined);
+        Assert.Equal(ConsentKeys.Declined, host.MemoryPrefs!.Flushed[ConsentKeys.PrivacyConsent.Key]);
+        Assert.Equal("Events log: off", Tests.Hud.HudWorld.Text(host, GamePlayGui.EventsLogButtonName + "Label"));
+        int before = host.Analytics.Events.Count;
+        AnalyticEvents.Instance!.LogLevel_achievedEvent(5);
+        Assert.Equal(before, host.Analytics.Events.Count);
+
+        Assert.True(host.Press(GamePlayGui.EventsLogButtonName));
+        Assert.False(host.Privacy.AnalyticsDeclined);
+        Assert.Equal(ConsentKeys.Allowed, host.MemoryPrefs.Flushed[ConsentKeys.PrivacyConsent.Key]);
+        AnalyticEvents.Instance!.LogLevel_achievedEvent(5);
+        Assert.True(host.Analytics.Events.Count > before);
+    }
+}

@@ -44,6 +44,8 @@ public class CommandLineTests
         Assert.Equal(AdsAnswer.Ready, o.Ads);
         Assert.Equal(AdsAnswer.None, CommandLine.Parse(new[] { "--ads", "none", "--data-dir", "d" }, Env()).Options!.Ads);
         Assert.Equal(AdsAnswer.Fail, CommandLine.Parse(new[] { "--ads=fail", "--data-dir", "d" }, Env()).Options!.Ads);
+        Assert.Null(o.StorePage);
+        Assert.Equal("http://games.example.org/brickmoor?from=game", CommandLine.Parse(new[] { "--store-page", "http://games.example.org/brickmoor?from=game", "--data-dir", "d" }, Env()).Options!.StorePage);
 
         var headless = CommandLine.Parse(new[] { "--headless", "--run-for", "1e3", "--data-dir", "relative/dir" }, Env());
         Assert.True(headless.Ok, headless.Error);
@@ -112,6 +114,10 @@ public class CommandLineTests
         { new[] { "--export-save", "{tmp}/no/such/save.txt" }, "does not exist" },
         { new[] { "--import-save", "{tmp}/missing.txt" }, "missing.txt\" is not a file" },
         { new[] { "--export-save", "{tmp}/a.txt", "--import-save", "{tmp}/file" }, "--export-save and --import-save cannot be combined" },
+        { new[] { "--store-page", "ftp://games.example.org/brickmoor" }, "--store-page needs a plain http or https address" },
+        { new[] { "--store-page", "https://games.example.org/a;rm -rf ~" }, "--store-page needs a plain http or https address" },
+        { new[] { "--store-page", "https://games.example.org/$(id)" }, "--store-page needs a plain http or https address" },
+        { new[] { "--store-page", "games.example.org" }, "--store-page needs a plain http or https address" },
     };
 
     [Theory]
