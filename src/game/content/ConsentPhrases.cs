@@ -21,7 +21,7 @@ public static class ConsentPhrases
         ("SettingsEventsLog", "Events log", "Journal des événements"),
         ("SettingsEventsLogOn", "Events log: on", "Journal : activé"),
         ("SettingsEventsLogOff", "Events log: off", "Journal : désactivé"),
-        ("RateLikeTitle", "Enjoying Brickmoor?", "Brickmoor vous plaît ?"),
+        ("RateLikeTitle", "Enjoying Brickmoor?", "Ça vous plaît ?"),
         ("RateLikeNote", "Tell us how your building goes.", "Dites-nous comment avance votre chantier."),
         ("RateLikeYes", "Yes!", "Oui !"),
         ("RateLikeNo", "Not really", "Pas vraiment"),

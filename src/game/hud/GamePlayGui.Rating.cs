@@ -80,14 +80,14 @@ public sealed partial class GamePlayGui
 
     private void BuildRating(Transform popUps)
     {
-        var (like, likeCard, likeTitle) = HudLook.PopUp(popUps, RateLikePanelName, "", new Vector2(900, 700), close: null);
+        var (like, likeCard, likeTitle) = HudLook.PopUp(popUps, RateLikePanelName, "", new Vector2(900, 760), close: null);
         _rateLike = like;
         Phrase(likeTitle, "RateLikeTitle");
-        HudLook.Icon(likeCard.Transform, RateLikePanelName + "Brick", "brick", new Vector2(0, 140), 110);
-        Phrase(HudLook.Label(likeCard.Transform, RateLikePanelName + "Note", "", new Vector2(0, 20), new Vector2(800, 90), 40, HudLook.InkSoft), "RateLikeNote");
+        HudLook.Icon(likeCard.Transform, RateLikePanelName + "Brick", "brick", new Vector2(0, 170), 110);
+        Phrase(HudLook.Label(likeCard.Transform, RateLikePanelName + "Note", "", new Vector2(0, 50), new Vector2(800, 90), 40, HudLook.InkSoft), "RateLikeNote");
         var script = GameObject.AddComponent<Services.RateUsScript>();
-        RatingChoice(likeCard.Transform, RateLikeYesName, "RateLikeYes", -120, HudLook.Primary, script.YesLikeUsButtonClick);
-        RatingChoice(likeCard.Transform, RateLikeNoName, "RateLikeNo", -280, HudLook.InkSoft, script.noLikeButtonClick);
+        RatingChoice(likeCard.Transform, RateLikeYesName, "RateLikeYes", -100, HudLook.Primary, script.YesLikeUsButtonClick);
+        RatingChoice(likeCard.Transform, RateLikeNoName, "RateLikeNo", -265, HudLook.InkSoft, script.noLikeButtonClick);
 
         var (stars, starsCard, starsTitle) = HudLook.PopUp(popUps, RateStarsPanelName, "", new Vector2(900, 820), close: null);
         _rateStars = stars;

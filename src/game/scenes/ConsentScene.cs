@@ -9,7 +9,9 @@ public static class ConsentScene
 {
     public static void Build()
     {
-        SingletonScene.Backdrop("ConsentBackdrop");
+        var backdrop = SingletonScene.Backdrop("ConsentBackdrop");
+        // The card covers the middle; a title half behind it would read as a smudge.
+        backdrop.Transform.FindDeep("LoadingTitle")?.GameObject.SetActive(false);
         // Counted before the gate reads the count.
         new GameObject(nameof(PushNotificationSessionCheck)).AddComponent<PushNotificationSessionCheck>();
         var gate = new GameObject(nameof(GdprIntegration)).AddComponent<GdprIntegration>();
