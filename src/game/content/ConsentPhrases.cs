@@ -18,7 +18,7 @@ public static class ConsentPhrases
             "Brickmoor peut-il afficher des notifications pour vous rappeler votre chantier quand il tourne en arrière-plan ?"),
         ("NotifyAllow", "Allow", "Autoriser"),
         ("NotifyDeny", "Not now", "Pas maintenant"),
-        ("SettingsEventsLog", "Events log", "Journal des événements"),
+        ("PrivacyMenuNote", "Your save stays on this computer and nothing is sent anywhere.", "Votre sauvegarde reste sur cet ordinateur et rien n'est envoyé nulle part."),
         ("SettingsEventsLogOn", "Events log: on", "Journal : activé"),
         ("SettingsEventsLogOff", "Events log: off", "Journal : désactivé"),
         ("RateLikeTitle", "Enjoying Brickmoor?", "Ça vous plaît ?"),

@@ -11,7 +11,7 @@ namespace Brickmoor.Hud;
 // and the deletion of every saved value, which asks for a second press before it goes.
 public sealed partial class GamePlayGui
 {
-    public const string PrivacyButtonName = "PrivacyButton", DeleteDataButtonName = "DeleteDataButton", EventsLogButtonName = "EventsLogButton";
+    public const string PrivacyButtonName = "PrivacyButton", DeleteDataButtonName = "DeleteDataButton", EventsLogButtonName = "EventsLogButton", PrivacyMenuName = "PrivacyMenu";
     public const string SkipTutorialsName = "SkipTutorialsButton";
 
     /// <summary>The player asked for no more tutorials; the tutorials listen.</summary>
@@ -20,6 +20,7 @@ public sealed partial class GamePlayGui
     private UiButton _skip = null!;
 
     private UiText _deleteLabel = null!, _settingsNote = null!, _eventsLogLabel = null!;
+    private GameObject _privacyMenu = null!;
     private SettingsPanel? _settingsRows;
     private GameSettings? _settingsModel;
     private bool _deleteArmed;
@@ -48,7 +49,20 @@ public sealed partial class GamePlayGui
         _settingsModel = GameSettings.Instance;
         if (_settingsModel is not null) _settingsModel.Changed += rows.Refresh;
 
+        BuildPrivacyMenu(_settingsPanel.Transform.Parent!);
         if (Engine.Services.Privacy is { } p) p.DataDeletionRequested += DeleteSavedData;
+    }
+
+    // The privacy menu over the settings: what is kept and the first launch's consent choice, to change at any time.
+    private void BuildPrivacyMenu(Transform popUps)
+    {
+        var (menu, card, title) = HudLook.PopUp(popUps, PrivacyMenuName, "", new Vector2(900, 660), HidePopUp);
+        _privacyMenu = menu;
+        Phrase(title, "HudPrivacy");
+        HudLook.Icon(card.Transform, PrivacyMenuName + "Lock", "lock", new Vector2(0, 130), 110);
+        Phrase(HudLook.Label(card.Transform, PrivacyMenuName + "Note", "", new Vector2(0, 0), new Vector2(800, 110), 40, HudLook.InkSoft), "PrivacyMenuNote");
+        var eventsLog = Ui.Button(card.Transform, EventsLogButtonName, "", new Vector2(0, -170), new Vector2(640, 130), HudLook.InkSoft, OnEventsLogButtonClick);
+        _eventsLogLabel = HudLook.Label(eventsLog.Transform, EventsLogButtonName + "Label", "", Vector2.Zero, new Vector2(620, 110), 40, Color.White, bold: true);
     }
 
     private void UnhookSettings()
@@ -98,7 +112,12 @@ public sealed partial class GamePlayGui
         LocalizeSettings();
     }
 
-    public void OnPrivacyButtonClick() => Engine.Services.Privacy?.OpenMenu();
+    public void OnPrivacyButtonClick()
+    {
+        Engine.Services.Privacy?.OpenMenu();
+        LocalizeSettings();
+        ShowPopUp(_privacyMenu, true);
+    }
 
     /// <summary>The first press arms the deletion, the second deletes; leaving the pop-up disarms it.</summary>
     public void OnDeleteDataButtonClick()

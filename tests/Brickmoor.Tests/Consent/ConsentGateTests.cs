@@ -129,6 +129,8 @@ public class PrivacyMenuConsentTests
     {
         using var host = Tests.Hud.HudWorld.Start(Testing.SavedGame.At(0).Store());
         Assert.True(host.Press(GamePlayGui.SettingsButtonName));
+        Assert.True(host.Press(GamePlayGui.PrivacyButtonName));
+        Assert.Equal([GamePlayGui.PrivacyMenuName, GamePlayGui.SettingsPanelName], GamePlayGui.Instance!.OpenPopUps);
         Assert.Equal("Events log: on", Tests.Hud.HudWorld.Text(host, GamePlayGui.EventsLogButtonName + "Label"));
 
         Assert.True(host.Press(GamePlayGui.EventsLogButtonName));
@@ -144,5 +146,8 @@ public class PrivacyMenuConsentTests
         Assert.Equal(ConsentKeys.Allowed, host.MemoryPrefs.Flushed[ConsentKeys.PrivacyConsent.Key]);
         AnalyticEvents.Instance!.LogLevel_achievedEvent(5);
         Assert.True(host.Analytics.Events.Count > before);
+        // Closing the menu goes back to the settings.
+        Assert.True(host.Press(GamePlayGui.PrivacyMenuName + "Close"));
+        Assert.Equal([GamePlayGui.SettingsPanelName], GamePlayGui.Instance!.OpenPopUps);
     }
 }
