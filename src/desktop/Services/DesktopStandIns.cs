@@ -38,5 +38,11 @@ public sealed class DesktopPrivacy(ILog log) : IPrivacyService
 
     public void OpenMenu() => log.Debug("Privacy: menu opened");
     public void OpenSupport() => log.Debug("Privacy: support opened (stand-in)");
-    public void ConfirmDataDeleted() => log.Debug("Privacy: data deletion confirmed");
+    public void ConfirmDataDeleted()
+    {
+        log.Debug("Privacy: data deletion confirmed");
+        // The stored answer went with the rest: the fresh start asks again.
+        IsReady = false;
+        AnalyticsDeclined = false;
+    }
 }

@@ -21,10 +21,14 @@ public sealed class NotificationScript : Component
     [ThreadStatic]
     private static NotificationScript? _instance;
 
+    // Posted in this app run, for the report (0 when the reminders are off).
+    [ThreadStatic]
+    private static int _scheduledThisRun;
+
     static NotificationScript()
     {
-        AppStatics.Register(static () => _instance = null);
-        RunReport.AddSource(static () => Instance is { } n ? new Dictionary<string, object?> { ["notificationsScheduled"] = n.Scheduled } : null);
+        AppStatics.Register(static () => { _instance = null; _scheduledThisRun = 0; });
+        RunReport.AddSource(static () => new Dictionary<string, object?> { ["notificationsScheduled"] = _scheduledThisRun });
     }
 
     public static NotificationScript? Instance => Live.Is(_instance) ? _instance : null;
@@ -56,7 +60,6 @@ public sealed class NotificationScript : Component
     {
         if (_hooked is not null) _hooked.ActionChosen -= OnAction;
         _hooked = null;
-        if (ReferenceEquals(_instance, this)) RunReport.Remember([new("notificationsScheduled", Scheduled)]);
         Live.Release(ref _instance, this);
     }
 
@@ -97,6 +100,7 @@ public sealed class NotificationScript : Component
             long delay = id == LongAbsenceId ? LongAbsenceDays * DayMs : DelayDays(id, _day) * DayMs;
             notifications.Schedule(new LocalNotification(id, Title, text, delay, "default", "app_icon", "boing", (255, 68, 68), Actions));
             Scheduled++;
+            _scheduledThisRun++;
         }
         Engine.Services.Log.Debug("Notification");
     }
