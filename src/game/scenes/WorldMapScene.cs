@@ -35,6 +35,7 @@ public static class WorldMapScene
         world.Ready += () => Backdrop(world);
         WorldUiScript.Build(world);
         new GameObject("WorldGemTimer").AddComponent<WorldGemTimer>();
+        Tutorials.WorldSceneTutorial.Add();
     }
 
     // Houses and trees around the finished landmark; the crane and scaffolds have gone with the works.

@@ -81,16 +81,15 @@ public sealed class BuildingEarningTutorial : TutorialBase
         Stage?.ShowContinue(OnTapToPreviewButtonClick);
     }
 
-    /// <summary>
-    /// The last step: the map shows landmark 0 first. The world map is still the HUD's panel, so the player
-    /// stays on the site with it open rather than on an empty scene with no way back.
-    /// </summary>
+    /// <summary>The last step: the site makes way for the world map, which shows landmark 0 first.</summary>
     public void OnTapToPreviewButtonClick()
     {
         if (!_canSkip) return;
-        if (DataManager.Instance is { } data) data.WorldClickIndex = 0;
         FinishEarning();
-        if (Gui is { } gui && !gui.OpenPopUps.Contains(GamePlayGui.WorldPanelName)) gui.OnWorldButtonClick();
+        Gm?.UnloadResourceBuilding();
+        if (DataManager.Instance is { } data) data.WorldClickIndex = 0;
+        Engine.Services.Prefs.Flush();
+        Engine.Scenes.Load(Scenes.GameScenes.World);
     }
 
     private void FinishEarning()

@@ -45,8 +45,8 @@ public class EarningAndLayoutTests
         Assert.True(host.Press(TutorialStage.ContinueName));
         Assert.Equal(1, host.Prefs.GetInt(TutorialKeys.EarningTutorial.Key, 0));
         Assert.Equal(0, DataManager.Instance!.WorldClickIndex);
-        Assert.Equal("done", Earning.State);
-        Assert.False(TutorialStage.Instance.Panel.ActiveSelf);
+        // The site has made way for the map (which the map's own tests open).
+        Assert.Null(SiteTutorials.Instance);
 
         host.Restart();
         host.Boot(Scenes.GameScenes.Main);

@@ -14,6 +14,8 @@ public static class TutorialPhrases
         ("TutorialWorldButton", "Finished landmarks keep earning. Open the map!", "Les monuments finis rapportent encore. Ouvrez la carte !"),
         ("TutorialEarning", "Each finished landmark pays you every second.", "Chaque monument fini vous paie chaque seconde."),
         ("TutorialPreview", "Good job! Tap to see your landmarks.", "Bon travail ! Touchez pour voir vos monuments."),
+        ("TutorialWorldGem", "Your landmarks find diamonds too. Tap the gem!", "Vos monuments trouvent aussi des diamants. Touchez la gemme !"),
+        ("TutorialWorldExit", "Diamonds banked! Close the map to get back to work.", "Diamants en poche ! Fermez la carte pour retourner au travail."),
         ("TutorialTruckCalling", "Uh-oh, this pile is empty. The crew is waiting!", "Oups, cette pile est vide. L'équipe attend !"),
         ("TutorialEmptyPile", "Empty pile: tap it to call a truck!", "Pile vide : touchez-la pour appeler un camion !"),
         ("TutorialTapTapped", "Nice tapping!", "Bien tapé !"),
