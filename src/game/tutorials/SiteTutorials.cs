@@ -95,6 +95,8 @@ public sealed class SiteTutorials : Component
             ["classicStart"] = classic?.State,
             ["tabStart"] = tab?.State,
             ["earning"] = GetComponent<BuildingEarningTutorial>()?.State,
+            // Its own object lives on the world map; here only what it stored.
+            ["worldMap"] = StoredValues.Of(Engine).Flag(TutorialKeys.IsWorldSceneTutorialComplete) ? "done" : "not started",
             ["truck"] = GamePlayGui.Instance is { Layout: UiLayout.Smart } || _layout == "smart" ? smart?.TruckState : GetComponent<TruckUpgradeTutorial>()?.State,
             ["workerManager"] = GetComponent<ManagerTutorial>()?.State,
             ["deliveryManager"] = GetComponent<ManagerTutorial>()?.DeliveryState,

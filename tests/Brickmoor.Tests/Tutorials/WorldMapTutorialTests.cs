@@ -145,11 +145,15 @@ public class WorldMapTutorialTests
         Assert.Equal(0, WorldScene.Instance!.Position);
         Assert.Equal(WorldUiScript.GemButtonName, TutorialStage.Instance!.PointedAt);
 
+        Assert.True(host.Press(WorldUiScript.GemButtonName));
+
         // Back on the site, the earnings tutorial does not start over.
         Assert.True(host.Press(WorldUiScript.CloseName));
         Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10f));
         host.RunFor(4f);
         Assert.Equal("done", SiteTutorials.Instance!.GetComponent<BuildingEarningTutorial>()!.State);
         Assert.False(TutorialStage.Instance!.Panel.ActiveSelf);
+        var report = (Dictionary<string, object?>)SiteTutorials.Instance.ReportEntries()["tutorials"]!;
+        Assert.Equal("done", report["worldMap"]);
     }
 }
