@@ -252,16 +252,22 @@ public sealed class TutorialStage : Component
         var rect = _hand.GetComponent<UiRect>()!;
         // Over the target's top edge; a wide row is pointed at its right-hand end, where its button sits; the side
         // column's buttons, stacked one above the other, are pointed at from their left.
-        float width = _panel.GetComponent<UiRect>()!.CanvasRect.W;
-        bool side = r.X + r.W / 2 > width * 0.75f && r.W < 300;
+        var canvas = _panel.GetComponent<UiRect>()!.CanvasRect;
+        // Near the top the hand would sit on the counters: it points up from below instead.
+        bool below = r.Y + r.H + 60 + 65 > canvas.H - TopBand;
+        bool side = !below && r.X + r.W / 2 > canvas.W * 0.75f && r.W < 300;
+        float x = r.W > 600 ? r.X + r.W - 160 : r.X + r.W / 2;
         var at = side ? new Vector2(r.X - 75, r.Y + r.H / 2)
-            : new Vector2(r.W > 600 ? r.X + r.W - 160 : r.X + r.W / 2, r.Y + r.H + 60);
-        _handIcon.Icon = side ? "arrow-right" : "arrow-down";
+            : below ? new Vector2(x, r.Y - 75) : new Vector2(x, r.Y + r.H + 60);
+        _handIcon.Icon = side ? "arrow-right" : below ? "arrow-up" : "arrow-down";
         rect.AnchoredPosition = at;
         _hand.SetActive(true);
-        Bounce(rect, at, side ? new Vector2(-30, 0) : new Vector2(0, 30));
+        Bounce(rect, at, side ? new Vector2(-30, 0) : below ? new Vector2(0, -30) : new Vector2(0, 30));
         return true;
     }
+
+    /// <summary>The top of the canvas that the money and diamond counters take.</summary>
+    public const float TopBand = 260f;
 
     /// <summary>Where the foreman stands: high on the screen, or low when what he points at is up there.</summary>
     public const float HighY = 1300f, LowY = 330f, CharacterHalfHeight = 190f;
