@@ -20,8 +20,6 @@ public sealed class DeliveryUpgradeButton
     // Widgets of the panel, when one is on screen.
     public UiButton? button;
     public UiText? priceText, levelText, moreText;
-    /// <summary>A bound row that paints its own enabled and disabled look.</summary>
-    public Action<bool>? paintInteractable;
 
     internal void SetPrice(string text) { PriceText = text; if (priceText is not null) priceText.Text = text; }
     internal void SetLevel(string text) { LevelText = text; if (levelText is not null) levelText.Text = text; }
@@ -30,8 +28,7 @@ public sealed class DeliveryUpgradeButton
     internal void SetInteractable(bool value)
     {
         Interactable = value;
-        if (paintInteractable is not null) paintInteractable(value);
-        else if (button is not null) button.Interactable = value;
+        if (button is not null) button.Interactable = value;
     }
 
     /// <summary>A short grow and shrink of the bound button.</summary>

@@ -525,16 +525,16 @@ public sealed partial class SmartUiManager : Component
     {
         if (_gm is not { } gm || _panel is null) return;
         if (gm.totalMoney.ToDouble() < 0) gm.totalMoney = new GameMoney();
-        _earning.SetInteractable(CanAfford(gm.Earning));
-        _count.SetInteractable(CanAfford(gm.Count) && !gm.IsEmployeeCountMax);
-        _speed.SetInteractable(CanAfford(gm.Speed) && !gm.IsSpeedMax);
+        _earning.Button.Interactable = CanAfford(gm.Earning);
+        _count.Button.Interactable = CanAfford(gm.Count) && !gm.IsEmployeeCountMax;
+        _speed.Button.Interactable = CanAfford(gm.Speed) && !gm.IsSpeedMax;
         bool any = _earning.Button.Interactable || _count.Button.Interactable || _speed.Button.Interactable;
         if (TruckUpgrades() is { } d)
             foreach (var u in d.Upgrades)
             {
                 // The delivery system may refresh its own flags after this money event: ask the track.
                 bool on = d.IsReady && u.Track.CanBuy;
-                if (RowOf(u.ButtonType) is { } row) row.SetInteractable(on);
+                if (RowOf(u.ButtonType) is { } row) row.Button.Interactable = on;
                 any |= on;
             }
         UpgradeAvailable = any;

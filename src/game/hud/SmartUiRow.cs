@@ -30,22 +30,11 @@ public sealed class SmartUiRow
         Line.Align = TextAlign.Left;
         Button = Ui.Button(card.Transform, name, "", new Vector2(right - 170, 0), new Vector2(300, height - 40), HudLook.Primary, onClick);
         Button.GetComponent<UiImage>()!.CornerRadius = 22;
-        Button.DimWhenDisabled = false;
         HudLook.Icon(Button.Transform, name + "Coin", "coin", new Vector2(-110, 26), 48);
         Price = HudLook.Label(Button.Transform, name + "Price", "", new Vector2(24, 26), new Vector2(210, 60), 42, Color.White, bold: true);
         Price.Align = TextAlign.Left;
         Level = HudLook.Label(Button.Transform, name + "Level", "", new Vector2(0, -44), new Vector2(280, 44), 30, Color.White);
         Banner = new DiscountBanner(Button.Transform, name, new Vector2(110, height / 2 - 23));
-    }
-
-    /// <summary>Pressable or not, with the style's grey face and ink when not.</summary>
-    public void SetInteractable(bool on)
-    {
-        Button.Interactable = on;
-        Button.GetComponent<UiImage>()!.Color = on ? HudLook.Primary : HudLook.Disabled;
-        var ink = on ? Color.White : HudLook.DisabledInk;
-        Price.Color = ink;
-        Level.Color = ink;
     }
 
     /// <summary>The press pulse: 1 to <paramref name="to"/> in 0.2 s, back in 0.15 s.</summary>

@@ -133,7 +133,6 @@ public sealed class SmartTabUiManager : Component
         _truckRows.Add(row);
         // The delivery panel writes its texts and its interactable state straight into this row.
         shown.button = row.Button;
-        shown.paintInteractable = row.SetInteractable;
         shown.priceText = row.Price;
         shown.levelText = row.Level;
         shown.moreText = row.Line;
@@ -238,9 +237,9 @@ public sealed class SmartTabUiManager : Component
     {
         if (_gm is not { } gm || _workerPage is null) return;
         var cash = gm.totalMoney;
-        _earning.SetInteractable(GameMoney.CanMinus(cash, gm.discountedEmployeeEarningUpgradePrice));
-        _count.SetInteractable(GameMoney.CanMinus(cash, gm.discountedEmployeeCountUpgradePrice) && !gm.IsEmployeeCountMax);
-        _speed.SetInteractable(GameMoney.CanMinus(cash, gm.discountedEmployeeSpeedUpgradePrice) && !gm.IsSpeedMax);
+        _earning.Button.Interactable = GameMoney.CanMinus(cash, gm.discountedEmployeeEarningUpgradePrice);
+        _count.Button.Interactable = GameMoney.CanMinus(cash, gm.discountedEmployeeCountUpgradePrice) && !gm.IsEmployeeCountMax;
+        _speed.Button.Interactable = GameMoney.CanMinus(cash, gm.discountedEmployeeSpeedUpgradePrice) && !gm.IsSpeedMax;
         ShowTruckTabButton();
         UpdateBadges();
     }
