@@ -110,12 +110,16 @@ public static class CheckScenes
         right.Rect.Pivot = new Vector2(1, 0.5f);
         right.Align = TextAlign.Right;
 
-        float x = -420;
-        foreach (var icon in Rendering.IconPainter.Names)
+        // Every icon, in rows of ten across the sky; a second copy of each sits on a chip, as the white glyphs do on the settings rows.
+        var names = Rendering.IconPainter.Names;
+        for (int i = 0; i < names.Count; i++)
         {
-            var img = Ui.Panel(canvas.Transform, "Icon-" + icon, new Vector2(x, 200), new Vector2(100, 100), Color.White, anchor: new Vector2(0.5f, 0));
-            img.Icon = icon;
-            x += 120;
+            var at = new Vector2(-450 + i % 10 * 100, 1420 - i / 10 * 190);
+            var chip = Ui.Panel(canvas.Transform, "IconChip-" + names[i], at + new Vector2(0, -88), new Vector2(84, 84), Color.Bytes(75, 85, 99), 22, new Vector2(0.5f, 0));
+            var img = Ui.Panel(canvas.Transform, "Icon-" + names[i], at, new Vector2(84, 84), Color.White, anchor: new Vector2(0.5f, 0));
+            img.Icon = names[i];
+            var onChip = Ui.Panel(chip.Transform, "IconOnChip-" + names[i], Vector2.Zero, new Vector2(60, 60), Color.White);
+            onChip.Icon = names[i];
         }
         var bar = Ui.Panel(canvas.Transform, "Bar", new Vector2(-200, 80), new Vector2(500, 50), Color.Bytes(60, 200, 90), 25, new Vector2(0.5f, 0));
         bar.Fill = FillKind.Horizontal;

@@ -7,9 +7,14 @@ namespace Brickmoor.Desktop.Rendering;
 /// Pictures drawn from primitives by name, inside the largest square of a rectangle. Each has its
 /// own colours, multiplied by the image's tint (white keeps them as drawn).
 /// </summary>
-public static class IconPainter
+public static partial class IconPainter
 {
-    public static readonly IReadOnlyList<string> Names = new[] { "coin", "gem", "brick", "star", "lock", "arrow", "gear", "close", "worker", "workers", "speed", "earning", "shop", "map", "truck" };
+    public static readonly IReadOnlyList<string> Names = new[]
+    {
+        "coin", "gem", "brick", "star", "lock", "arrow", "gear", "close", "worker", "workers", "speed", "earning", "shop", "map", "truck",
+        "clock", "gift", "sound", "sound-off", "music", "music-off", "vibration", "globe", "fullscreen", "tutorial", "skip", "privacy",
+        "bell", "transfer", "trash",
+    };
 
     /// <param name="r">Screen rectangle, origin top-left.</param>
     /// <returns>False when the name is unknown (a plain rounded square was drawn).</returns>
@@ -40,6 +45,19 @@ public static class IconPainter
             case "truck": Truck(box, tint); return true;
             case "clock": Clock(c, s, tint); return true;
             case "gift": Gift(box, tint); return true;
+            case "sound": Glyph(SoundOn, c, s, tint); return true;
+            case "sound-off": Glyph(SoundOff, c, s, tint); return true;
+            case "music": Glyph(MusicOn, c, s, tint); return true;
+            case "music-off": Glyph(MusicOff, c, s, tint); return true;
+            case "vibration": Glyph(Vibration, c, s, tint); return true;
+            case "globe": Glyph(Globe, c, s, tint); return true;
+            case "fullscreen": Glyph(FullScreen, c, s, tint); return true;
+            case "tutorial": Glyph(Tutorial, c, s, tint); return true;
+            case "skip": Glyph(Skip, c, s, tint); return true;
+            case "privacy": Glyph(Privacy, c, s, tint); return true;
+            case "bell": Glyph(Bell, c, s, tint); return true;
+            case "transfer": Glyph(Transfer, c, s, tint); return true;
+            case "trash": Glyph(Trash, c, s, tint); return true;
             default:
                 Raylib.DrawRectangleRounded(Inset(box, s * 0.08f), 0.3f, 8, Tint(new Color(200, 200, 210, 255), tint));
                 return false;
