@@ -16,6 +16,13 @@ public static partial class IconPainter
         "bell", "transfer", "trash",
     };
 
+    /// <summary>Other names of pictures in <see cref="Names"/>.</summary>
+    public static readonly IReadOnlyList<string> Aliases = new[] { "diamond", "arrow-right", "arrow-down", "arrow-left", "arrow-up", "settings" };
+
+    /// <summary>Whether <see cref="Draw"/> has a picture of this name (an unknown one is drawn as a plain square).</summary>
+    public static bool Knows(string name) =>
+        Names.Contains(name, StringComparer.OrdinalIgnoreCase) || Aliases.Contains(name, StringComparer.OrdinalIgnoreCase);
+
     /// <param name="r">Screen rectangle, origin top-left.</param>
     /// <returns>False when the name is unknown (a plain rounded square was drawn).</returns>
     public static bool Draw(string name, Rectangle r, Color tint)

@@ -1,3 +1,4 @@
+using Brickmoor.Core;
 using System.Numerics;
 using Brickmoor.Platform.Input;
 using Brickmoor.Platform.Scene;
@@ -57,10 +58,11 @@ public sealed class ConsentScreen : Component
         var (notify, ncard, ntitle) = HudLook.PopUp(canvas, NotifyPanelName, "", new Vector2(960, 900), close: null);
         _notify = notify;
         Say(ntitle, "NotifyTitle");
-        HudLook.Icon(ncard.Transform, NotifyPanelName + "Brick", "brick", new Vector2(0, 190), 120);
+        HudLook.IconChip(ncard.Transform, NotifyPanelName + "Bell", "bell", new Vector2(0, 190), 120);
         Say(HudLook.Label(ncard.Transform, NotifyPanelName + "Note", "", new Vector2(0, 20), new Vector2(840, 180), 40, HudLook.InkSoft), "NotifyNote");
         Choice(ncard.Transform, NotifyAllowName, "NotifyAllow", -170, HudLook.Primary, () => gate?.BtnAllowNotification());
         Choice(ncard.Transform, NotifyDenyName, "NotifyDeny", -340, Secondary, () => gate?.BtnDntAllowNotification());
+        UseStoredLanguage();
         Localize();
     }
 
@@ -74,6 +76,15 @@ public sealed class ConsentScreen : Component
     }
 
     private void Say(UiText text, string key) => _phrases.Add((text, key));
+
+    // The game scene applies the player's language only later; a question asked before it (the reminders, from
+    // the second launch) speaks the language the player chose last time.
+    private void UseStoredLanguage()
+    {
+        var stored = StoredValues.Of(Engine);
+        if (!stored.Store.HasKey(Audio.AudioKeys.CurrentLanguage.Key)) return;
+        Engine.Services.Localization.CurrentLanguage = Audio.GameSettings.Languages[stored.Flag(Audio.AudioKeys.CurrentLanguage) ? 1 : 0];
+    }
 
     private void Localize()
     {

@@ -35,15 +35,19 @@ public sealed partial class GamePlayGui
         var card = _settingsPanel.Transform.FindDeep(SettingsPanelName + "Card")!;
         var rows = _settingsRows = new SettingsPanel(Tr);
         rows.Build(card);
-        float y = rows.PrivacyTopY;
-        var privacy = Ui.Button(card, PrivacyButtonName, "", new Vector2(-205, y), new Vector2(390, 130), HudLook.Primary, OnPrivacyButtonClick);
-        Phrase(HudLook.Label(privacy.Transform, PrivacyButtonName + "Label", "", Vector2.Zero, new Vector2(370, 110), 36, Color.White, bold: true), "HudPrivacy");
-        SaveTransfer = SaveTransferPanel.Build(card, new Vector2(205, y), new Vector2(390, 130), _popUpLayer.Transform, this);
-        _skip = Ui.Button(card, SkipTutorialsName, "", new Vector2(-205, y - 160), new Vector2(390, 130), HudLook.Primary, OnSkipTutorialsClick);
-        _skipLabel = HudLook.Label(_skip.Transform, SkipTutorialsName + "Label", "", Vector2.Zero, new Vector2(370, 110), 36, Color.White, bold: true);
-        var delete = Ui.Button(card, DeleteDataButtonName, "", new Vector2(205, y - 160), new Vector2(390, 130), HudLook.Warning, OnDeleteDataButtonClick);
-        _deleteLabel = HudLook.Label(delete.Transform, DeleteDataButtonName + "Label", "", Vector2.Zero, new Vector2(370, 110), 36, Color.White, bold: true);
-        _settingsNote = HudLook.Label(card, SettingsPanelName + "Note", "", new Vector2(0, y - 270), new Vector2(860, 60), 30, HudLook.InkSoft);
+        // Under the rows, two columns of buttons, each with its mark at its left end: the tutorials, privacy and
+        // the move of the save, then the deletion alone with its note.
+        var size = SettingsPanel.ButtonSize;
+        const float Column = SettingsPanel.ButtonColumn, Step = SettingsPanel.ButtonRowStep;
+        float y = rows.ButtonsTopY;
+        _skip = Ui.Button(card, SkipTutorialsName, "", new Vector2(Column, y), size, HudLook.Primary, OnSkipTutorialsClick);
+        _skipLabel = HudLook.IconLabel(_skip, SkipTutorialsName, "skip", size, 36);
+        var privacy = Ui.Button(card, PrivacyButtonName, "", new Vector2(-Column, y - Step), size, HudLook.Primary, OnPrivacyButtonClick);
+        Phrase(HudLook.IconLabel(privacy, PrivacyButtonName, "privacy", size, 36), "HudPrivacy");
+        SaveTransfer = SaveTransferPanel.Build(card, new Vector2(Column, y - Step), size, _popUpLayer.Transform, this);
+        var delete = Ui.Button(card, DeleteDataButtonName, "", new Vector2(0, y - 2 * Step), size, HudLook.Warning, OnDeleteDataButtonClick);
+        _deleteLabel = HudLook.IconLabel(delete, DeleteDataButtonName, "trash", size, 36);
+        _settingsNote = HudLook.Label(card, SettingsPanelName + "Note", "", new Vector2(0, y - 2 * Step - 110), new Vector2(860, 60), 30, HudLook.InkSoft);
         Phrase(_settingsNote, "HudDeleteNote");
 
         _settingsModel = GameSettings.Instance;

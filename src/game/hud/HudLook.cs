@@ -27,6 +27,27 @@ public static class HudLook
         return img;
     }
 
+    /// <summary>A settings row's mark: a white glyph on a rounded slate chip, both letting the pointer through.</summary>
+    public static UiImage IconChip(Transform parent, string name, string icon, Vector2 at, float size)
+    {
+        var chip = Ui.Panel(parent, name + "Chip", at, new Vector2(size, size), InkSoft, radius: 22);
+        chip.RaycastTarget = false;
+        return Icon(chip.Transform, name, icon, Vector2.Zero, size * 0.72f);
+    }
+
+    /// <summary>
+    /// A button's white glyph at its left end and its label centred in the room beside it; the label (named
+    /// <paramref name="name"/> + "Label") is returned for its text.
+    /// </summary>
+    public static UiText IconLabel(UiButton button, string name, string icon, Vector2 buttonSize, float fontSize, float iconSize = 56)
+    {
+        const float Pad = 22, Gap = 10;
+        float iconX = -buttonSize.X / 2 + Pad + iconSize / 2;
+        Icon(button.Transform, name + "Icon", icon, new Vector2(iconX, 0), iconSize);
+        float left = iconX + iconSize / 2 + Gap, right = buttonSize.X / 2 - Pad;
+        return Label(button.Transform, name + "Label", "", new Vector2((left + right) / 2, 0), new Vector2(right - left, buttonSize.Y - 20), fontSize, Color.White, bold: true);
+    }
+
     /// <summary>A label that lets the pointer through.</summary>
     public static UiText Label(Transform parent, string name, string text, Vector2 at, Vector2 size, float fontSize, Color color, bool bold = false)
     {

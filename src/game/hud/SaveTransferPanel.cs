@@ -39,7 +39,7 @@ public sealed class SaveTransferPanel : Component
         panel._status = HudLook.Label(c, StatusName, "", new Vector2(0, -310), new Vector2(800, 110), 30, HudLook.InkSoft);
 
         var open = Ui.Button(settingsCard, OpenButtonName, "", at, size, HudLook.Primary, panel.Open);
-        panel._openLabel = HudLook.Label(open.Transform, OpenButtonName + "Label", "", Vector2.Zero, size - new Vector2(20, 20), 36, Color.White, bold: true);
+        panel._openLabel = HudLook.IconLabel(open, OpenButtonName, "transfer", size, 36);
         panel.Localize();
         Core.EventManagerScript.LanguageUpdater += panel.Localize;
         return panel;

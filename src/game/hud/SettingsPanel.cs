@@ -16,60 +16,74 @@ public sealed class SettingsPanel
     public const string FullScreenButtonName = "SettingsFullScreen", ResetTutorialsButtonName = "SettingsResetTutorials";
     public static readonly Vector2 CardSize = new(960, 1560);
 
-    private const float RowX = -440, ToggleX = 300, RowStep = 152, FirstRowY = 560;
+    private const float ChipX = -396, RowX = -330, ToggleX = 300, RowStep = 152, FirstRowY = 560, ChipSize = 96;
     private static readonly Vector2 ToggleSize = new(220, 120);
+
+    /// <summary>The buttons under the rows: two columns of this size, this far either side of the middle.</summary>
+    public static readonly Vector2 ButtonSize = new(420, 130);
+    public const float ButtonColumn = 222, ButtonRowStep = 160;
 
     private readonly Func<string, string> _tr;
     private readonly List<(UiText Text, string Key)> _labels = new();
     private readonly List<(UiButton Button, UiText Text, Func<GameSettings, bool> On)> _toggles = new();
+    // Marks that show the state they stand for (sound and music crossed out when off).
+    private readonly List<(UiImage Icon, string On, string Off, Func<GameSettings, bool> State)> _stateIcons = new();
     private UiButton _english = null!, _french = null!;
     private UiText _resetLabel = null!;
     private bool _tutorialsReset;
 
     public SettingsPanel(Func<string, string> tr) => _tr = tr;
 
-    /// <summary>Where the privacy rows start, below the settings rows.</summary>
-    public float PrivacyTopY { get; private set; }
+    /// <summary>The row of the tutorial buttons: the reset on the left, the HUD's skip beside it.</summary>
+    public float ButtonsTopY { get; private set; }
 
     public void Build(Transform card)
     {
         float y = FirstRowY;
-        Toggle(card, SoundButtonName, "SettingsSound", null, y, s => s.SoundOn, s => s.ToggleSound());
-        Toggle(card, MusicButtonName, "SettingsMusic", null, y -= RowStep, s => s.MusicOn, s => s.ToggleMusic());
-        Toggle(card, VibrationButtonName, "SettingsVibration", "SettingsVibrationNote", y -= RowStep, s => s.VibrationOn, s => s.ToggleVibration());
+        var sound = Toggle(card, SoundButtonName, "SettingsSound", null, "sound", y, s => s.SoundOn, s => s.ToggleSound());
+        _stateIcons.Add((sound, "sound", "sound-off", s => s.SoundOn));
+        var music = Toggle(card, MusicButtonName, "SettingsMusic", null, "music", y -= RowStep, s => s.MusicOn, s => s.ToggleMusic());
+        _stateIcons.Add((music, "music", "music-off", s => s.MusicOn));
+        Toggle(card, VibrationButtonName, "SettingsVibration", "SettingsVibrationNote", "vibration", y -= RowStep, s => s.VibrationOn, s => s.ToggleVibration());
 
         y -= RowStep;
-        Label(card, "SettingsLanguageLabel", "SettingsLanguage", null, y);
-        _english = Choice(card, EnglishButtonName, "English", new Vector2(140, y), 0);
-        _french = Choice(card, FrenchButtonName, "Français", new Vector2(340, y), 1);
+        Label(card, "SettingsLanguage", "SettingsLanguage", null, "globe", y);
+        _english = Choice(card, EnglishButtonName, "English", new Vector2(116, y), 0);
+        _french = Choice(card, FrenchButtonName, "Français", new Vector2(320, y), 1);
 
-        Toggle(card, FullScreenButtonName, "SettingsFullScreen", "SettingsFullScreenNote", y -= RowStep, s => s.FullScreen, s => s.ToggleFullScreen());
+        Toggle(card, FullScreenButtonName, "SettingsFullScreen", "SettingsFullScreenNote", "fullscreen", y -= RowStep, s => s.FullScreen, s => s.ToggleFullScreen());
 
         y -= RowStep + 10;
-        var reset = Ui.Button(card, ResetTutorialsButtonName, "", new Vector2(0, y), new Vector2(640, 130), HudLook.Primary, ResetTutorials);
-        _resetLabel = HudLook.Label(reset.Transform, ResetTutorialsButtonName + "Label", "", Vector2.Zero, new Vector2(620, 110), 40, Color.White, bold: true);
-        PrivacyTopY = y - 170;
+        var reset = Ui.Button(card, ResetTutorialsButtonName, "", new Vector2(-ButtonColumn, y), ButtonSize, HudLook.Primary, ResetTutorials);
+        _resetLabel = HudLook.IconLabel(reset, ResetTutorialsButtonName, "tutorial", ButtonSize, 36);
+        ButtonsTopY = y;
     }
 
-    private void Toggle(Transform card, string name, string phrase, string? note, float y, Func<GameSettings, bool> on, Action<GameSettings> flip)
+    /// <returns>The row's mark.</returns>
+    private UiImage Toggle(Transform card, string name, string phrase, string? note, string icon, float y, Func<GameSettings, bool> on, Action<GameSettings> flip)
     {
-        Label(card, name + "Label", phrase, note, y);
+        var mark = Label(card, name, phrase, note, icon, y);
         var b = Ui.Button(card, name, "", new Vector2(ToggleX, y), ToggleSize, HudLook.Done, () => Do(flip));
         b.GetComponent<UiImage>()!.CornerRadius = 60;
         var t = HudLook.Label(b.Transform, name + "State", "", Vector2.Zero, ToggleSize - new Vector2(20, 20), 40, Color.White, bold: true);
         _toggles.Add((b, t, on));
+        return mark;
     }
 
-    private void Label(Transform card, string name, string phrase, string? note, float y)
+    // The row's mark on its chip at the left (row + "Icon"), its label and its note beside it.
+    private UiImage Label(Transform card, string row, string phrase, string? note, string icon, float y)
     {
+        var mark = HudLook.IconChip(card, row + "Icon", icon, new Vector2(ChipX, y), ChipSize);
+        string name = row + "Label";
         var pivot = new Vector2(RowX, y);
         var text = HudLook.Label(card, name, "", pivot + new Vector2(250, note is null ? 0 : 22), new Vector2(500, 60), 40, HudLook.Ink, bold: true);
         text.Align = TextAlign.Left;
         _labels.Add((text, phrase));
-        if (note is null) return;
+        if (note is null) return mark;
         var small = HudLook.Label(card, name + "Note", "", pivot + new Vector2(250, -30), new Vector2(500, 40), 28, HudLook.InkSoft);
         small.Align = TextAlign.Left;
         _labels.Add((small, note));
+        return mark;
     }
 
     private UiButton Choice(Transform card, string name, string text, Vector2 at, int language)
@@ -123,6 +137,7 @@ public sealed class SettingsPanel
             text.Text = _tr(v ? "SettingsOn" : "SettingsOff");
             text.Color = v ? Color.White : HudLook.DisabledInk;
         }
+        foreach (var (icon, whenOn, whenOff, state) in _stateIcons) icon.Icon = state(s) ? whenOn : whenOff;
         PaintChoice(_english, s.Language == 0);
         PaintChoice(_french, s.Language == 1);
     }

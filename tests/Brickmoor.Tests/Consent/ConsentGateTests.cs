@@ -120,6 +120,28 @@ public class ConsentGateTests
         int lines = host.Log.Lines.Concat(storeLog.Lines).Count(l => l.Contains("session_count", StringComparison.Ordinal));
         Assert.Equal(expected == 42 ? 0 : 1, lines);
     }
+
+    [Theory]
+    [InlineData(1, "French")]
+    [InlineData(0, "English")]
+    public void The_reminder_question_speaks_the_language_the_player_chose_last_time(int choice, string language)
+    {
+        using var host = Create();
+        Launch(host);
+        host.Press(ConsentScreen.AllowName);
+        Assert.True(InGame(host));
+        Brickmoor.Audio.GameSettings.Instance!.SelectLanguage(choice);
+
+        host.Restart();
+        // A new process starts in whichever language its tables open with; the other one shows what wins.
+        host.Engine.Services.Localization.CurrentLanguage = choice == 1 ? "English" : "French";
+        Launch(host);
+        host.RunFor(2f);
+        Assert.True(Shown(host, ConsentScreen.NotifyAllowName));
+        var phrases = host.Engine.Services.Localization;
+        Assert.Equal(language, phrases.CurrentLanguage);
+        Assert.Equal(phrases.Get("NotifyTitle"), Tests.Hud.HudWorld.Text(host, ConsentScreen.NotifyPanelName + "Title"));
+    }
 }
 
 public class PrivacyMenuConsentTests

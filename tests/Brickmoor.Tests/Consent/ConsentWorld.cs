@@ -10,7 +10,7 @@ namespace Brickmoor.Tests.Consent;
 /// <summary>The app from its first scene on a small landmark, with a privacy service that waits for an answer as the desktop's does.</summary>
 internal static class ConsentWorld
 {
-    public static HeadlessHost Create(MemoryPreferenceStore? store = null)
+    public static HeadlessHost Create(MemoryPreferenceStore? store = null, int width = 1080, int height = 1920)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var landmark = FixtureLandmark.OneGroup(new FixtureLandmark.Floor(new[] { 40 }));
@@ -19,6 +19,8 @@ internal static class ConsentWorld
             Prefs = store ?? new MemoryPreferenceStore(),
             Setup = landmark.RegisterAll,
             Localization = GameApp.Localization,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
     }
 
