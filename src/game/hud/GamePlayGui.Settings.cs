@@ -60,12 +60,12 @@ public sealed partial class GamePlayGui
     // The privacy menu over the settings: what is kept and the first launch's consent choice, to change at any time.
     private void BuildPrivacyMenu(Transform popUps)
     {
-        var (menu, card, title) = HudLook.PopUp(popUps, PrivacyMenuName, "", new Vector2(900, 660), HidePopUp);
+        var (menu, card, title) = HudLook.PopUp(popUps, PrivacyMenuName, "", new Vector2(900, 740), HidePopUp);
         _privacyMenu = menu;
         Phrase(title, "HudPrivacy");
-        HudLook.Icon(card.Transform, PrivacyMenuName + "Lock", "lock", new Vector2(0, 130), 110);
-        Phrase(HudLook.Label(card.Transform, PrivacyMenuName + "Note", "", new Vector2(0, 0), new Vector2(800, 110), 40, HudLook.InkSoft), "PrivacyMenuNote");
-        var eventsLog = Ui.Button(card.Transform, EventsLogButtonName, "", new Vector2(0, -170), new Vector2(640, 130), HudLook.InkSoft, OnEventsLogButtonClick);
+        HudLook.Icon(card.Transform, PrivacyMenuName + "Lock", "lock", new Vector2(0, 160), 100);
+        Phrase(HudLook.Label(card.Transform, PrivacyMenuName + "Note", "", new Vector2(0, 30), new Vector2(800, 110), 40, HudLook.InkSoft), "PrivacyMenuNote");
+        var eventsLog = Ui.Button(card.Transform, EventsLogButtonName, "", new Vector2(0, -190), new Vector2(640, 130), HudLook.InkSoft, OnEventsLogButtonClick);
         _eventsLogLabel = HudLook.Label(eventsLog.Transform, EventsLogButtonName + "Label", "", Vector2.Zero, new Vector2(620, 110), 40, Color.White, bold: true);
     }
 

@@ -14,9 +14,9 @@ public sealed class SettingsPanel
     public const string SoundButtonName = "SettingsSound", MusicButtonName = "SettingsMusic", VibrationButtonName = "SettingsVibration";
     public const string EnglishButtonName = "SettingsEnglish", FrenchButtonName = "SettingsFrench";
     public const string FullScreenButtonName = "SettingsFullScreen", ResetTutorialsButtonName = "SettingsResetTutorials";
-    public static readonly Vector2 CardSize = new(960, 1560);
+    public static readonly Vector2 CardSize = new(960, 1480);
 
-    private const float ChipX = -396, RowX = -330, ToggleX = 300, RowStep = 152, FirstRowY = 560, ChipSize = 96;
+    private const float ChipX = -396, RowX = -330, ToggleX = 300, RowStep = 152, FirstRowY = 520, ChipSize = 96;
     private static readonly Vector2 ToggleSize = new(220, 120);
 
     /// <summary>The buttons under the rows: two columns of this size, this far either side of the middle.</summary>
