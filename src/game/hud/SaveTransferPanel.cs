@@ -26,7 +26,7 @@ public sealed class SaveTransferPanel : Component
     /// <summary>The open button on the settings card and the panel on the pop-up layer.</summary>
     internal static SaveTransferPanel Build(Transform settingsCard, Vector2 at, Vector2 size, Transform popUps, GamePlayGui gui)
     {
-        var (root, card, title) = HudLook.PopUp(popUps, PanelName, "", new Vector2(900, 760), gui.HidePopUp);
+        var (root, card, title) = HudLook.PopUp(popUps, PanelName, "", new Vector2(960, 760), gui.HidePopUp);
         var panel = root.AddComponent<SaveTransferPanel>();
         panel._gui = gui;
         panel._title = title;
