@@ -98,11 +98,12 @@ public sealed partial class GamePlayGui
         RatingChoice(starsCard.Transform, RateStarsRateName, "RateStarsRate", -130, HudLook.Primary, script.yesRateUsButtonClick);
         RatingChoice(starsCard.Transform, RateStarsLaterName, "RateStarsLater", -300, HudLook.InkSoft, script.noRateButtonClick);
 
-        var (thanks, thanksCard, thanksTitle) = HudLook.PopUp(popUps, RateThanksPanelName, "", new Vector2(900, 560), close: null);
+        var (thanks, thanksCard, thanksTitle) = HudLook.PopUp(popUps, RateThanksPanelName, "", new Vector2(900, 620), close: null);
         _rateThanks = thanks;
         Phrase(thanksTitle, "RateThanksTitle");
-        Phrase(HudLook.Label(thanksCard.Transform, RateThanksPanelName + "Note", "", new Vector2(0, 40), new Vector2(800, 110), 40, HudLook.InkSoft), "RateThanks");
-        RatingChoice(thanksCard.Transform, RateThanksOkName, "RateThanksOk", -150, HudLook.Primary, () => _rateThanks.SetActive(false));
+        HudLook.Icon(thanksCard.Transform, RateThanksPanelName + "Star", "star", new Vector2(0, 110), 90);
+        Phrase(HudLook.Label(thanksCard.Transform, RateThanksPanelName + "Note", "", new Vector2(0, -5), new Vector2(800, 110), 40, HudLook.InkSoft), "RateThanks");
+        RatingChoice(thanksCard.Transform, RateThanksOkName, "RateThanksOk", -180, HudLook.Primary, () => _rateThanks.SetActive(false));
 
         script.likeGame = like;
         script.rateUsFiveStar = stars;
