@@ -66,6 +66,8 @@ public static class CommandLine
                                   (with --bench-render: measure that landmark instead of the cube scenes)
           --write-sounds DIR      with --dev: write every synthesised sound to DIR as a WAV file, then exit
           --autoplay              with --dev: an auto player buys upgrades, uses managers and moves on from landmark to landmark
+          --reminder-day SECONDS  with --dev: a day of the reminders' cycle lasts SECONDS (1 to 86400), so a
+                                  reminder can be seen on the desktop without waiting for it
           --crew                  with --bench-render --show-landmark N: the game scene at that landmark
                                   with its whole worker pool at work
 
@@ -114,7 +116,7 @@ public static class CommandLine
                 return Fail($"{name} is given twice");
 
             bool takesValue = name is "--data-dir" or "--run-for" or "--screenshot" or "--report"
-                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads" or "--script" or "--away" or "--write-sounds"
+                or "--config-endpoint" or "--window" or "--bench-frames" or "--show-landmark" or "--ads" or "--script" or "--away" or "--write-sounds" or "--reminder-day"
                 or "--export-save" or "--import-save" or "--check-config" or "--simulate" or "--config-file" or "--cohort" or "--out" or "--seed" or "--store-page";
             string value = "";
             if (takesValue)
@@ -236,6 +238,11 @@ public static class CommandLine
                     if (!TryFullPath(value, out var soundsPath)) problem = $"--write-sounds \"{value}\" is not a usable folder";
                     else o = o with { WriteSounds = soundsPath };
                     break;
+                case "--reminder-day":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var day) || !double.IsFinite(day) || day < 1 || day > 86_400)
+                        problem = $"--reminder-day needs a number of seconds from 1 to 86400, not \"{value}\"";
+                    else o = o with { ReminderDaySeconds = day };
+                    break;
                 case "--bench-frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1 || frames > 100_000)
                         problem = $"--bench-frames needs a whole number from 1 to 100000, not \"{value}\"";
@@ -261,6 +268,8 @@ public static class CommandLine
             return Fail("--show-landmark is a development check: give --dev with it");
         if (o.WriteSounds is not null && !o.Dev)
             return Fail("--write-sounds is a development aid: give --dev with it");
+        if (o.ReminderDaySeconds is not null && !o.Dev)
+            return Fail("--reminder-day is a development aid: give --dev with it");
         if (o.Autoplay && !o.Dev)
             return Fail("--autoplay is a development aid: give --dev with it");
         if (o.Crew && (!o.BenchRender || o.ShowLandmark is null || o.Built))
@@ -317,7 +326,7 @@ public static class CommandLine
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--headless" or "--run-for" or "--screenshot"
-        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads" or "--script" or "--away" or "--write-sounds"
+        or "--report" or "--config-endpoint" or "--dev" or "--help" or "--bench-render" or "--bench-frames" or "--window" or "--orientation-check" or "--show-landmark" or "--built" or "--crew" or "--autoplay" or "--ads" or "--script" or "--away" or "--write-sounds" or "--reminder-day"
         or "--export-save" or "--import-save" or "--check-config" or "--simulate" or "--config-file" or "--cohort" or "--out" or "--seed" or "--store-page";
 
     private static ParsedCommandLine Fail(string message) => new(null, message);

@@ -61,7 +61,7 @@ public sealed class DesktopHost
             Log = log,
             Audio = _audio,
             Haptics = new DesktopHaptics(log),
-            Notifications = _notifications = DesktopNotifications.ForSession(log),
+            Notifications = _notifications = DesktopNotifications.ForSession(log, o.ReminderDaySeconds is { } day ? TimeSpan.FromSeconds(day) : null),
             App = _app,
             Ads = new SponsorBreakAds(log, o.Ads),
             Analytics = new AnalyticsLog(o.DataDir, log, () => DateTime.UtcNow),

@@ -22,6 +22,8 @@ public sealed record DesktopOptions
     public bool Dev { get; init; }
     /// <summary>Development aid: the folder to write every sound into as WAV files.</summary>
     public string? WriteSounds { get; init; }
+    /// <summary>Development aid: the length of a reminder day in seconds; null: a real day.</summary>
+    public double? ReminderDaySeconds { get; init; }
     /// <summary>The game's page that the rating prompt opens; null: none configured.</summary>
     public string? StorePage { get; init; }
     /// <summary>What the advertising stand-in answers for rewarded videos.</summary>

@@ -22,6 +22,8 @@ public sealed class DesktopNotifications : INotifications, IDisposable
     private readonly Func<DateTime> _utcNow;
     private readonly string? _busAddress;
     private readonly TimeSpan _callLimit;
+    // A reminder's delay is counted in days of the cycle; a development run may shorten the day.
+    private readonly double _dayScale;
     private readonly SortedDictionary<int, (LocalNotification Notification, DateTime Due)> _pending = new();
     // Outcomes of bus work, handed to the main thread.
     private readonly ConcurrentQueue<Action> _outcomes = new();
@@ -33,16 +35,19 @@ public sealed class DesktopNotifications : INotifications, IDisposable
     private int _inFlight;
 
     /// <param name="busAddress">The session bus address; null or empty: no session bus, reminders are logged and dropped.</param>
-    public DesktopNotifications(ILog log, Func<DateTime> utcNow, string? busAddress, TimeSpan? callLimit = null)
+    /// <param name="day">How long a day of the reminders lasts; null: a real day (a shorter one is a development aid).</param>
+    public DesktopNotifications(ILog log, Func<DateTime> utcNow, string? busAddress, TimeSpan? callLimit = null, TimeSpan? day = null)
     {
         _log = log;
         _utcNow = utcNow;
         _busAddress = string.IsNullOrWhiteSpace(busAddress) ? null : busAddress;
         _callLimit = callLimit ?? DefaultCallLimit;
+        _dayScale = day is { } d && d > TimeSpan.Zero && d < TimeSpan.FromDays(1) ? d / TimeSpan.FromDays(1) : 1;
+        if (_dayScale < 1) _log.Debug($"Notifications: a reminder day lasts {(_dayScale * 86_400).ToString("0.###", CultureInfo.InvariantCulture)} s (development)");
     }
 
     /// <summary>On the session bus of this login, when there is one.</summary>
-    public static DesktopNotifications ForSession(ILog log) => new(log, () => DateTime.UtcNow, DBusAddress.Session);
+    public static DesktopNotifications ForSession(ILog log, TimeSpan? day = null) => new(log, () => DateTime.UtcNow, DBusAddress.Session, day: day);
 
     // The desktop has no permission dialog: the game asks the player itself.
     public bool AskedInGame => true;
@@ -67,7 +72,7 @@ public sealed class DesktopNotifications : INotifications, IDisposable
             return;
         }
         long delay = Math.Max(0, n.DelayMs);
-        _pending[n.Id] = (n, _utcNow().AddMilliseconds(delay));
+        _pending[n.Id] = (n, _utcNow().AddMilliseconds(delay * _dayScale));
     }
 
     /// <summary>

@@ -27,7 +27,9 @@ public sealed class GameWindow : IDisposable
     public static GameWindow? Open(int width, int height, ILog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Always run: raylib would otherwise block in its event wait while minimised, and the host needs those
+        // turns (the pause, reminders when due).
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {

@@ -57,6 +57,9 @@ public class CommandLineTests
         Assert.True(showcase.Ok, showcase.Error);
         Assert.Equal(25, showcase.Options!.ShowLandmark);
         Assert.True(showcase.Options.Built);
+
+        Assert.Null(o.ReminderDaySeconds);
+        Assert.Equal(6, CommandLine.Parse(new[] { "--dev", "--reminder-day=6", "--data-dir", "d" }, Env()).Options!.ReminderDaySeconds);
     }
 
     // Each bad command line, with a fragment of the message that must explain it. The data
@@ -95,6 +98,10 @@ public class CommandLineTests
         { new[] { "--dev", "--show-landmark", "x" }, "--show-landmark needs the building number" },
         { new[] { "--dev", "--built" }, "--built goes with --show-landmark" },
         { new[] { "--autoplay" }, "--autoplay is a development aid" },
+        { new[] { "--reminder-day", "5" }, "--reminder-day is a development aid" },
+        { new[] { "--dev", "--reminder-day", "0.5" }, "--reminder-day needs a number of seconds from 1 to 86400" },
+        { new[] { "--dev", "--reminder-day", "86401" }, "--reminder-day needs a number of seconds from 1 to 86400" },
+        { new[] { "--dev", "--reminder-day", "NaN" }, "--reminder-day needs a number of seconds from 1 to 86400" },
         { new[] { "--dev", "--show-landmark", "1", "--crew" }, "--crew goes with --bench-render" },
         { new[] { "--ads", "always" }, "--ads needs ready, none or fail, not \"always\"" },
         { new[] { "--ads", "Ready" }, "--ads needs ready, none or fail" },

@@ -55,6 +55,47 @@ public class DesktopNotificationTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task A_click_on_a_shown_reminders_action_reaches_the_game_on_the_pumping_thread_and_other_apps_clicks_do_not()
+    {
+        await using var bus = await PrivateBus.Start(output);
+        if (bus is null) return;
+        var service = await NotificationService.Serve(bus.Address, answers: true);
+        using var _ = service.Connection;
+        using var notifications = new DesktopNotifications(new RecordingLog(), () => T0, bus.Address);
+        var chosen = new List<(string Action, int Thread)>();
+        notifications.ActionChosen += a => chosen.Add((a, Environment.CurrentManagedThreadId));
+        notifications.RequestPermission();
+        notifications.Schedule(Reminder(5, "What a boring day! don't we have any work?", 0));
+        notifications.Pump(inBackground: true);
+        Assert.True(await PumpUntil(notifications, () => notifications.Shown == 1));
+
+        // The service numbered it 17; 18 is someone else's bubble.
+        service.Invoke(18, "default");
+        service.Invoke(NotificationService.ServerId, "foreground");
+        Assert.True(await PumpUntil(notifications, () => chosen.Count > 0));
+        // The foreign click came first on the bus; a few more turns show it never arrives.
+        for (int i = 0; i < 10; i++) { notifications.Pump(inBackground: true); await Task.Delay(10); }
+        Assert.Equal([("foreground", Environment.CurrentManagedThreadId)], chosen);
+    }
+
+    [Fact]
+    public void A_shortened_reminder_day_brings_a_reminder_due_that_many_times_sooner()
+    {
+        var clock = T0;
+        var log = new RecordingLog();
+        using var notifications = new DesktopNotifications(log, () => clock, busAddress: null, day: TimeSpan.FromSeconds(10));
+        notifications.RequestPermission();
+        notifications.Schedule(Reminder(2, "a", 2 * Day));
+        clock = T0.AddSeconds(19.9);
+        notifications.Pump(inBackground: true);
+        Assert.Equal(1, notifications.PendingCount);
+        clock = T0.AddSeconds(20);
+        notifications.Pump(inBackground: true);
+        Assert.Equal(0, notifications.PendingCount);
+        Assert.Equal(1, log.Count("#2 \"Brickmoor tycoon!\" dropped (no session bus)"));
+    }
+
+    [Fact]
     public async Task A_service_that_never_answers_drops_the_reminder_after_the_time_limit_with_one_warning()
     {
         await using var bus = await PrivateBus.Start(output);
@@ -149,6 +190,18 @@ public class DesktopNotificationTests(ITestOutputHelper output)
         public TaskCompletionSource<(string App, string Summary, string Body, string[] Actions)> Received { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public string Path => DesktopNotifications.ObjectPath;
         public bool HandlesChildPaths => false;
+        /// <summary>The number the service gives every bubble it shows.</summary>
+        public const uint ServerId = 17;
+
+        /// <summary>The player clicks an action of bubble <paramref name="id"/>: the signal goes to every listener.</summary>
+        public void Invoke(uint id, string action)
+        {
+            using var writer = Connection.GetMessageWriter();
+            writer.WriteSignalHeader(destination: null, path: DesktopNotifications.ObjectPath, @interface: DesktopNotifications.Interface, member: "ActionInvoked", signature: "us");
+            writer.WriteUInt32(id);
+            writer.WriteString(action);
+            Assert.True(Connection.TrySendMessage(writer.CreateMessage()));
+        }
 
         public static async Task<NotificationService> Serve(string address, bool answers)
         {
@@ -177,7 +230,7 @@ public class DesktopNotificationTests(ITestOutputHelper output)
                 return default;
             }
             using var writer = context.CreateReplyWriter("u");
-            writer.WriteUInt32(17);
+            writer.WriteUInt32(ServerId);
             context.Reply(writer.CreateMessage());
             return default;
         }
