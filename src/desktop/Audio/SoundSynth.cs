@@ -38,7 +38,7 @@ public static class SoundSynth
         [SoundManager.Clips.ShipArriving] = () => Horn(1.8f, 1),
         [SoundManager.Clips.ShipGoing] = () => Horn(1.6f, 2),
         [SoundManager.Clips.SuperBuilder] = SuperBuilderLoop,
-        [SoundManager.Clips.SuperBuilderComing] = () => Whoosh(0.7f, 250, 2200, 11),
+        [SoundManager.Clips.SuperBuilderComing] = () => Whoosh(0.7f, 250, 1500, 11),
     };
 
     /// <summary>The sounds that loop: their end must meet their start.</summary>
@@ -77,9 +77,10 @@ public static class SoundSynth
     private static short[] Gem()
     {
         var pcm = new float[Samples(0.6f)];
-        Bell(pcm, 0, 2093, 7f, 0.7f);
-        Bell(pcm, Samples(0.05f), 2637, 7f, 0.6f);
-        Bell(pcm, Samples(0.1f), 3136, 6f, 0.5f);
+        // A sparkle, but not so high that it stings.
+        Bell(pcm, 0, 1568, 7f, 0.7f);
+        Bell(pcm, Samples(0.05f), 2093, 7f, 0.6f);
+        Bell(pcm, Samples(0.1f), 2637, 6f, 0.5f);
         return Finish(pcm);
     }
 
@@ -101,7 +102,8 @@ public static class SoundSynth
     public static short[] Whoosh(float seconds, float low, float high, int seed)
     {
         var rng = new Random(seed);
-        float lp = 0, band = 0;
+        // Two band-pass stages in a row: one alone falls off too gently and leaves a hiss up to the top.
+        float lp1 = 0, band1 = 0, lp2 = 0, band2 = 0, soft = 0, softer = 0;
         var pcm = new float[Samples(seconds)];
         for (int i = 0; i < pcm.Length; i++)
         {
@@ -110,10 +112,15 @@ public static class SoundSynth
             float centre = low + (high - low) * MathF.Sin(MathF.PI * x * 0.9f);
             float k = 2f * MathF.Sin(MathF.PI * centre / SampleRate);
             float noise = (float)(rng.NextDouble() * 2 - 1);
-            lp += k * band;
-            float hp = noise - lp - 0.7f * band;
-            band += k * hp;
-            pcm[i] = env * env * band;
+            lp1 += k * band1;
+            band1 += k * (noise - lp1 - 0.9f * band1);
+            lp2 += k * band2;
+            band2 += k * (band1 - lp2 - 0.9f * band2);
+            // And a low-pass over the top that follows the band, so the air sounds soft rather than sharp.
+            float a = MathF.Min(0.35f, 1.2f * k);
+            soft += a * (band2 - soft);
+            softer += a * (soft - softer);
+            pcm[i] = env * env * softer;
         }
         return Finish(pcm);
     }
@@ -182,7 +189,7 @@ public static class SoundSynth
     public static short[] Engine(float seconds, float fromHz, float toHz)
     {
         var pcm = new float[Samples(seconds)];
-        float phase = 0, lp = 0;
+        float phase = 0, lp = 0, lp2 = 0, lp3 = 0;
         var rng = new Random(5);
         for (int i = 0; i < pcm.Length; i++)
         {
@@ -193,9 +200,12 @@ public static class SoundSynth
             for (int h = 1; h <= 8; h++) v += MathF.Sin(phase * h) / MathF.Pow(h, 1.4f);
             // The cylinders' beat, and a breath of rumble.
             float pulse = 0.75f + 0.25f * MathF.Sin(phase * 0.25f);
-            lp += 0.02f * ((float)(rng.NextDouble() * 2 - 1) - lp);
+            // Three poles: one alone lets a hiss through above the rumble.
+            lp += 0.05f * ((float)(rng.NextDouble() * 2 - 1) - lp);
+            lp2 += 0.05f * (lp - lp2);
+            lp3 += 0.05f * (lp2 - lp3);
             float env = MathF.Min(1f, x / 0.2f) * MathF.Min(1f, (1 - x) / 0.3f);
-            pcm[i] = env * env * (pulse * v + 1.5f * lp);
+            pcm[i] = env * env * (pulse * v + 4f * lp3);
         }
         return Finish(pcm);
     }
@@ -276,17 +286,19 @@ public static class SoundSynth
 
     private static void Bell(float[] pcm, int start, float f, float decay, float level)
     {
-        // Bell-like partials, the high ones dying first; a two-millisecond rise keeps the strike soft.
-        (float Ratio, float Amp, float Decay)[] partials = [(1f, 1f, 1f), (2.0f, 0.35f, 1.6f), (2.76f, 0.18f, 2.2f), (5.4f, 0.06f, 3.5f)];
-        int len = Math.Min(pcm.Length - start, Samples(6f / decay + 0.05f));
+        // Bell-like partials, the high ones dying first and softened (a bright bell stings); a rise of a few
+        // milliseconds keeps the strike from clicking, and the tail fades out instead of stopping.
+        (float Ratio, float Amp, float Decay)[] partials = [(1f, 1f, 1f), (2.0f, 0.3f, 1.6f), (2.76f, 0.14f, 2.2f), (5.4f, 0.04f, 3.5f)];
+        float full = 6f / decay + 0.05f;
+        int len = Math.Min(pcm.Length - start, Samples(full));
         for (int i = 0; i < len; i++)
         {
             float t = i / (float)SampleRate;
-            float rise = MathF.Min(1f, t / 0.002f);
+            float env = Strike(t, full, 0.005f);
             float v = 0;
             foreach (var (r, a, d) in partials)
-                if (f * r < SampleRate / 2.2f) v += a * MathF.Exp(-t * decay * d) * MathF.Sin(2 * MathF.PI * f * r * t);
-            pcm[start + i] += level * rise * v;
+                if (f * r < SampleRate / 2.2f) v += a * Soft(f * r) * MathF.Exp(-t * decay * d) * MathF.Sin(2 * MathF.PI * f * r * t);
+            pcm[start + i] += level * env * v;
         }
     }
 
@@ -300,39 +312,42 @@ public static class SoundSynth
             // The tone brightens as it swells, like a player blowing harder.
             float bright = 0.3f + 0.5f * MathF.Min(1f, t / 0.08f);
             float v = 0;
-            for (int h = 1; h <= 6; h++) v += MathF.Pow(bright, h - 1) * MathF.Sin(2 * MathF.PI * f * h * t) / h;
+            for (int h = 1; h <= 6; h++) v += Soft(f * h) * MathF.Pow(bright, h - 1) * MathF.Sin(2 * MathF.PI * f * h * t) / h;
             pcm[start + i] += level * env * v;
         }
     }
 
     private static void Tick(float[] pcm, int start, float f, float level)
     {
-        int len = Math.Min(pcm.Length - start, Samples(0.03f));
+        const float Full = 0.03f;
+        int len = Math.Min(pcm.Length - start, Samples(Full));
         for (int i = 0; i < len; i++)
         {
             float t = i / (float)SampleRate;
-            pcm[start + i] += level * MathF.Min(1f, t / 0.001f) * MathF.Exp(-t * 160f) * MathF.Sin(2 * MathF.PI * f * t);
+            pcm[start + i] += level * Strike(t, Full, 0.0025f) * MathF.Exp(-t * 160f) * MathF.Sin(2 * MathF.PI * f * t);
         }
     }
 
     private static void Knock(float[] pcm, int start, float f, float level)
     {
-        int len = Math.Min(pcm.Length - start, Samples(0.09f));
+        const float Full = 0.09f;
+        int len = Math.Min(pcm.Length - start, Samples(Full));
         for (int i = 0; i < len; i++)
         {
             float t = i / (float)SampleRate;
-            float env = MathF.Min(1f, t / 0.0015f) * MathF.Exp(-t * 55f);
+            float env = Strike(t, Full, 0.003f) * MathF.Exp(-t * 55f);
             pcm[start + i] += level * env * (MathF.Sin(2 * MathF.PI * f * t) + 0.5f * MathF.Sin(2 * MathF.PI * f * 2.3f * t) + 0.4f * MathF.Sin(2 * MathF.PI * 140f * t));
         }
     }
 
     private static void Pluck(float[] pcm, int start, float f, float level, bool circular)
     {
-        int len = Samples(1.2f);
+        const float Full = 1.2f;
+        int len = Samples(Full);
         for (int i = 0; i < len; i++)
         {
             float t = i / (float)SampleRate;
-            float env = MathF.Min(1f, t / 0.004f) * MathF.Exp(-t * 4.5f);
+            float env = Strike(t, Full, 0.006f) * MathF.Exp(-t * 4.5f);
             float v = MathF.Sin(2 * MathF.PI * f * t) + 0.25f * MathF.Exp(-t * 6f) * MathF.Sin(2 * MathF.PI * f * 2 * t);
             int at = start + i;
             if (circular) pcm[Wrap(at, pcm.Length)] += level * env * v;
@@ -374,6 +389,22 @@ public static class SoundSynth
     }
 
     private static float Exp(float t, float rate) => MathF.Min(1f, t / 0.0015f) * MathF.Exp(-t * rate);
+
+    /// <summary>A struck note's outline: a smooth rise over <paramref name="rise"/> seconds and, over the last
+    /// quarter of its <paramref name="length"/>, a smooth fade to nothing (a note stopped mid-ring clicks).</summary>
+    private static float Strike(float t, float length, float rise)
+    {
+        float up = t < rise ? Smooth(t / rise) : 1f;
+        float tail = length * 0.25f, left = length - t;
+        return up * (left < tail ? Smooth(MathF.Max(0f, left) / tail) : 1f);
+    }
+
+    /// <summary>A gentle roll-off above a few kilohertz, for partials and harmonics.</summary>
+    private static float Soft(float hz)
+    {
+        float x = hz / 5000f, x2 = x * x;
+        return 1f / (1f + x2 * x2);
+    }
     private static float Smooth(float x) => 0.5f - 0.5f * MathF.Cos(MathF.PI * x);
     private static int Samples(float seconds) => (int)MathF.Round(seconds * SampleRate);
     private static int Wrap(int i, int n) => ((i % n) + n) % n;

@@ -1,10 +1,11 @@
 using Brickmoor.Audio;
 using Brickmoor.Desktop.Audio;
+using Xunit.Abstractions;
 
 namespace Brickmoor.Tests.Audio;
 
 /// <summary>The synthesised sounds checked by measurement, since nobody listens to them in a build.</summary>
-public class SoundSynthesisTests
+public class SoundSynthesisTests(ITestOutputHelper output)
 {
     private const float FullScale = short.MaxValue;
 
@@ -60,6 +61,20 @@ public class SoundSynthesisTests
         Assert.True(PeakOf(pcm.AsSpan(pcm.Length - 5 * ms)) < 0.2f * peak, $"{name} is cut off");
     }
 
+    [Theory]
+    [MemberData(nameof(Sounds))]
+    public void A_sound_keeps_its_energy_below_6_kHz_with_no_sharp_moments(string name)
+    {
+        var frames = Spectrum.Frames(Samples(name));
+        double total = frames.Sum(f => f.Total), high = frames.Sum(f => f.Above(6000));
+        double loudest = frames.Max(f => f.Total);
+        output.WriteLine($"{name}: {100 * high / total:0.000}% above 6 kHz, loudest burst {Spectrum.Db(frames.Max(f => f.Above(6000)) / loudest):0.0} dB");
+        Assert.True(high < 0.002 * total, $"{name}: {100 * high / total:0.00}% of its energy lies above 6 kHz: harsh partials or hiss");
+        // A note struck too hard, a bright partial or a hiss shows as a moment with much above 6 kHz.
+        foreach (var f in frames)
+            Assert.True(f.Above(6000) < 5e-4 * loudest, $"{name}: only {-Spectrum.Db(f.Above(6000) / loudest):0.0} dB above 6 kHz below its loudest moment, at {f.Seconds:0.000} s");
+    }
+
     [Fact]
     public void The_sounds_are_written_as_wav_files_that_hold_the_same_samples()
     {
@@ -78,6 +93,74 @@ public class SoundSynthesisTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+}
+
+/// <summary>Short-time power spectra (Hann windows, half overlapping) for judging how a sound is made.</summary>
+internal static class Spectrum
+{
+    private const int Size = 512;
+
+    public sealed record Frame(double Seconds, double[] Power)
+    {
+        public double Total => Power.Sum();
+        public double Above(double hz)
+        {
+            int from = (int)Math.Ceiling(hz * Size / SoundSynth.SampleRate);
+            double sum = 0;
+            for (int i = from; i < Power.Length; i++) sum += Power[i];
+            return sum;
+        }
+    }
+
+    public static double Db(double ratio) => 10 * Math.Log10(Math.Max(ratio, 1e-30));
+
+    public static List<Frame> Frames(float[] pcm)
+    {
+        var frames = new List<Frame>();
+        var re = new double[Size];
+        var im = new double[Size];
+        for (int start = -Size / 2; start < pcm.Length - Size / 2; start += Size / 2)
+        {
+            for (int i = 0; i < Size; i++)
+            {
+                int at = start + i;
+                double w = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / Size);
+                re[i] = at >= 0 && at < pcm.Length ? w * pcm[at] : 0;
+                im[i] = 0;
+            }
+            Fft(re, im);
+            var power = new double[Size / 2];
+            for (int k = 0; k < power.Length; k++) power[k] = re[k] * re[k] + im[k] * im[k];
+            frames.Add(new Frame((start + Size / 2) / (double)SoundSynth.SampleRate, power));
+        }
+        return frames;
+    }
+
+    // In place, radix 2.
+    private static void Fft(double[] re, double[] im)
+    {
+        int n = re.Length;
+        for (int i = 1, j = 0; i < n; i++)
+        {
+            int bit = n >> 1;
+            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
+            j ^= bit;
+            if (i < j) { (re[i], re[j]) = (re[j], re[i]); (im[i], im[j]) = (im[j], im[i]); }
+        }
+        for (int len = 2; len <= n; len <<= 1)
+        {
+            double angle = -2 * Math.PI / len;
+            for (int i = 0; i < n; i += len)
+                for (int k = 0; k < len / 2; k++)
+                {
+                    double wr = Math.Cos(angle * k), wi = Math.Sin(angle * k);
+                    int a = i + k, b = a + len / 2;
+                    double xr = re[b] * wr - im[b] * wi, xi = re[b] * wi + im[b] * wr;
+                    re[b] = re[a] - xr; im[b] = im[a] - xi;
+                    re[a] += xr; im[a] += xi;
+                }
         }
     }
 }
