@@ -34,6 +34,15 @@ public sealed class SoundManager : Component
         ];
     }
 
+    /// <summary>A scene's sound: the sound manager with the player's settings beside it (volume, music, language).</summary>
+    public static GameObject AddToScene()
+    {
+        var sound = new GameObject("SoundManager");
+        sound.AddComponent<SoundManager>();
+        sound.AddComponent<GameSettings>();
+        return sound;
+    }
+
     [ThreadStatic] private static SoundManager? _instance;
     static SoundManager() => AppStatics.Register(static () => _instance = null);
     public static SoundManager? Instance => Live.Is(_instance) ? _instance : null;

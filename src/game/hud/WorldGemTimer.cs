@@ -62,6 +62,7 @@ public sealed class WorldGemTimer : Component, IGemTimerDisplay
     public void OnGetGemRewardButtonClick()
     {
         if (!CanClaimReward || _timer is null || _world is null) return;
+        Audio.SoundManager.Instance?.PlayGemSound();
         _timer.ResetTime();
         var v = StoredValues.Of(Engine);
         int diamonds = v.Int(GameStateKeys.TotalDiamonds) + _timer.gemsToGiven;

@@ -82,9 +82,7 @@ public static class MainScene
         var freeGems = new GameObject("NewShopScript");
         freeGems.AddComponent<NewShopScript>();
         freeGems.AddComponent<FreeGemsPanels>();
-        var sound = new GameObject("SoundManager");
-        sound.AddComponent<Audio.SoundManager>();
-        sound.AddComponent<Audio.GameSettings>();
+        Audio.SoundManager.AddToScene();
         var gui = new GameObject("GamePlayGui").AddComponent<GamePlayGui>();
         Bonuses.BonusScene.Add(rvList, gui);
         new GameObject("ChristmasModeUi").AddComponent<ChristmasModeUi>();

@@ -30,6 +30,8 @@ public static class WorldMapScene
         ground.Transform.Position = new Vector3(0, -0.1f, 0);
         ground.Transform.LocalScale = new Vector3(1400, 0.2f, 1400);
 
+        // The same sound path as the game scene: the gate, the player's volume and settings.
+        Audio.SoundManager.AddToScene();
         var world = new GameObject("WorldScene").AddComponent<WorldScene>();
         world.worldCameraController = turn;
         world.Ready += () => Backdrop(world);

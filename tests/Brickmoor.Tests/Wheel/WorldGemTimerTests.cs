@@ -81,4 +81,29 @@ public class WorldGemTimerTests
         host.Engine.Pause(true);
         Assert.True(host.Prefs.HasKey(FreeGemsKeys.LandmarkGemsTime.For("Building-1")));
     }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(0, 0f)]
+    public void The_gem_claim_on_the_map_reaches_the_audio_service_at_the_players_volume(int soundOn, float volume)
+    {
+        var store = Save();
+        store.SetInt(Brickmoor.Audio.AudioKeys.IsSoundOn.Key, soundOn);
+        using var host = Open(store);
+        host.Audio.Played.Clear();
+        Assert.True(host.Press(WorldUiScript.GemButtonName));
+        Assert.Equal([Brickmoor.Audio.SoundManager.Clips.Gem], host.Audio.Played);
+        Assert.Equal(volume, host.Audio.MasterVolume);
+
+        // Behind the same gate as in the game scene.
+        Brickmoor.Audio.SoundManager.Instance!.moneySound = null;
+        Preferences.Instance.NewSound = 0;
+        host.Away(TimeSpan.FromSeconds(1800));
+        host.Frames(2);
+        Assert.True(Gems.CanClaimReward);
+        host.Audio.Played.Clear();
+        Assert.True(host.Press(WorldUiScript.GemButtonName));
+        Assert.Empty(host.Audio.Played);
+        Assert.Equal(14, host.Prefs.GetInt(GameStateKeys.TotalDiamonds.Key));
+    }
 }
