@@ -55,27 +55,41 @@ public class DesktopNotificationTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public async Task A_click_on_a_shown_reminders_action_reaches_the_game_on_the_pumping_thread_and_other_apps_clicks_do_not()
+    public async Task A_click_on_a_shown_reminders_action_reaches_the_game_inside_a_pump_and_other_apps_clicks_do_not()
     {
         await using var bus = await PrivateBus.Start(output);
         if (bus is null) return;
         var service = await NotificationService.Serve(bus.Address, answers: true);
         using var _ = service.Connection;
         using var notifications = new DesktopNotifications(new RecordingLog(), () => T0, bus.Address);
-        var chosen = new List<(string Action, int Thread)>();
-        notifications.ActionChosen += a => chosen.Add((a, Environment.CurrentManagedThreadId));
+        // The main thread is whoever pumps; the bus's own threads must never raise the event.
+        bool pumping = false;
+        var chosen = new List<(string Action, bool InPump)>();
+        notifications.ActionChosen += a => chosen.Add((a, Volatile.Read(ref pumping)));
+        async Task<bool> PumpInsideUntil(Func<bool> done)
+        {
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < TimeSpan.FromSeconds(20))
+            {
+                Volatile.Write(ref pumping, true);
+                notifications.Pump(inBackground: true);
+                Volatile.Write(ref pumping, false);
+                if (done()) return true;
+                await Task.Delay(10);
+            }
+            return false;
+        }
         notifications.RequestPermission();
         notifications.Schedule(Reminder(5, "What a boring day! don't we have any work?", 0));
-        notifications.Pump(inBackground: true);
-        Assert.True(await PumpUntil(notifications, () => notifications.Shown == 1));
+        Assert.True(await PumpInsideUntil(() => notifications.Shown == 1));
 
         // The service numbered it 17; 18 is someone else's bubble.
         service.Invoke(18, "default");
         service.Invoke(NotificationService.ServerId, "foreground");
-        Assert.True(await PumpUntil(notifications, () => chosen.Count > 0));
+        Assert.True(await PumpInsideUntil(() => chosen.Count > 0));
         // The foreign click came first on the bus; a few more turns show it never arrives.
-        for (int i = 0; i < 10; i++) { notifications.Pump(inBackground: true); await Task.Delay(10); }
-        Assert.Equal([("foreground", Environment.CurrentManagedThreadId)], chosen);
+        for (int i = 0; i < 10; i++) await PumpInsideUntil(() => true);
+        Assert.Equal([("foreground", true)], chosen);
     }
 
     [Fact]
