@@ -161,7 +161,7 @@ public class DesktopNotificationTests(ITestOutputHelper output)
     }
 
     /// <summary>A session bus of the test's own: dbus-daemon started for it and stopped after.</summary>
-    private sealed class PrivateBus : IAsyncDisposable
+    internal sealed class PrivateBus : IAsyncDisposable
     {
         private readonly Process _daemon;
         private readonly DirectoryInfo _folder;
@@ -198,7 +198,7 @@ public class DesktopNotificationTests(ITestOutputHelper output)
     }
 
     /// <summary>Answers Notify as a desktop does (or never, to stand for a hung one) and keeps the first call.</summary>
-    private sealed class NotificationService(bool answers) : IPathMethodHandler
+    internal sealed class NotificationService(bool answers) : IPathMethodHandler
     {
         public DBusConnection Connection { get; private set; } = null!;
         public TaskCompletionSource<(string App, string Summary, string Body, string[] Actions)> Received { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
