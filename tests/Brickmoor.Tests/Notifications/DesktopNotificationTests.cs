@@ -23,7 +23,7 @@ public class DesktopNotificationTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.Start(output);
         if (bus is null) return;
-        var service = await NotificationService.Serve(bus.Address, answers: true);
+        var service = await NotificationService.Serve(bus.Address, Answer.Shows);
         using var _ = service.Connection;
 
         var clock = T0;
@@ -59,7 +59,7 @@ public class DesktopNotificationTests(ITestOutputHelper output)
     {
         await using var bus = await PrivateBus.Start(output);
         if (bus is null) return;
-        var service = await NotificationService.Serve(bus.Address, answers: true);
+        var service = await NotificationService.Serve(bus.Address, Answer.Shows);
         using var _ = service.Connection;
         using var notifications = new DesktopNotifications(new RecordingLog(), () => T0, bus.Address);
         // The main thread is whoever pumps; the bus's own threads must never raise the event.
@@ -109,12 +109,14 @@ public class DesktopNotificationTests(ITestOutputHelper output)
         Assert.Equal(1, log.Count("#2 \"Brickmoor tycoon!\" dropped (no session bus)"));
     }
 
-    [Fact]
-    public async Task A_service_that_never_answers_drops_the_reminder_after_the_time_limit_with_one_warning()
+    [Theory]
+    [InlineData(Answer.Hangs, "dropped (no answer within")]
+    [InlineData(Answer.Fails, "dropped (org.freedesktop.DBus.Error.Failed: the bubble could not be drawn)")]
+    public async Task A_service_that_hangs_or_fails_drops_its_reminders_with_one_warning_until_it_works_again(Answer answer, string dropped)
     {
         await using var bus = await PrivateBus.Start(output);
         if (bus is null) return;
-        var service = await NotificationService.Serve(bus.Address, answers: false);
+        var service = await NotificationService.Serve(bus.Address, answer);
         using var _ = service.Connection;
         var log = new RecordingLog();
         using var notifications = new DesktopNotifications(log, () => T0, bus.Address, TimeSpan.FromMilliseconds(500));
@@ -127,7 +129,13 @@ public class DesktopNotificationTests(ITestOutputHelper output)
         Assert.True(await PumpUntil(notifications, () => notifications.InFlight == 0));
         Assert.Equal(0, notifications.Shown);
         Assert.Equal(1, log.Count("reminders are dropped until it works"));
-        Assert.Equal(2, log.Count("dropped (no answer within"));
+        Assert.Equal(2, log.Count(dropped));
+
+        service.Answer = Answer.Shows;
+        notifications.Schedule(Reminder(5, "c", 0));
+        Assert.True(await PumpUntil(notifications, () => notifications.Shown == 1));
+        Assert.Equal(1, log.Count("the notification service answers again"));
+        Assert.Equal(1, log.Count("reminders are dropped until it works"));
     }
 
     [Fact]
@@ -197,9 +205,13 @@ public class DesktopNotificationTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Answers Notify as a desktop does (or never, to stand for a hung one) and keeps the first call.</summary>
-    internal sealed class NotificationService(bool answers) : IPathMethodHandler
+    public enum Answer { Shows, Hangs, Fails }
+
+    /// <summary>Answers Notify as a desktop does (or never, for a hung one, or with an error) and keeps the first call.</summary>
+    internal sealed class NotificationService(Answer answer) : IPathMethodHandler
     {
+        /// <summary>How the next calls are answered.</summary>
+        public Answer Answer { get; set; } = answer;
         public DBusConnection Connection { get; private set; } = null!;
         public TaskCompletionSource<(string App, string Summary, string Body, string[] Actions)> Received { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
         public string Path => DesktopNotifications.ObjectPath;
@@ -217,9 +229,9 @@ public class DesktopNotificationTests(ITestOutputHelper output)
             Assert.True(Connection.TrySendMessage(writer.CreateMessage()));
         }
 
-        public static async Task<NotificationService> Serve(string address, bool answers)
+        public static async Task<NotificationService> Serve(string address, Answer answer)
         {
-            var service = new NotificationService(answers) { Connection = new DBusConnection(address) };
+            var service = new NotificationService(answer) { Connection = new DBusConnection(address) };
             await service.Connection.ConnectAsync().AsTask().WaitAsync(Limit);
             service.Connection.AddMethodHandler(service);
             await service.Connection.RequestNameAsync(DesktopNotifications.Service, RequestNameOptions.Default).WaitAsync(Limit);
@@ -237,10 +249,15 @@ public class DesktopNotificationTests(ITestOutputHelper output)
             string summary = r.ReadString(), body = r.ReadString();
             string[] actions = r.ReadArrayOfString();
             Received.TrySetResult((app, summary, body, actions));
-            if (!answers)
+            if (Answer == Answer.Hangs)
             {
                 // Keeps the call open: the caller's time limit has to end it.
                 context.DisposesAsynchronously = true;
+                return default;
+            }
+            if (Answer == Answer.Fails)
+            {
+                context.ReplyError("org.freedesktop.DBus.Error.Failed", "the bubble could not be drawn");
                 return default;
             }
             using var writer = context.CreateReplyWriter("u");

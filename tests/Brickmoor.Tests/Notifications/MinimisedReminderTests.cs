@@ -45,7 +45,7 @@ public class MinimisedReminderTests(ITestOutputHelper output)
         }
         await using var bus = await PrivateBus.Start(output);
         if (bus is null) return;
-        var service = await NotificationService.Serve(bus.Address, answers: true);
+        var service = await NotificationService.Serve(bus.Address, Answer.Shows);
         using var _ = service.Connection;
 
         // The second launch of a player who allowed reminders.
