@@ -29,6 +29,8 @@ public sealed class DesktopNotifications : INotifications, IDisposable
     private readonly ConcurrentQueue<Action> _outcomes = new();
     // Server ids of what we posted, to name the chosen action's reminder.
     private readonly ConcurrentDictionary<uint, int> _posted = new();
+    // Connections the bus dropped, let go at the next connect.
+    private readonly ConcurrentDictionary<DBusConnection, byte> _lost = new();
     private DBusConnection? _connection;
     private Task<DBusConnection?>? _connecting;
     private bool _noBusLogged, _failing;
@@ -115,14 +117,21 @@ public sealed class DesktopNotifications : INotifications, IDisposable
         Interlocked.Increment(ref _inFlight);
         _ = Task.Run(async () =>
         {
+            DBusConnection? connection = null;
             try
             {
-                var connection = await Connect().WaitAsync(_callLimit).ConfigureAwait(false)
+                connection = await Connect().WaitAsync(_callLimit).ConfigureAwait(false)
                     ?? throw new InvalidOperationException("the session bus could not be reached");
                 uint serverId = await connection.CallMethodAsync(NotifyMessage(connection, n),
                     static (Message m, object? _) => m.GetBodyReader().ReadUInt32()).WaitAsync(_callLimit).ConfigureAwait(false);
                 _posted[serverId] = n.Id;
                 _outcomes.Enqueue(() => Done(n, null));
+            }
+            catch (DBusConnectionException e)
+            {
+                // The bus went away under us: the next reminder connects again.
+                if (connection is not null) _lost[connection] = 0;
+                _outcomes.Enqueue(() => Done(n, e.Message));
             }
             catch (Exception e)
             {
@@ -153,9 +162,18 @@ public sealed class DesktopNotifications : INotifications, IDisposable
     {
         lock (_outcomes)
         {
-            if (_connecting is { IsCompleted: true, Result: null }) _connecting = null;
+            // A connection that failed, or has since been lost, is made again for the next reminder.
+            if (_connecting is { IsCompleted: true } done && (!done.IsCompletedSuccessfully || done.Result is null || Lost(done.Result)))
+                _connecting = null;
             return _connecting ??= ConnectOnce();
         }
+    }
+
+    private bool Lost(DBusConnection connection)
+    {
+        if (!_lost.TryRemove(connection, out _)) return false;
+        connection.Dispose();
+        return true;
     }
 
     private async Task<DBusConnection?> ConnectOnce()
@@ -213,5 +231,7 @@ public sealed class DesktopNotifications : INotifications, IDisposable
     {
         _connection?.Dispose();
         _connection = null;
+        foreach (var lost in _lost.Keys) lost.Dispose();
+        _lost.Clear();
     }
 }

@@ -139,6 +139,43 @@ public class DesktopNotificationTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task A_session_bus_that_could_not_be_reached_is_tried_again_for_the_next_reminder()
+    {
+        var folder = Directory.CreateTempSubdirectory("brickmoor-bus-");
+        var log = new RecordingLog();
+        using var notifications = new DesktopNotifications(log, () => T0, PrivateBus.AddressIn(folder), TimeSpan.FromSeconds(2));
+        notifications.RequestPermission();
+        // No bus there yet.
+        notifications.Schedule(Reminder(1, "a", 0));
+        notifications.Pump(inBackground: true);
+        Assert.True(await PumpUntil(notifications, () => notifications.InFlight == 0));
+        Assert.Equal(1, log.Count("reminders are dropped until it works"));
+
+        var bus = await PrivateBus.Start(output, folder);
+        if (bus is null) return;
+        var service = await NotificationService.Serve(bus.Address, Answer.Shows);
+        notifications.Schedule(Reminder(3, "b", 0));
+        Assert.True(await PumpUntil(notifications, () => notifications.InFlight == 0 && notifications.PendingCount == 0));
+        Assert.Equal(1, notifications.Shown);
+        Assert.Equal("b", (await service.Received.Task).Body);
+
+        // The bus goes away and comes back at the same address: at most one reminder is lost to it.
+        service.Connection.Dispose();
+        await bus.DisposeAsync();
+        folder.Create();
+        await using var again = await PrivateBus.Start(output, folder);
+        var service2 = await NotificationService.Serve(again!.Address, Answer.Shows);
+        using var _ = service2.Connection;
+        for (int id = 4; id <= 5 && notifications.Shown < 2; id++)
+        {
+            notifications.Schedule(Reminder(id, "c", 0));
+            Assert.True(await PumpUntil(notifications, () => notifications.InFlight == 0 && notifications.PendingCount == 0));
+        }
+        Assert.Equal(2, notifications.Shown);
+        Assert.Equal("c", (await service2.Received.Task).Body);
+    }
+
+    [Fact]
     public void Without_a_session_bus_or_the_players_yes_reminders_are_logged_and_dropped()
     {
         var log = new RecordingLog();
@@ -176,7 +213,10 @@ public class DesktopNotificationTests(ITestOutputHelper output)
         private PrivateBus(Process daemon, string address, DirectoryInfo folder) { _daemon = daemon; Address = address; _folder = folder; }
         public string Address { get; }
 
-        public static async Task<PrivateBus?> Start(ITestOutputHelper output)
+        /// <summary>The socket a bus started in <paramref name="folder"/> listens on.</summary>
+        public static string AddressIn(DirectoryInfo folder) => "unix:path=" + System.IO.Path.Combine(folder.FullName, "bus");
+
+        public static async Task<PrivateBus?> Start(ITestOutputHelper output, DirectoryInfo? within = null)
         {
             var exe = WindowSmokeTests.FindOnPath("dbus-daemon");
             if (exe is null)
@@ -185,7 +225,7 @@ public class DesktopNotificationTests(ITestOutputHelper output)
                 return null;
             }
             // Our own socket path rather than the printed address: the daemon's output to a pipe is buffered.
-            var folder = Directory.CreateTempSubdirectory("brickmoor-bus-");
+            var folder = within ?? Directory.CreateTempSubdirectory("brickmoor-bus-");
             string socket = System.IO.Path.Combine(folder.FullName, "bus");
             var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in new[] { "--session", "--nofork", "--address=unix:path=" + socket }) start.ArgumentList.Add(a);
