@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brickmoor.Config;
+using Brickmoor.Content.Landmarks;
 using Brickmoor.Core;
 using Brickmoor.Progression;
 using Brickmoor.Platform.Scene;
@@ -113,23 +114,26 @@ public sealed class NotificationScript : Component
     {
         int position = DataManager.Instance?.CurrentWorkingIndex ?? StoredValues.Of(Engine).Int(GameStateKeys.CurrentWorkingIndex);
         var texts = new List<(int, string)>(7) { (1, "We need a home! Please build it.") };
-        if (NameKeyAt(position) is { } current) texts.Add((2, "Come and finish " + current + "."));
+        if (NameAt(position) is { } current) texts.Add((2, "Come and finish " + current + "."));
         texts.Add((3, "Your workers are waiting for you!"));
-        if (NameKeyAt(position + 1) is { } next) texts.Add((4, next + " is very next to build."));
+        if (NameAt(position + 1) is { } next) texts.Add((4, next + " is very next to build."));
         texts.Add((5, "What a boring day! don't we have any work?"));
         texts.Add((7, "Your contract is ending soon, come and finish it."));
         texts.Add((LongAbsenceId, "Its a very long time we are waiting for you."));
         return texts;
     }
 
-    // The landmark's name key, untranslated; null past the end of the building order.
-    private string? NameKeyAt(int position)
+    // The landmark's English name, like the rest of the reminder's English text: its bare name key
+    // ("building_name_2") means nothing to a player. Null past the end of the building order.
+    private string? NameAt(int position)
     {
         var order = Preferences.Instance.Building_order.Split(',');
         if (position < 0 || position >= order.Length) return null;
         var orders = BuildingOrderManager.Instance;
         if (orders is null) return null;
-        return orders.CardOf(orders.GetMyBuildingNumber(position))?.myName;
+        int number = orders.GetMyBuildingNumber(position);
+        if (LandmarkManifest.Contains(number)) return LandmarkManifest.Get(number).Name.En;
+        return orders.CardOf(number)?.myName;
     }
 }
 

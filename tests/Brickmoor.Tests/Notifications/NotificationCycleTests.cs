@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brickmoor.Config;
+using Brickmoor.Content.Landmarks;
 using Brickmoor.Core;
 using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Services;
@@ -55,8 +56,10 @@ public class NotificationCycleTests
         Assert.Equal(new Dictionary<int, long> { [1] = 5 * Day, [2] = 6 * Day, [3] = 7 * Day, [4] = 1 * Day, [5] = 2 * Day, [7] = 4 * Day, [8] = 15 * Day }, Delays(host));
 
         var orders = BuildingOrderManager.Instance!;
-        string NameAt(int position) => orders.CardOf(orders.GetMyBuildingNumber(position))!.myName;
+        // The landmark's English name, never its bare name key.
+        string NameAt(int position) => LandmarkManifest.Get(orders.GetMyBuildingNumber(position)).Name.En;
         var pending = host.Notifications.Pending;
+        Assert.DoesNotContain("building_name", pending[4].Text);
         Assert.Equal("Come and finish " + NameAt(0) + ".", pending[2].Text);
         Assert.Equal(NameAt(1) + " is very next to build.", pending[4].Text);
         Assert.Equal("Its a very long time we are waiting for you.", pending[8].Text);
