@@ -16,6 +16,8 @@ public abstract class Collider : Component
     internal bool Queued;
     /// <summary>Where it stands in the world's list of colliders.</summary>
     internal int Slot;
+    /// <summary>The world it was added to, so a moving transform tells it without going through its object.</summary>
+    internal PhysicsWorld? World;
 
     private bool _isTrigger;
 
@@ -127,6 +129,16 @@ public sealed class PhysicsWorld
     // keeps what the last pass found.
     private ulong[] _pending = new ulong[8];
     private readonly List<Collider> _triggerZones = new();
+    // The bounds the pass last read, by slot, and those of this pass's changed colliders in their order: a trigger
+    // sweeps them as one array instead of reaching into every collider (a moving crew is most of them).
+    private Box[] _slotBounds = new Box[64];
+    private Box[] _changedBounds = new Box[64];
+
+    private struct Box
+    {
+        public Vector3 Min, Max;
+        public Box(Vector3 min, Vector3 max) { Min = min; Max = max; }
+    }
 
     private void Forget((Collider, Collider) pair)
     {
@@ -142,8 +154,11 @@ public sealed class PhysicsWorld
     {
         c.Id = ++_nextId;
         c.Slot = _colliders.Count;
+        c.World = this;
         _colliders.Add(c);
         if (c.Slot >> 6 >= _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        if (c.Slot >= _slotBounds.Length) Array.Resize(ref _slotBounds, _slotBounds.Length * 2);
+        _slotBounds[c.Slot] = new Box(c.FrameMin, c.FrameMax);
         c.Transform.AddCollider(c);
         if (c.IsTrigger) AddTrigger(c);
         Touch(c);
@@ -185,6 +200,7 @@ public sealed class PhysicsWorld
         {
             var c = _colliders[i];
             c.Slot = i;
+            _slotBounds[i] = new Box(c.FrameMin, c.FrameMax);
             if (c.Queued) _pending[i >> 6] |= 1UL << i;
         }
         _forget.Clear();
@@ -258,15 +274,20 @@ public sealed class PhysicsWorld
         {
             // A still trigger only needs the colliders that changed; one that changed needs them all.
             var others = t.Changed ? _colliders : _changed;
+            var bounds = t.Changed ? _slotBounds : _changedBounds;
             // Most are apart with nothing to forget: that answer here, from the trigger's bounds read once.
             var lo = t.FrameMin;
             var hi = t.FrameMax;
             bool touching = t.Touching > 0;
-            for (int i = 0; i < others.Count; i++)
+            int n = others.Count;
+            for (int i = 0; i < n; i++)
             {
-                var c = others[i];
-                if (!touching && (lo.X > c.FrameMax.X || hi.X < c.FrameMin.X || lo.Y > c.FrameMax.Y || hi.Y < c.FrameMin.Y || lo.Z > c.FrameMax.Z || hi.Z < c.FrameMin.Z)) continue;
-                Test(t, c);
+                if (!touching)
+                {
+                    ref readonly var b = ref bounds[i];
+                    if (lo.X > b.Max.X || hi.X < b.Min.X || lo.Y > b.Max.Y || hi.Y < b.Min.Y || lo.Z > b.Max.Z || hi.Z < b.Min.Z) continue;
+                }
+                Test(t, others[i]);
                 touching = t.Touching > 0;
             }
         }
@@ -313,8 +334,14 @@ public sealed class PhysicsWorld
             c.SeenMoves = c.Transform.Moves;
             c.SeenShape = c.ShapeVersion;
             c.Changed = true;
+            _slotBounds[c.Slot] = new Box(c.FrameMin, c.FrameMax);
         }
-        if (c.Changed) _changed.Add(c);
+        if (c.Changed)
+        {
+            if (_changed.Count == _changedBounds.Length) Array.Resize(ref _changedBounds, _changedBounds.Length * 2);
+            _changedBounds[_changed.Count] = new Box(c.FrameMin, c.FrameMax);
+            _changed.Add(c);
+        }
     }
 
     private void Test(Collider t, Collider c)

@@ -30,19 +30,25 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            bool wasClean = !_dirty;
+            _localPosition = value;
+            MarkDirty();
+            if (wasClean) _onlyTranslated = true;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { _localRotation = Quaternion.Normalize(value); _onlyTranslated = false; MarkDirty(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set { _localScale = value; _onlyTranslated = false; MarkDirty(); }
     }
 
     public Matrix4x4 LocalToWorld
@@ -110,6 +116,7 @@ public sealed class Transform : Component
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
+        _onlyTranslated = false;
         Parent?.ChildList.Remove(this);
         Parent = parent;
         parent?.ChildList.Add(this);
@@ -213,7 +220,11 @@ public sealed class Transform : Component
 
     /// <summary>Something this placement depends on besides position, rotation and scale changed (an interface
     /// element's anchors): counted as a move of it and its children.</summary>
-    internal void MarkMoved() => MarkDirty();
+    internal void MarkMoved()
+    {
+        _onlyTranslated = false;
+        MarkDirty();
+    }
 
     /// <summary><see cref="Moves"/> with the placement brought up to date, so that any later move of this transform
     /// or a parent counts.</summary>
@@ -231,7 +242,12 @@ public sealed class Transform : Component
         if (_collider is not null) TellColliders();
         if (_childrenDirty) return;
         var children = ChildList;
-        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        for (int i = 0; i < children.Count; i++)
+        {
+            // A parent's move is more than a translation of the child's own matrix.
+            children[i]._onlyTranslated = false;
+            children[i].MarkDirty();
+        }
         _childrenDirty = true;
     }
 
@@ -271,15 +287,30 @@ public sealed class Transform : Component
 
     private void TellColliders()
     {
-        var physics = GameObject.Engine.Physics;
-        physics.Touch(_collider!);
+        var physics = _collider!.World ?? GameObject.Engine.Physics;
+        physics.Touch(_collider);
         if (_moreColliders is { } more)
             foreach (var c in more) physics.Touch(c);
     }
 
+    // Since the last refresh only the local position changed (a walking worker), under a root or an unmoved one:
+    // the refresh writes the translation and keeps the rest of the matrix, which is what it would work out again.
+    private bool _onlyTranslated;
+    private bool _worldIsLocal;
+
     private void Refresh()
     {
         if (!_dirty) return;
+        if (_onlyTranslated && _worldIsLocal)
+        {
+            _world.M41 = _localPosition.X; _world.M42 = _localPosition.Y; _world.M43 = _localPosition.Z;
+            _onlyTranslated = false;
+            _identityKnown = false;
+            _dirty = false;
+            if (Parent is { } p) p._childrenDirty = false;
+            return;
+        }
+        _onlyTranslated = false;
         // Scale, rotation, translation, written out: each element has one product, so this is the matrix
         // the three multiplied give, without the two general products.
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
@@ -293,17 +324,20 @@ public sealed class Transform : Component
         {
             _world = local;
             _rotationFrom = RotationFrom.Own;
+            _worldIsLocal = true;
         }
         else if (parent.IsIdentityInWorld)
         {
             // Under an unmoved root the product with its matrix and rotation changes nothing.
             _world = local;
             _rotationFrom = RotationFrom.OwnNormalized;
+            _worldIsLocal = true;
         }
         else
         {
             _world = local * parent._world;
             _rotationFrom = RotationFrom.Parent;
+            _worldIsLocal = false;
         }
         _identityKnown = false;
         _dirty = false;
