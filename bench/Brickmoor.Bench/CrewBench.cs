@@ -19,7 +19,8 @@ namespace Brickmoor.Bench;
 /// </summary>
 public static class CrewBench
 {
-    public static void Run(TextWriter output)
+    /// <param name="warmRuns">How many times the warm ten minutes run (each on a fresh host), for repeated figures.</param>
+    public static void Run(TextWriter output, int warmRuns = 1)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         // The first run of a process runs partly on code the JIT has not optimised yet (ten simulated minutes take
@@ -31,6 +32,13 @@ public static class CrewBench
         Remove(folder);
         (folder, host) = Arrive(output: null);
         new Stretch(host).Time("crew 10 simulated minutes (warm: the same again)", output);
+        for (int r = 1; r < warmRuns; r++)
+        {
+            host.Dispose();
+            Remove(folder);
+            (folder, host) = Arrive(output: null);
+            new Stretch(host).Time($"crew 10 simulated minutes (warm, run {r + 1})", output);
+        }
         var spawner = EmployeeSpawner.Instance!;
 
         // The worker loop alone: the spawner's per-frame pass over every worker.
