@@ -82,6 +82,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     protected override void OnTriggerEnter(Collider other)
     {
+        LeaveWalk();
         if (!other.GameObject.CompareTag("Point") || _collider is null || !_collider.Enabled) return;
         // Walking past the stack point to a slot further back is not arriving there; remembered, for
         // the worker may still stand inside the trigger when it becomes the front.
@@ -96,6 +97,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     public void AssignUnit(int unitIndex, int workerGroupIndex, int tempUnitIndex, int tempGroupIndex)
     {
+        LeaveWalk();
         this.unitIndex = unitIndex;
         this.workerGroupIndex = workerGroupIndex;
         TempUnitIndex = tempUnitIndex;
@@ -104,6 +106,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     public void EnterQueue(int startWaypoint, int targetSlot)
     {
+        LeaveWalk();
         _positionKnown = false;
         employeeState = State.Backward;
         _currentIndex = startWaypoint;
@@ -113,6 +116,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     public void UpdateQueuePosition(int targetSlot)
     {
+        LeaveWalk();
         _targetIndex = targetSlot;
         PlayWalk();
         if (_currentIndex >= 0 && _currentIndex < BackwardPath.Length) TurnToward(BackwardPath[_currentIndex].Position);
@@ -121,6 +125,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     /// <summary>Takes the worker's floor path: forward and backward waypoints, exit and height points.</summary>
     public void SetPath(FloorPath path)
     {
+        LeaveWalk();
         ForwardPath = path.pathTowardsBuilding;
         BackwardPath = path.pathTowardsBricksFromBuilding;
         ExitPoint = path.exitPoint;
@@ -147,6 +152,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     public void ReadyToMoveTowardTarget()
     {
+        LeaveWalk();
         var gm = Need(GameManager.Instance);
         var path = CurrentFloorPath();
         if (path is not null) SetPath(path);
@@ -200,6 +206,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     public void MoveInHouse()
     {
+        LeaveWalk();
         try
         {
             var paths = Need(BuildingManagerScript.Instance)?.workerGroup[workerGroupIndex].buildingPaths;
@@ -233,6 +240,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     /// <summary>One frame with the driver and the frame time the spawner read once for the whole crew.</summary>
     internal void CustomUpdate(GameManager gm, float dt)
     {
+        LeaveWalk();
         switch (employeeState)
         {
             case State.Forward: ForwardStep(gm, dt); break;
@@ -241,6 +249,28 @@ public sealed class EmployeeScript : Component, IQueuedWorker
             case State.Backward: BackwardStep(gm, dt); break;
             case State.None: InsideStep(gm, dt); break;
         }
+        FinishFrame(gm, dt);
+    }
+
+    /// <summary>
+    /// The rest of a frame whose step the crew's loop took from the worker's slot: it reached
+    /// <paramref name="target"/> (it stands at <paramref name="at"/>), so the worker decides what comes next.
+    /// </summary>
+    internal void ArriveFromWalk(GameManager gm, float dt, Vector3 at, Vector3 target)
+    {
+        TakeWalkBack();
+        switch (employeeState)
+        {
+            case State.Forward: ForwardAfterMove(gm, at, target); break;
+            case State.Backward: BackwardAfterMove(at, target); break;
+            case State.None: InsideAfterMove(at, target); break;
+            case State.Exit: ExitAfterMove(at, target); break;
+        }
+        FinishFrame(gm, dt);
+    }
+
+    private void FinishFrame(GameManager gm, float dt)
+    {
         AdvanceTurn(dt);
         // Only this worker switches its effects and sets its animation speed: what it last set is what they
         // are, so a frame that changes nothing does not reach those objects.
@@ -252,6 +282,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         _effectsKnown = true;
         float speed = gm.boostFactor;
         if (_animator is not null && !speed.Equals(_animatorSpeed)) { _animator.Speed = speed; _animatorSpeed = speed; }
+        OfferWalk(speed);
     }
 
     private bool _fireShown, _trailShown, _effectsKnown;
@@ -268,6 +299,11 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         }
         var target = ForwardPath[_currentIndex].Position;
         var at = Move(target, gm.CurrentSpeed * dt);
+        ForwardAfterMove(gm, at, target);
+    }
+
+    private void ForwardAfterMove(GameManager gm, Vector3 at, Vector3 target)
+    {
         if (gm.IsBuildingCompleted && _targetObject is null) return;
         if (_isRotate && !_canPlaceBrickWhileRotate && _targetObject is not null
             && Vector3.Distance(at, _targetObject.Transform.Position) <= _brickPlaceDistance)
@@ -313,6 +349,11 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     {
         var exit = ExitPoint?.Position ?? Position;
         var at = Move(exit, gm.CurrentSpeed * dt);
+        ExitAfterMove(at, exit);
+    }
+
+    private void ExitAfterMove(Vector3 at, Vector3 exit)
+    {
         TurnToward(exit);
         if (Vector3.Distance(at, exit) > WaypointReach) return;
         PlayWalk();
@@ -331,6 +372,11 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         if (_currentIndex < 0 || _currentIndex >= BackwardPath.Length) return;
         var target = BackwardPath[_currentIndex].Position;
         var at = Move(target, gm.CurrentSpeed * dt);
+        BackwardAfterMove(at, target);
+    }
+
+    private void BackwardAfterMove(Vector3 at, Vector3 target)
+    {
         if (Vector3.Distance(at, target) > WaypointReach) return;
         if (_targetIndex >= _currentIndex)
         {
@@ -364,13 +410,27 @@ public sealed class EmployeeScript : Component, IQueuedWorker
             {
                 var target = ForwardPath[_currentIndex].Position;
                 var at = Move(target, gm.CurrentSpeed * dt);
-                if (Vector3.Distance(at, target) > WaypointReach) return;
-                if (_currentIndex < ForwardPath.Length - 1)
-                {
-                    _currentIndex++;
-                    TurnToward(ForwardPath[_currentIndex].Position);
-                    return;
-                }
+                InsideAfterMove(at, target);
+                return;
+            }
+            Leave();
+        }
+        catch (Exception)
+        {
+            Leave();
+        }
+    }
+
+    private void InsideAfterMove(Vector3 at, Vector3 target)
+    {
+        try
+        {
+            if (Vector3.Distance(at, target) > WaypointReach) return;
+            if (_currentIndex < ForwardPath.Length - 1)
+            {
+                _currentIndex++;
+                TurnToward(ForwardPath[_currentIndex].Position);
+                return;
             }
             Leave();
         }
@@ -392,6 +452,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     public void PlaceBrick()
     {
+        LeaveWalk();
         var item = _targetObject;
         if (item is null) return;
         if (_tempBrick is { } flying)
@@ -445,19 +506,8 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     /// <summary>One straight step toward <paramref name="target"/>, never past it; returns where the worker now is.</summary>
     private Vector3 Move(Vector3 target, float step)
     {
-        var p = Position;
-        var d = target - p;
-        float len = d.Length();
-        // A worker standing on its point is not written to: its transform stays clean.
-        if (len < 1e-6f) return p;
-        var next = len <= step ? target : p + d * (step / len);
-        _position = next;
-        // Under an unmoved parent (the spawner) the local position is the world one: no inverse to take.
-        var tf = Tf;
-        var parent = tf.Parent;
-        if (parent is null || parent.IsIdentityInWorld) tf.LocalPosition = next;
-        else tf.Position = next;
-        return next;
+        _ = Position;
+        return CrewMotion.Step(ref _position, Tf, target, step);
     }
 
     // Where the worker stands, kept here so a moving worker does not rebuild its matrix to read it.
@@ -481,7 +531,90 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         }
     }
 
-    protected override void OnEnable() => _positionKnown = false;
+    protected override void OnEnable()
+    {
+        LeaveWalk();
+        _positionKnown = false;
+    }
+
+    protected override void OnDisable() => LeaveWalk();
+
+    protected override void OnDestroy() => LeaveWalk();
+
+    // ---- the crew's walk ----
+
+    private CrewMotion? _crew;
+    private int _slot = -1;
+    private bool _walking;
+
+    /// <summary>The worker has come onto the site: its plain walks go through the crew's slot.</summary>
+    internal void JoinCrew(CrewMotion crew, int slot)
+    {
+        LeaveWalk();
+        _crew = crew;
+        _slot = slot;
+        _tf ??= Transform;
+    }
+
+    /// <summary>Takes a walk handed to the crew back (its position is the slot's), so the worker's own code may run.</summary>
+    private void LeaveWalk()
+    {
+        if (!_walking) return;
+        TakeWalkBack();
+    }
+
+    private void TakeWalkBack()
+    {
+        _walking = false;
+        ref var w = ref _crew!.Slots[_slot];
+        _position = w.Position;
+        // The slot is this worker's unless the crew has been cleared since.
+        if (ReferenceEquals(w.Body, _tf)) w.Waypoint = null;
+    }
+
+    // After its own frame: a worker that next frame only walks on toward a waypoint, with no turn under way and
+    // nothing to watch on the way but what the slot can check (the item a rotating floor places on the way, the
+    // heading toward the exit), hands the steps to the crew's loop until it gets there.
+    private void OfferWalk(float animatorSpeed)
+    {
+        if (_crew is null || !_positionKnown || _turning || !_effectsKnown) return;
+        Transform? point = null, item = null;
+        bool exit = false, stand = false;
+        switch (employeeState)
+        {
+            case State.Backward when _currentIndex >= 0 && _currentIndex < BackwardPath.Length:
+                point = BackwardPath[_currentIndex];
+                // Standing in its slot behind the front changes nothing from frame to frame.
+                stand = _targetIndex >= _currentIndex && !(_currentIndex == 0 && _targetIndex == 0)
+                    && (_animator is null || _pose == _currentIdleAnimation);
+                break;
+            case State.Forward when _currentIndex < ForwardPath.Length:
+                point = ForwardPath[_currentIndex];
+                if (_isRotate && !_canPlaceBrickWhileRotate && _targetObject is not null) item = _targetObject.Transform;
+                break;
+            case State.None when _currentIndex >= 0 && _currentIndex < ForwardPath.Length:
+                point = ForwardPath[_currentIndex];
+                break;
+            case State.Exit when ExitPoint is not null:
+                point = ExitPoint;
+                exit = true;
+                break;
+        }
+        if (point is null || !IsActiveAndEnabled) return;
+        ref var w = ref _crew.Slots[_slot];
+        w.Waypoint = point;
+        w.Item = item;
+        w.PlaceDistance = _brickPlaceDistance;
+        w.Exit = exit;
+        w.TurnPoint = _turnPoint;
+        w.TurnTo = _turnTo;
+        w.Stand = stand;
+        w.Position = _position;
+        w.Fire = _fireShown;
+        w.Trail = _trailShown;
+        w.AnimatorSpeed = _animator is null ? animatorSpeed : _animatorSpeed;
+        _walking = true;
+    }
 
     /// <summary>Starts a turn about the vertical axis toward <paramref name="point"/>, at a constant rate.</summary>
     private void TurnToward(Vector3 point)

@@ -129,6 +129,9 @@ public sealed class EmployeeSpawner : Component
         }
     }
 
+    // The walking state of the workers on the site, a slot each in the order of spawnedEmployees.
+    private readonly CrewMotion _crew = new();
+
     protected override void LateUpdate()
     {
         int n = Math.Min(_activeEmployeeCount, spawnedEmployees.Count);
@@ -137,6 +140,16 @@ public sealed class EmployeeSpawner : Component
         float dt = Time.DeltaTime;
         for (int i = 0; i < n; i++)
         {
+            // A worker that handed its walk to the crew is stepped from its slot, in the same order and with the same
+            // arithmetic as its own frame; it takes over again on arrival, or when the driver's effects change.
+            ref var w = ref _crew.Slots[i];
+            if (w.Waypoint is { } point && gm is not null
+                && w.Fire == gm.TempBooster && w.Trail == (gm.IsTap || gm.IsBoostEnable) && w.AnimatorSpeed.Equals(gm.boostFactor))
+            {
+                if (!CrewMotion.StepOn(ref w, point, gm.CurrentSpeed * dt, out var at, out var target))
+                    spawnedEmployees[i].ArriveFromWalk(gm, dt, at, target);
+                continue;
+            }
             var e = spawnedEmployees[i];
             if (!e.GameObject.ActiveSelf) continue;
             if (gm is null) e.CustomUpdate();
@@ -150,6 +163,7 @@ public sealed class EmployeeSpawner : Component
         if (employeeCount >= employeeList.Count) return null;
         var e = employeeList[employeeCount++];
         spawnedEmployees.Add(e);
+        e.JoinCrew(_crew, _crew.Add(e.Transform));
         _activeEmployeeCount++;
         return e;
     }
@@ -227,6 +241,7 @@ public sealed class EmployeeSpawner : Component
         foreach (var e in employeeList) GameObject.Destroy(e.GameObject);
         employeeList.Clear();
         spawnedEmployees.Clear();
+        _crew.Clear();
         // The per-frame loop must not reach past the emptied lists.
         _activeEmployeeCount = 0;
         employeeCount = 0;
