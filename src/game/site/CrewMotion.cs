@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brickmoor.Platform.Scene;
 
 namespace Brickmoor.Site;
@@ -51,6 +52,7 @@ internal sealed class CrewMotion
     /// <paramref name="at"/>: it reached <paramref name="target"/>, came within reach of its item, or its heading
     /// toward the exit no longer holds.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static bool StepOn(ref Walk w, Transform point, float step, out Vector3 at, out Vector3 target)
     {
         target = point.Position;
@@ -73,6 +75,7 @@ internal sealed class CrewMotion
     /// One straight step of <paramref name="position"/> toward <paramref name="target"/>, never past it, written to
     /// <paramref name="body"/>; returns where it now is. A worker standing on its point is not written to.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static Vector3 Step(ref Vector3 position, Transform body, Vector3 target, float step)
     {
         var p = position;

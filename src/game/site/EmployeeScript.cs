@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Brickmoor.Core;
 using Brickmoor.Platform.Scene;
 
@@ -238,6 +239,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     }
 
     /// <summary>One frame with the driver and the frame time the spawner read once for the whole crew.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void CustomUpdate(GameManager gm, float dt)
     {
         LeaveWalk();
@@ -256,6 +258,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     /// The rest of a frame whose step the crew's loop took from the worker's slot: it reached
     /// <paramref name="target"/> (it stands at <paramref name="at"/>), so the worker decides what comes next.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void ArriveFromWalk(GameManager gm, float dt, Vector3 at, Vector3 target)
     {
         TakeWalkBack();
@@ -269,6 +272,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         FinishFrame(gm, dt);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FinishFrame(GameManager gm, float dt)
     {
         AdvanceTurn(dt);
@@ -288,6 +292,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     private bool _fireShown, _trailShown, _effectsKnown;
     private float _animatorSpeed = float.NaN;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ForwardStep(GameManager gm, float dt)
     {
         if (_currentIndex >= ForwardPath.Length)
@@ -345,6 +350,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         if (Vector3.Distance(at, point) <= PlacingReach) PlaceBrick();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ExitStep(GameManager gm, float dt)
     {
         var exit = ExitPoint?.Position ?? Position;
@@ -367,6 +373,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         Need(BuildingManagerScript.Instance)?.AddEmployeeToUnit(this, unitIndex, workerGroupIndex, false);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void BackwardStep(GameManager gm, float dt)
     {
         if (_currentIndex < 0 || _currentIndex >= BackwardPath.Length) return;
@@ -575,6 +582,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     // After its own frame: a worker that next frame only walks on toward a waypoint, with no turn under way and
     // nothing to watch on the way but what the slot can check (the item a rotating floor places on the way, the
     // heading toward the exit), hands the steps to the crew's loop until it gets there.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void OfferWalk(float animatorSpeed)
     {
         if (_crew is null || !_positionKnown || _turning || !_effectsKnown) return;
@@ -617,6 +625,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     }
 
     /// <summary>Starts a turn about the vertical axis toward <paramref name="point"/>, at a constant rate.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void TurnToward(Vector3 point)
     {
         // Asked again for the same point (every frame of a walk to it): the turn under way goes on.
@@ -634,6 +643,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         _turning = true;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AdvanceTurn(float dt)
     {
         if (!_turning) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brickmoor.Core;
 using Brickmoor.Platform.Assets;
 using Brickmoor.Platform.Scene;
@@ -132,6 +133,9 @@ public sealed class EmployeeSpawner : Component
     // The walking state of the workers on the site, a slot each in the order of spawnedEmployees.
     private readonly CrewMotion _crew = new();
 
+    // The crew's loop and the steps it calls are compiled optimised at once: a simulation runs thousands of frames in
+    // its first second, which the JIT's tiers would otherwise spend on unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected override void LateUpdate()
     {
         int n = Math.Min(_activeEmployeeCount, spawnedEmployees.Count);

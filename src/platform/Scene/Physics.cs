@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brickmoor.Platform.Scene;
 
@@ -54,6 +55,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
     public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal override bool WorldBounds(out Vector3 min, out Vector3 max)
     {
         // The box's world extent along each axis is the sum of its rotated half sizes (no corner loop).
@@ -173,6 +175,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>The collider moved, woke, slept or changed shape: the next pass looks at it again.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Touch(Collider c)
     {
         if (c.Queued || c.IsDestroyed) return;
@@ -249,6 +252,8 @@ public sealed class PhysicsWorld
     /// trigger and a side that listens are tested, so many plain colliders (a crowd of workers) stay cheap;
     /// a pair whose two sides have not moved, changed shape or woken since the last pass keeps its state.
     /// </summary>
+    // Run every frame over a moving crew: compiled optimised at once rather than after the JIT's first tiers.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void DetectTriggers()
     {
         _scratch.Clear();
@@ -307,6 +312,7 @@ public sealed class PhysicsWorld
     }
 
     // One collider that may have changed: whether it is on, whether it listens, its bounds.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Look(Collider c)
     {
         c.Queued = false;
@@ -344,6 +350,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Test(Collider t, Collider c)
     {
         // Most pairs are apart with nothing to forget: that answer first, from the two colliders' own fields.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Brickmoor.Platform.Scene;
 
@@ -233,6 +234,7 @@ public sealed class Transform : Component
         get { Refresh(); return Moves; }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MarkDirty()
     {
         if (_dirty) return;
@@ -298,6 +300,7 @@ public sealed class Transform : Component
     private bool _onlyTranslated;
     private bool _worldIsLocal;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Refresh()
     {
         if (!_dirty) return;
