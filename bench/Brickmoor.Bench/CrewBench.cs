@@ -116,10 +116,12 @@ public static class CrewBench
             {
                 if (i % 300 == 0)
                 {
+                    sw.Stop();
                     unloaded += trucks.Sum(t => t.BricksUnloaded);
                     trucks = host.Engine.AllComponents.OfType<Brickmoor.Delivery.LoaderTruckScript>().ToList();
                     vehicles = host.Engine.AllComponents.OfType<Brickmoor.Delivery.Vehicle>().ToList();
                     unloaded -= trucks.Sum(t => t.BricksUnloaded);
+                    sw.Start();
                 }
                 if (_pressed)
                 {
