@@ -554,6 +554,9 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     private int _slot = -1;
     private bool _walking;
 
+    /// <summary>The worker's walk is stepped from its crew slot until it arrives or something happens to it.</summary>
+    internal bool WalkHandedToCrew => _walking;
+
     /// <summary>The worker has come onto the site: its plain walks go through the crew's slot.</summary>
     internal void JoinCrew(CrewMotion crew, int slot)
     {

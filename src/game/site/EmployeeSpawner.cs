@@ -133,6 +133,9 @@ public sealed class EmployeeSpawner : Component
     // The walking state of the workers on the site, a slot each in the order of spawnedEmployees.
     private readonly CrewMotion _crew = new();
 
+    /// <summary>Off: every worker runs its own frame, walks included (the check that the slots walk them the same).</summary>
+    internal bool StepWalksFromSlots = true;
+
     // The crew's loop and the steps it calls are compiled optimised at once: a simulation runs thousands of frames in
     // its first second, which the JIT's tiers would otherwise spend on unoptimised code.
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -147,7 +150,7 @@ public sealed class EmployeeSpawner : Component
             // A worker that handed its walk to the crew is stepped from its slot, in the same order and with the same
             // arithmetic as its own frame; it takes over again on arrival, or when the driver's effects change.
             ref var w = ref _crew.Slots[i];
-            if (w.Waypoint is { } point && gm is not null
+            if (w.Waypoint is { } point && gm is not null && StepWalksFromSlots
                 && w.Fire == gm.TempBooster && w.Trail == (gm.IsTap || gm.IsBoostEnable) && w.AnimatorSpeed.Equals(gm.boostFactor))
             {
                 if (!CrewMotion.StepOn(ref w, point, gm.CurrentSpeed * dt, out var at, out var target))
