@@ -234,10 +234,16 @@ public sealed class Transform : Component
         get { Refresh(); return Moves; }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    // The tests of a clean or a dirty transform are inlined at every caller; only the work behind them is a call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MarkDirty()
     {
-        if (_dirty) return;
+        if (!_dirty) MarkDirtyNow();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MarkDirtyNow()
+    {
         _dirty = true;
         Moves++;
         _inverseValid = false;
@@ -256,15 +262,20 @@ public sealed class Transform : Component
     /// <summary>True when the world placement is the identity (a root left where it was made: the crew's spawner).</summary>
     public bool IsIdentityInWorld
     {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get
         {
             Refresh();
-            if (_identityKnown) return _worldIsIdentity;
-            // Most placements are not the identity: the matrix says so without working out the rotation.
-            _worldIsIdentity = _world.IsIdentity && WorldRotation().Equals(Quaternion.Identity);
-            _identityKnown = true;
-            return _worldIsIdentity;
+            return _identityKnown ? _worldIsIdentity : WorkOutIdentity();
         }
+    }
+
+    private bool WorkOutIdentity()
+    {
+        // Most placements are not the identity: the matrix says so without working out the rotation.
+        _worldIsIdentity = _world.IsIdentity && WorldRotation().Equals(Quaternion.Identity);
+        _identityKnown = true;
+        return _worldIsIdentity;
     }
 
     private bool _worldIsIdentity = true, _identityKnown = true;
@@ -300,10 +311,15 @@ public sealed class Transform : Component
     private bool _onlyTranslated;
     private bool _worldIsLocal;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty) return;
+        if (_dirty) RefreshNow();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void RefreshNow()
+    {
         if (_onlyTranslated && _worldIsLocal)
         {
             _world.M41 = _localPosition.X; _world.M42 = _localPosition.Y; _world.M43 = _localPosition.Z;
