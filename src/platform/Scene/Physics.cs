@@ -19,6 +19,8 @@ public abstract class Collider : Component
     internal int Slot;
     /// <summary>The world it was added to, so a moving transform tells it without going through its object.</summary>
     internal PhysicsWorld? World;
+    /// <summary>Its object's transform, kept when it is added, for the trigger pass.</summary>
+    internal Transform? Body;
 
     private bool _isTrigger;
 
@@ -59,7 +61,7 @@ public sealed class BoxCollider : Collider
     internal override bool WorldBounds(out Vector3 min, out Vector3 max)
     {
         // The box's world extent along each axis is the sum of its rotated half sizes (no corner loop).
-        var m = Transform.LocalToWorld;
+        ref readonly var m = ref (Body ?? Transform).WorldMatrix;
         var h = Size * 0.5f;
         var c = Vector3.Transform(Center, m);
         var e = new Vector3(
@@ -157,6 +159,7 @@ public sealed class PhysicsWorld
         c.Id = ++_nextId;
         c.Slot = _colliders.Count;
         c.World = this;
+        c.Body = c.Transform;
         _colliders.Add(c);
         if (c.Slot >> 6 >= _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
         if (c.Slot >= _slotBounds.Length) Array.Resize(ref _slotBounds, _slotBounds.Length * 2);
@@ -333,11 +336,12 @@ public sealed class PhysicsWorld
             if (listens != c.FrameListens) c.Changed = true;
             c.FrameListens = listens;
         }
-        if (c.SeenMoves != c.Transform.Moves || c.SeenShape != c.ShapeVersion)
+        var body = c.Body!;
+        if (c.SeenMoves != body.Moves || c.SeenShape != c.ShapeVersion)
         {
             c.WorldBounds(out c.FrameMin, out c.FrameMax);
             // Reading the bounds refreshed the matrix, so the count read now is the one they belong to.
-            c.SeenMoves = c.Transform.Moves;
+            c.SeenMoves = body.Moves;
             c.SeenShape = c.ShapeVersion;
             c.Changed = true;
             _slotBounds[c.Slot] = new Box(c.FrameMin, c.FrameMax);

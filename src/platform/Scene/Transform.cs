@@ -57,6 +57,12 @@ public sealed class Transform : Component
         get { Refresh(); return _world; }
     }
 
+    /// <summary><see cref="LocalToWorld"/> read in place (the trigger pass reads a moving crew's every frame).</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
+    {
+        get { Refresh(); return ref _world; }
+    }
+
     /// <summary>Inverse of <see cref="LocalToWorld"/>, kept until this transform or a parent moves.</summary>
     public Matrix4x4 WorldToLocal
     {
