@@ -162,7 +162,9 @@ public sealed class PhysicsWorld
         c.Body = c.Transform;
         _colliders.Add(c);
         if (c.Slot >> 6 >= _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        // Both bounds arrays grow as colliders come, not during a pass.
         if (c.Slot >= _slotBounds.Length) Array.Resize(ref _slotBounds, _slotBounds.Length * 2);
+        if (_changedBounds.Length < _slotBounds.Length) Array.Resize(ref _changedBounds, _slotBounds.Length);
         _slotBounds[c.Slot] = new Box(c.FrameMin, c.FrameMax);
         c.Transform.AddCollider(c);
         if (c.IsTrigger) AddTrigger(c);
