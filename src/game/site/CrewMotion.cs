@@ -26,7 +26,7 @@ internal sealed class CrewMotion
         /// <summary>Toward the exit the worker keeps its heading: the point and rotation of its last turn.</summary>
         public bool Exit;
         public Vector3 TurnPoint;
-        public Quaternion TurnTo;
+        public Quaternion TurnSettled;
         /// <summary>At the waypoint, nothing happens: a worker standing in its slot behind the front.</summary>
         public bool Stand;
         /// <summary>What the worker last showed: a change of any of them is a frame of its own.</summary>
@@ -59,7 +59,7 @@ internal sealed class CrewMotion
         at = Step(ref w.Position, w.Body, target, step);
         if (w.Exit)
         {
-            if (target != w.TurnPoint || w.Body.Rotation != w.TurnTo) return false;
+            if (target != w.TurnPoint || w.Body.Rotation != w.TurnSettled) return false;
         }
         else if (w.Item is { } item && Vector3.Distance(at, item.Position) <= w.PlaceDistance) return false;
         return Vector3.Distance(at, target) > EmployeeScript.WaypointReach || w.Stand;

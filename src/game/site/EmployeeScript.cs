@@ -51,6 +51,9 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     // The turn in progress: a constant-rate yaw from one heading to another.
     private Quaternion _turnFrom, _turnTo;
+    // The rotation the transform reads back once the last turn has ended: the turn's end point written into the
+    // transform and read again is not always bit for bit the one asked for, so it is what "not turned since" compares.
+    private Quaternion _turnSettled;
     private Vector3 _turnPoint = new(float.NaN);
     private float _turnElapsed, _turnDuration;
     private bool _turning;
@@ -618,7 +621,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         w.PlaceDistance = _brickPlaceDistance;
         w.Exit = exit;
         w.TurnPoint = _turnPoint;
-        w.TurnTo = _turnTo;
+        w.TurnSettled = _turnSettled;
         w.Stand = stand;
         w.Position = _position;
         w.Fire = _fireShown;
@@ -632,7 +635,7 @@ public sealed class EmployeeScript : Component, IQueuedWorker
     private void TurnToward(Vector3 point)
     {
         // Asked again for the same point (every frame of a walk to it): the turn under way goes on.
-        if (point == _turnPoint && (_turning || Tf.Rotation == _turnTo)) return;
+        if (point == _turnPoint && (_turning || Tf.Rotation == _turnSettled)) return;
         _turnPoint = point;
         var gm = GameManager.Instance;
         float boost = gm is null || gm.boostFactor <= 0f ? 1f : gm.boostFactor;
@@ -653,7 +656,11 @@ public sealed class EmployeeScript : Component, IQueuedWorker
         _turnElapsed += dt;
         float k = _turnDuration <= 0f ? 1f : Math.Min(1f, _turnElapsed / _turnDuration);
         Tf.Rotation = Quaternion.Slerp(_turnFrom, _turnTo, k);
-        if (k >= 1f) _turning = false;
+        if (k >= 1f)
+        {
+            _turning = false;
+            _turnSettled = Tf.Rotation;
+        }
     }
 
     // ---- animation ----

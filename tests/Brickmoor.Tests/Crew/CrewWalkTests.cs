@@ -88,6 +88,37 @@ public class CrewWalkTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(170f)]
+    [InlineData(225f)]
+    [InlineData(300f)]
+    public void A_worker_told_its_queue_slot_again_does_not_turn_again(float heading)
+    {
+        using var host = new CrewLandmark { Bricks = 8 }.Start(workers: 1);
+        var gm = GameManager.Instance!;
+        // A pool worker the spawner does not drive, standing on queue slot 3, its own frames run here.
+        var worker = Spawner.employeeList[^1];
+        Assert.DoesNotContain(worker, Spawner.spawnedEmployees);
+        worker.SetPath(EmployeeScript.FloorPathOf(0, 0)!);
+        worker.GameObject.SetActive(true);
+        worker.Transform.Position = worker.BackwardPath[3].Position;
+        worker.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);
+        worker.EnterQueue(3, 3);
+        for (int i = 0; i < 10; i++) worker.CustomUpdate(gm, 1f / 30);
+        var settled = worker.Transform.Rotation;
+        int moves = worker.Transform.SettledMoves;
+
+        for (int i = 0; i < 30; i++)
+        {
+            worker.UpdateQueuePosition(3);
+            worker.CustomUpdate(gm, 1f / 30);
+        }
+        Assert.Equal(settled, worker.Transform.Rotation);
+        Assert.Equal(moves, worker.Transform.SettledMoves);
+    }
+
     [Fact]
     public void A_worker_switched_off_mid_walk_stays_put_and_walks_on_from_there_when_back()
     {
