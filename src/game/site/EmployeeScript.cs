@@ -120,10 +120,15 @@ public sealed class EmployeeScript : Component, IQueuedWorker
 
     public void UpdateQueuePosition(int targetSlot)
     {
+        bool walked = _walking;
+        float shownSpeed = walked ? _crew!.Slots[_slot].AnimatorSpeed : 0f;
         LeaveWalk();
         _targetIndex = targetSlot;
         PlayWalk();
         if (_currentIndex >= 0 && _currentIndex < BackwardPath.Length) TurnToward(BackwardPath[_currentIndex].Position);
+        // The whole queue moves up at every hand-out: a worker still only walking on hands its walk straight back,
+        // as its own next frame would (not when the move started a turn).
+        if (walked) OfferWalk(shownSpeed);
     }
 
     /// <summary>Takes the worker's floor path: forward and backward waypoints, exit and height points.</summary>
