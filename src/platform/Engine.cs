@@ -91,6 +91,16 @@ public sealed class Engine
     /// <summary>Live components (transforms excluded), in creation order.</summary>
     public IReadOnlyList<Component> AllComponents => _all;
 
+    /// <summary>Changes whenever a component joins or leaves <see cref="AllComponents"/>, so a host can keep lists
+    /// it filtered from it (the drawing host's renderers and canvases) until the set changes.</summary>
+    public int ComponentsVersion { get; private set; }
+
+    /// <summary>Changes whenever a mesh renderer is switched on or off, so a drawing host can keep its list of those
+    /// that are on until one is switched.</summary>
+    public int RenderersVersion { get; private set; }
+
+    internal void RendererSwitched() => RenderersVersion++;
+
     /// <summary>Outside work in flight that a headless host waits for before its next frame.</summary>
     public IReadOnlyList<IExternalOp> PendingExternal => _external;
 
@@ -398,6 +408,7 @@ public sealed class Engine
     internal void RegisterComponent(Component c)
     {
         _all.Add(c);
+        ComponentsVersion++;
         var f = c.Flags;
         if (f.Update)
         {
@@ -426,7 +437,7 @@ public sealed class Engine
         if (_destroyedSinceSweep == 0) return;
         _destroyedSinceSweep = 0;
         _objects.RemoveAll(static o => o.IsDestroyed);
-        _all.RemoveAll(static c => c.IsDestroyed);
+        if (_all.RemoveAll(static c => c.IsDestroyed) > 0) ComponentsVersion++;
         _update.RemoveAll(static c => c.IsDestroyed);
         SlotUpdating();
         _late.RemoveAll(static c => c.IsDestroyed);

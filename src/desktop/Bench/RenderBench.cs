@@ -104,7 +104,7 @@ public static unsafe class RenderBench
                     $"  bare loop (every box one lit cube, one call): median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
                 stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms ({window.Scene.Culled} renderers outside the view left out)"));
                 stdout.WriteLine(string.Create(culture,
-                    $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms; drawing allocated {phases.DrawBytes / (double)Math.Max(1, phases.Step.Count):0} bytes a frame, the interface {phases.UiBytes / (double)Math.Max(1, phases.Step.Count):0} of them; in the last quarter {lastBlockBytes / (double)perBlock:0} a frame"));
+                    $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, poses {Percentile(phases.Poses, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms; drawing allocated {phases.DrawBytes / (double)Math.Max(1, phases.Step.Count):0} bytes a frame, the interface {phases.UiBytes / (double)Math.Max(1, phases.Step.Count):0} of them; in the last quarter {lastBlockBytes / (double)perBlock:0} a frame"));
                 // The interface is part of the game's frame and not of the floor: its drawing alone, over a cleared screen,
                 // batched as the game draws it and, in alternate runs, panel by panel with raylib's rounded shapes.
                 var ui = new List<double>();
@@ -195,13 +195,13 @@ public static unsafe class RenderBench
     /// handed to the driver (submitting is measured, the rasteriser's threads finish inside EndDrawing).</summary>
     private sealed class Phases
     {
-        public readonly List<double> Step = new(), Scene = new(), Ui = new(), Finish = new();
+        public readonly List<double> Step = new(), Poses = new(), Scene = new(), Ui = new(), Finish = new();
         /// <summary>Bytes the drawing (not the game's step) allocated, over all measured frames.</summary>
         public long DrawBytes;
         /// <summary>Of those, the bytes the interface's drawing allocated.</summary>
         public long UiBytes;
 
-        public void Clear() { Step.Clear(); Scene.Clear(); Ui.Clear(); Finish.Clear(); DrawBytes = 0; UiBytes = 0; }
+        public void Clear() { Step.Clear(); Poses.Clear(); Scene.Clear(); Ui.Clear(); Finish.Clear(); DrawBytes = 0; UiBytes = 0; }
     }
 
     // What the window host does each frame, minus the outside world.
@@ -215,6 +215,7 @@ public static unsafe class RenderBench
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         Raylib.BeginDrawing();
         engine.PrepareDraw();
+        long posed = Stopwatch.GetTimestamp();
         window.Scene.Draw(engine);
         Rlgl.DrawRenderBatchActive();
         long t2 = Stopwatch.GetTimestamp();
@@ -230,7 +231,8 @@ public static unsafe class RenderBench
         phases.DrawBytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
         phases.UiBytes += uiBytes;
         phases.Step.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
-        phases.Scene.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        phases.Poses.Add(Stopwatch.GetElapsedTime(t1, posed).TotalMilliseconds);
+        phases.Scene.Add(Stopwatch.GetElapsedTime(posed, t2).TotalMilliseconds);
         phases.Ui.Add(Stopwatch.GetElapsedTime(t2, t3).TotalMilliseconds);
         phases.Finish.Add(Stopwatch.GetElapsedTime(t3, t4).TotalMilliseconds);
     }

@@ -225,14 +225,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// A soft round shadow on the ground under a thing that stands on it (a worker's legs, a wheel, a trunk, a
     /// post, a pile): small, low and not flat. Drawn as one see-through group of flattened discs.
     /// </summary>
-    private void AddBlob(in Matrix4x4 world)
+    private void AddBlob(Vector2 at, float d)
     {
-        var c = world.Translation;
-        float ex = 0.5f * (MathF.Abs(world.M11) + MathF.Abs(world.M21) + MathF.Abs(world.M31));
-        float ey = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
-        float ez = 0.5f * (MathF.Abs(world.M13) + MathF.Abs(world.M23) + MathF.Abs(world.M33));
-        if (c.Y - ey > BlobFootHeight || ey < 0.08f || ex > 3f || ez > 3f) return;
-        float d = 2f * MathF.Max(ex, ez) * 1.5f + 0.35f;
         if (_blobs is null)
         {
             _blobs = _blobBatch ??= new Batch(MeshKind.Plane, BlobLook, _meshes.Disc);
@@ -241,7 +235,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // Feet come one after the other (a worker's two legs, a cart's wheels): one disc over both instead of two
         // overlapping ones, which darken where they cross and cost a second disc.
-        var at = new Vector2(c.X, c.Z);
         float apart = Vector2.Distance(at, _lastBlob);
         if (_lastBlobD > 0 && apart < BlobMergeDistance && d < BlobMergeSize && _lastBlobD < BlobMergeSize + BlobMergeDistance)
         {
@@ -253,6 +246,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lastBlobD = d;
         // Scale(d, 0.01, d) then the move, written out: the disc lies flat at the shadow's height.
         _blobs.Add(Space.ToRaylib(new Matrix4x4(d, 0, 0, 0, 0, 0.01f, 0, 0, 0, 0, d, 0, at.X, BlobHeight, at.Y, 1)));
+    }
+
+    /// <summary>The ground shadow's place and width for a shape under <paramref name="world"/>; a width of 0 when it
+    /// does not stand on the ground.</summary>
+    private static (Vector2 At, float D) BlobOf(in Matrix4x4 world)
+    {
+        var c = world.Translation;
+        float ex = 0.5f * (MathF.Abs(world.M11) + MathF.Abs(world.M21) + MathF.Abs(world.M31));
+        float ey = 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
+        float ez = 0.5f * (MathF.Abs(world.M13) + MathF.Abs(world.M23) + MathF.Abs(world.M33));
+        if (c.Y - ey > BlobFootHeight || ey < 0.08f || ex > 3f || ez > 3f) return (default, 0f);
+        return (new Vector2(c.X, c.Z), 2f * MathF.Max(ex, ez) * 1.5f + 0.35f);
     }
 
     private const float BlobMergeDistance = 0.45f, BlobMergeSize = 1.2f;
@@ -275,6 +280,60 @@ public sealed unsafe class SceneRenderer : IDisposable
         return s;
     }
 
+    /// <summary>
+    /// What a renderer's placement gave when last worked out: the shape's matrix as raylib reads it, the sphere the
+    /// view test uses, its width for the sphere's detail and its ground shadow. Most shapes (placed bricks, scenery)
+    /// stay where they are, so most frames only read these.
+    /// </summary>
+    private sealed class Placed
+    {
+        public int Moves = -1;
+        public Vector3 Size, Offset;
+        public Matrix4x4 Drawn;
+        public Vector3 Centre;
+        public float Radius, Widest;
+        public Vector2 BlobAt;
+        public float BlobD;
+    }
+
+    // The engine's renderers, and its lights, labels and effects, in its order, kept until a component comes or goes;
+    // of the renderers, those switched on (a parked pool's and the unplaced bricks' are most), kept until one is switched.
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshRenderer> _on = new();
+    private readonly List<Component> _others = new();
+    private Engine? _listed;
+    private int _listedVersion, _onVersion;
+
+    private void ListComponents(Engine engine)
+    {
+        if (!ReferenceEquals(engine, _listed) || engine.ComponentsVersion != _listedVersion) ListAll(engine);
+        else if (engine.RenderersVersion == _onVersion) return;
+        _onVersion = engine.RenderersVersion;
+        _on.Clear();
+        foreach (var r in _renderers)
+            if (r.IsActiveAndEnabled) _on.Add(r);
+    }
+
+    private void ListAll(Engine engine)
+    {
+        _listed = engine;
+        _listedVersion = engine.ComponentsVersion;
+        _renderers.Clear();
+        _others.Clear();
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (c is MeshRenderer r)
+            {
+                _renderers.Add(r);
+                // Made with the list, not when first drawn, so play that brings bricks out of a pool allocates nothing.
+                if (r.HostState is not Placed) r.HostState = new Placed();
+            }
+            else if (c is WorldText or ParticleEffect or DirectionalLight) _others.Add(c);
+        }
+    }
+
     private DirectionalLight? Collect(Engine engine)
     {
         foreach (var b in _active) b.Count = 0;
@@ -283,44 +342,60 @@ public sealed unsafe class SceneRenderer : IDisposable
         _texts.Clear();
         _effects.Clear();
         DirectionalLight? sun = null;
+        ListComponents(engine);
 
         Batch? last = null;
-        // The engine's list itself where it is one: a plain walk over its items, no call per item.
-        var all = engine.AllComponents is List<Component> list ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list) : engine.AllComponents.ToArray();
-        for (int i = 0; i < all.Length; i++)
+        var renderers = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_on);
+        for (int i = 0; i < renderers.Length; i++)
         {
-            var c = all[i];
-            if (c is MeshRenderer r)
+            var r = renderers[i];
+            if (!r.IsActiveAndEnabled) continue;
+            var placed = (Placed)r.HostState!;
+            int moves = r.Transform.SettledMoves;
+            var size = r.Size;
+            var offset = r.Offset;
+            if (moves != placed.Moves || size != placed.Size || offset != placed.Offset) Place(placed, r, moves, size, offset);
+            // Off screen, a box costs the rasteriser's set-up all the same: left out here, with its ground shadow.
+            if (_view is { } view && !view.MaySee(placed.Centre, placed.Radius))
             {
-                if (!r.IsActiveAndEnabled) continue;
-                var world = r.Transform.LocalToWorld;
-                var size = r.Size;
-                var offset = r.Offset;
-                if (size != Vector3.One || offset != Vector3.Zero) ShapeInObject(ref world, size, offset);
-                // Off screen, a box costs the rasteriser's set-up all the same: left out here, with its ground shadow.
-                if (_view is { } view && !view.MaySee(world))
-                {
-                    Culled++;
-                    continue;
-                }
-                var mat = r.SharedMaterial;
-                // Bricks come in long runs of one look: skip the lookup while the key stays the same.
-                var batch = last is not null && last.Mesh == r.Mesh && ReferenceEquals(last.Material, mat) ? last : BatchOf(r.Mesh, mat);
-                last = batch;
-                var drawn = batch;
-                if (r.Mesh == MeshKind.Sphere && IsSmallOnScreen(world))
-                {
-                    drawn = batch.Small ??= new Batch(MeshKind.Sphere, mat, _meshes.SmallSphere) { CastsShadow = batch.CastsShadow };
-                    if (drawn.Count == 0) Use(drawn);
-                }
-                drawn.Add(Space.ToRaylib(world));
-                if (batch.CastsShadow) AddBlob(world);
+                Culled++;
+                continue;
             }
-            else if (c is WorldText wt) { if (wt.IsActiveAndEnabled && wt.Text.Length > 0) _texts.Add(wt); }
+            var mat = r.SharedMaterial;
+            // Bricks come in long runs of one look: skip the lookup while the key stays the same.
+            var batch = last is not null && last.Mesh == r.Mesh && ReferenceEquals(last.Material, mat) ? last : BatchOf(r.Mesh, mat);
+            last = batch;
+            var drawn = batch;
+            if (r.Mesh == MeshKind.Sphere && IsSmallOnScreen(placed))
+            {
+                drawn = batch.Small ??= new Batch(MeshKind.Sphere, mat, _meshes.SmallSphere) { CastsShadow = batch.CastsShadow };
+                if (drawn.Count == 0) Use(drawn);
+            }
+            drawn.Add(placed.Drawn);
+            if (batch.CastsShadow && placed.BlobD > 0) AddBlob(placed.BlobAt, placed.BlobD);
+        }
+        foreach (var c in _others)
+        {
+            if (c is WorldText wt) { if (wt.IsActiveAndEnabled && wt.Text.Length > 0) _texts.Add(wt); }
             else if (c is ParticleEffect pe) { if (pe.IsActiveAndEnabled && pe.IsPlaying) _effects.Add(pe); }
             else if (sun is null && c is DirectionalLight l && l.IsActiveAndEnabled) sun = l;
         }
         return sun;
+    }
+
+    private static void Place(Placed placed, MeshRenderer r, int moves, Vector3 size, Vector3 offset)
+    {
+        var world = r.Transform.LocalToWorld;
+        if (size != Vector3.One || offset != Vector3.Zero) ShapeInObject(ref world, size, offset);
+        placed.Moves = moves;
+        placed.Size = size;
+        placed.Offset = offset;
+        placed.Drawn = Space.ToRaylib(world);
+        placed.Centre = world.Translation;
+        placed.Radius = ViewVolume.RadiusOf(world);
+        placed.Widest = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        (placed.BlobAt, placed.BlobD) = BlobOf(world);
     }
 
     /// <summary>
@@ -355,12 +430,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     // The widest axis of the unit sphere's box against its distance from the eye, in pixels.
-    private bool IsSmallOnScreen(in Matrix4x4 world)
+    private bool IsSmallOnScreen(Placed placed)
     {
-        float widest = MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-        float distance = Vector3.Distance(world.Translation, _eye);
-        return distance > 1e-3f && MathF.Sqrt(widest) * _pixelsPerRadian < SmallSpherePixels * distance;
+        float distance = Vector3.Distance(placed.Centre, _eye);
+        return distance > 1e-3f && placed.Widest * _pixelsPerRadian < SmallSpherePixels * distance;
     }
 
     private void DrawBatch(Batch b)

@@ -32,12 +32,17 @@ public readonly struct ViewVolume
     }
 
     /// <summary>Whether the unit box under <paramref name="world"/> (a game-space matrix) may show on screen.</summary>
-    public bool MaySee(in Matrix4x4 world)
+    public bool MaySee(in Matrix4x4 world) => MaySee(world.Translation, RadiusOf(world));
+
+    /// <summary>The radius of the sphere round the unit box under <paramref name="world"/>: half the sum of the axes'
+    /// lengths holds the box's corners even when a parent's scale shears it.</summary>
+    public static float RadiusOf(in Matrix4x4 world) => 0.5f * (new Vector3(world.M11, world.M12, world.M13).Length()
+        + new Vector3(world.M21, world.M22, world.M23).Length() + new Vector3(world.M31, world.M32, world.M33).Length());
+
+    /// <summary>Whether a sphere may show on screen.</summary>
+    public bool MaySee(Vector3 centre, float radius)
     {
-        var p = world.Translation - _eye;
-        // Half the sum of the axes' lengths holds the box's corners even when a parent's scale shears it.
-        float radius = 0.5f * (new Vector3(world.M11, world.M12, world.M13).Length()
-            + new Vector3(world.M21, world.M22, world.M23).Length() + new Vector3(world.M31, world.M32, world.M33).Length());
+        var p = centre - _eye;
         float z = Vector3.Dot(p, _forward);
         if (z < -radius || z > _far + radius) return false;
         float x = MathF.Abs(Vector3.Dot(p, _right)), y = MathF.Abs(Vector3.Dot(p, _up));

@@ -87,6 +87,7 @@ internal sealed class Lifecycle
         if (c is Collider col) _engine.Physics.Touch(col);
         if (c.EnabledCalled) return;
         c.EnabledCalled = true;
+        if (c is MeshRenderer) _engine.RendererSwitched();
         _engine.SetUpdating(c, true);
         _engine.Invoke(c, static x => x.RunOnEnable());
         if (!c.Started && !c.StartQueued && !c.IsDestroyed) _engine.QueueStart(c);
@@ -97,6 +98,7 @@ internal sealed class Lifecycle
         if (c is Collider col) _engine.Physics.Touch(col);
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
+        if (c is MeshRenderer) _engine.RendererSwitched();
         _engine.SetUpdating(c, false);
         _engine.Invoke(c, static x => x.RunOnDisable());
         _engine.Scheduler.CancelAll(c);

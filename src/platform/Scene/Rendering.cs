@@ -34,6 +34,10 @@ public sealed class MeshRenderer : Component
     /// <summary>Offset and size of the shape inside the object, before its transform.</summary>
     public Vector3 Offset { get; set; }
     public Vector3 Size { get; set; } = Vector3.One;
+
+    /// <summary>What the drawing host keeps for this renderer between frames (what it worked out from the
+    /// placement, until that changes); nothing else reads it.</summary>
+    public object? HostState { get; set; }
 }
 
 /// <summary>The scene's sun: colour, direction (its forward) and shadow strength.</summary>

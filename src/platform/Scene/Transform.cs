@@ -233,9 +233,9 @@ public sealed class Transform : Component
         MarkDirty();
     }
 
-    /// <summary><see cref="Moves"/> with the placement brought up to date, so that any later move of this transform
-    /// or a parent counts.</summary>
-    internal int SettledMoves
+    /// <summary>A count of moves of this transform or a parent, with the placement brought up to date, so that any
+    /// later move counts: a reader that saw the same count has nothing new to read.</summary>
+    public int SettledMoves
     {
         get { Refresh(); return Moves; }
     }

@@ -42,10 +42,9 @@ public sealed class UiSystem
         into.Clear();
         clips?.Clear();
         _canvases.Clear();
-        // By index: a foreach over the read-only view would box its enumerator every frame.
-        var all = _engine.AllComponents;
-        for (int i = 0; i < all.Count; i++)
-            if (all[i] is Canvas canvas && canvas.IsActiveAndEnabled) _canvases.Add(canvas);
+        ListCanvases();
+        foreach (var canvas in _everyCanvas)
+            if (canvas.IsActiveAndEnabled) _canvases.Add(canvas);
         _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.GameObject.CreationIndex.CompareTo(b.GameObject.CreationIndex));
         foreach (var canvas in _canvases) Walk(canvas.Transform, into, clips, ClipAbove(canvas.Transform));
 
@@ -61,6 +60,21 @@ public sealed class UiSystem
             if (clips is not null && t.GameObject.GetComponent<UiScroll>() is { IsActiveAndEnabled: true } s) clip = s;
             for (int i = 0; i < t.ChildList.Count; i++) Walk(t.ChildList[i], into, clips, clip);
         }
+    }
+
+    // The engine's canvases, kept until a component comes or goes: the walk need not look at every component.
+    private readonly List<Canvas> _everyCanvas = new();
+    private int _listedVersion = -1;
+
+    private void ListCanvases()
+    {
+        if (_engine.ComponentsVersion == _listedVersion) return;
+        _listedVersion = _engine.ComponentsVersion;
+        _everyCanvas.Clear();
+        // By index: a foreach over the read-only view would box its enumerator.
+        var all = _engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is Canvas canvas) _everyCanvas.Add(canvas);
     }
 
     // A canvas under a scroll view (not built so, but possible) is clipped by it.
