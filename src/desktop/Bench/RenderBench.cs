@@ -130,8 +130,13 @@ public static unsafe class RenderBench
                 }
                 window.Ui.Batched = true;
                 double clearedMs = Percentile(cleared, 0.5);
+                double uiAlone = Percentile(ui, 0.5) - clearedMs;
                 stdout.WriteLine(string.Create(culture,
-                    $"  the interface drawn alone: median {Percentile(ui, 0.5) - clearedMs:0.00} ms over a cleared frame (panel by panel with raylib's rounded shapes: {Percentile(uiDirect, 0.5) - clearedMs:0.00} ms)"));
+                    $"  the interface drawn alone: median {uiAlone:0.00} ms over a cleared frame (panel by panel with raylib's rounded shapes: {Percentile(uiDirect, 0.5) - clearedMs:0.00} ms)"));
+                // The floor has no interface; its own drawing (vertices built and rasterised) is work of the picture, not
+                // of the scene graph: with it added, what is left over is the graph's walk, the game's step and the poses.
+                stdout.WriteLine(string.Create(culture,
+                    $"  the fair floor with the interface's own drawing added: {fm + uiAlone:0.00} ms | ratio {gm / (fm + uiAlone):0.000}"));
                 if (expected < 0)
                 {
                     fair.Breakdown(stdout, perBlock * Blocks);

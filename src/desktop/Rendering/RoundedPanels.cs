@@ -72,7 +72,7 @@ public sealed unsafe class RoundedPanels : IDisposable
             Raylib.DrawRectangleRoundedLinesEx(r, k / half, 8, thickness, color);
             return;
         }
-        Draw(tex, px, r, color);
+        DrawRing(tex, px, r, color);
     }
 
     private bool TryPicture<TKey>(Dictionary<TKey, Rectangle> cache, TKey key, int radius, int ring, out Rectangle where) where TKey : notnull
@@ -110,6 +110,55 @@ public sealed unsafe class RoundedPanels : IDisposable
             Layout = NPatchLayout.NinePatch,
         };
         Raylib.DrawTextureNPatch(_atlas, patch, r, System.Numerics.Vector2.Zero, 0, color);
+    }
+
+    /// <summary>
+    /// An outline's nine-slice without its middle: the middle of a ring's picture is clear, and stretched over the
+    /// panel it would blend nothing into every pixel inside the outline (a third of the interface's pixels). The
+    /// eight pieces are placed as raylib places them, so the pixels are the same.
+    /// </summary>
+    private void DrawRing(Rectangle source, int radius, Rectangle dest, Color color)
+    {
+        float w = dest.Width, h = dest.Height;
+        // Too small for a middle (a ring squeezed below its two corners): raylib shrinks the borders itself.
+        if ((int)w <= 0 || (int)h <= 0 || w <= 2 * radius || h <= 2 * radius)
+        {
+            Draw(source, radius, dest, color);
+            return;
+        }
+        float tw = _atlas.Width, th = _atlas.Height;
+        float x0 = 0, x1 = radius, x2 = w - radius, x3 = w;
+        float y0 = 0, y1 = radius, y2 = h - radius, y3 = h;
+        float u0 = source.X / tw, u1 = (source.X + radius) / tw, u2 = (source.X + source.Width - radius) / tw, u3 = (source.X + source.Width) / tw;
+        float v0 = source.Y / th, v1 = (source.Y + radius) / th, v2 = (source.Y + source.Height - radius) / th, v3 = (source.Y + source.Height) / th;
+        Rlgl.SetTexture(_atlas.Id);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(dest.X, dest.Y, 0);
+        Rlgl.Rotatef(0, 0, 0, 1);
+        Rlgl.Translatef(0, 0, 0);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Piece(x0, y0, x1, y1, u0, v0, u1, v1);
+        Piece(x1, y0, x2, y1, u1, v0, u2, v1);
+        Piece(x2, y0, x3, y1, u2, v0, u3, v1);
+        Piece(x0, y1, x1, y2, u0, v1, u1, v2);
+        Piece(x2, y1, x3, y2, u2, v1, u3, v2);
+        Piece(x0, y2, x1, y3, u0, v2, u1, v3);
+        Piece(x1, y2, x2, y3, u1, v2, u2, v3);
+        Piece(x2, y2, x3, y3, u2, v2, u3, v3);
+        Rlgl.End();
+        Rlgl.PopMatrix();
+        Rlgl.SetTexture(0);
+    }
+
+    // Bottom left, bottom right, top right, top left, as raylib's nine-slice sends each piece.
+    private static void Piece(float xa, float ya, float xb, float yb, float ua, float va, float ub, float vb)
+    {
+        Rlgl.TexCoord2f(ua, vb); Rlgl.Vertex2f(xa, yb);
+        Rlgl.TexCoord2f(ub, vb); Rlgl.Vertex2f(xb, yb);
+        Rlgl.TexCoord2f(ub, va); Rlgl.Vertex2f(xb, ya);
+        Rlgl.TexCoord2f(ua, va); Rlgl.Vertex2f(xa, ya);
     }
 
     /// <summary>

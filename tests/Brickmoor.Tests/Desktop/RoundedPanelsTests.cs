@@ -39,4 +39,16 @@ public class RoundedPanelsTests
             Assert.Equal(a, RoundedPanels.Alpha(x, Size - 1 - y, Size, R, 0), 4);
         }
     }
+
+    [Fact]
+    public void Every_outline_leaves_clear_the_middle_that_is_not_drawn()
+    {
+        // An outline is drawn without the middle of its nine-slice (pixels r and r + 1 each way), stretched over the
+        // panel: any cover there would be lost from every outlined panel. Rings thinner than their corner, as drawn.
+        for (int r = 2; r <= RoundedPanels.LargestRadius; r++)
+        for (int ring = 1; ring < r; ring++)
+        for (int y = r; y <= r + 1; y++)
+        for (int x = r; x <= r + 1; x++)
+            Assert.True(RoundedPanels.Alpha(x, y, 2 * r + 2, r, ring) == 0f, $"radius {r}, ring {ring}: pixel {x}, {y}");
+    }
 }
