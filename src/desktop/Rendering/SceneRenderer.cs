@@ -289,11 +289,46 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         public int Moves = -1;
         public Vector3 Size, Offset;
-        public Matrix4x4 Drawn;
+        public Matrix4x4 World, Drawn;
         public Vector3 Centre;
-        public float Radius, Widest;
-        public Vector2 BlobAt;
-        public float BlobD;
+        public float Radius;
+        // Worked out when first asked for after a move: only spheres need the width, only solid looks a shadow.
+        private bool _widthKnown, _blobKnown;
+        private float _widest;
+        private Vector2 _blobAt;
+        private float _blobD;
+
+        public void Moved()
+        {
+            _widthKnown = false;
+            _blobKnown = false;
+        }
+
+        public float Widest
+        {
+            get
+            {
+                if (_widthKnown) return _widest;
+                ref var w = ref World;
+                _widest = MathF.Sqrt(MathF.Max(new Vector3(w.M11, w.M12, w.M13).LengthSquared(),
+                    MathF.Max(new Vector3(w.M21, w.M22, w.M23).LengthSquared(), new Vector3(w.M31, w.M32, w.M33).LengthSquared())));
+                _widthKnown = true;
+                return _widest;
+            }
+        }
+
+        public (Vector2 At, float D) Blob
+        {
+            get
+            {
+                if (!_blobKnown)
+                {
+                    (_blobAt, _blobD) = BlobOf(World);
+                    _blobKnown = true;
+                }
+                return (_blobAt, _blobD);
+            }
+        }
     }
 
     // The engine's renderers, and its lights, labels and effects, in its order, kept until a component comes or goes;
@@ -372,7 +407,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (drawn.Count == 0) Use(drawn);
             }
             drawn.Add(placed.Drawn);
-            if (batch.CastsShadow && placed.BlobD > 0) AddBlob(placed.BlobAt, placed.BlobD);
+            if (batch.CastsShadow && placed.Blob is { D: > 0 } blob) AddBlob(blob.At, blob.D);
         }
         foreach (var c in _others)
         {
@@ -390,12 +425,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         placed.Moves = moves;
         placed.Size = size;
         placed.Offset = offset;
+        placed.World = world;
         placed.Drawn = Space.ToRaylib(world);
         placed.Centre = world.Translation;
         placed.Radius = ViewVolume.RadiusOf(world);
-        placed.Widest = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
-        (placed.BlobAt, placed.BlobD) = BlobOf(world);
+        placed.Moved();
     }
 
     /// <summary>
