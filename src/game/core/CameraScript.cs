@@ -90,9 +90,113 @@ public sealed class SiteFrame : Component
     /// <summary>Width of the HUD's column of side buttons at the right edge, in reference-canvas units.</summary>
     public const float SideButtonsWidth = 210f;
 
-    /// <summary>The position from which every point lies inside the frame of a camera turned like this marker.</summary>
+    /// <summary>
+    /// How many of the first <see cref="Points"/> are the landmark's own box (eight corners, or none): of the turns
+    /// that frame every point the one showing these largest is taken, and their top follows the building's growth.
+    /// </summary>
+    public int SubjectCount;
+    /// <summary>The landmark's full height: the top of its box once it stands whole.</summary>
+    public float SubjectHeight;
+
+    /// <summary>Share of the full height framed above the highest placed item, and the least share framed.</summary>
+    public const float GrowthHeadroom = 0.25f, LeastShown = 0.4f;
+    /// <summary>The framed height rises in steps of this share, so the camera backs off a few times per landmark.</summary>
+    public const float GrowthStep = 0.25f;
+
+    private GameObject[] _items = Array.Empty<GameObject>();
+    private float[] _tops = Array.Empty<float>();
+
+    /// <summary>The height up to which the landmark's box is framed now.</summary>
+    public float ShownTop { get; private set; }
+
+    /// <summary>
+    /// The landmark's items and the height of each one's top: the framed box ends a little above the highest
+    /// one placed, so an early site fills the window and the camera backs off as the building rises.
+    /// </summary>
+    public void Watch(IReadOnlyList<GameObject> items, IReadOnlyList<float> tops)
+    {
+        var order = Enumerable.Range(0, Math.Min(items.Count, tops.Count)).OrderByDescending(i => tops[i]).ToArray();
+        _items = order.Select(i => items[i]).ToArray();
+        _tops = order.Select(i => tops[i]).ToArray();
+        ShownTop = 0f;
+        Grow();
+    }
+
+    /// <summary>Raises the framed top to the step above the highest placed item; true when it rose.</summary>
+    public bool Grow()
+    {
+        if (SubjectCount <= 0 || !(SubjectHeight > 0f)) return false;
+        float built = 0f;
+        // Highest first: only items above what is framed can raise it.
+        for (int i = 0; i < _items.Length && _tops[i] > ShownTop - GrowthHeadroom * SubjectHeight; i++)
+            if (_items[i].ActiveSelf && !_items[i].IsDestroyed) { built = _tops[i]; break; }
+        float share = Math.Clamp(built / SubjectHeight + GrowthHeadroom, LeastShown, 1f);
+        share = MathF.Min(1f, MathF.Ceiling(share / GrowthStep - 1e-4f) * GrowthStep);
+        // A frame that watches nothing shows the whole box.
+        float top = _items.Length == 0 ? SubjectHeight : share * SubjectHeight;
+        if (top <= ShownTop) return false;
+        ShownTop = top;
+        for (int i = 0; i < SubjectCount && i < Points.Length; i++)
+            if (Points[i].Y > 0f) Points[i].Y = top;
+        return true;
+    }
+
+    /// <summary>
+    /// The flattest downward look, in degrees, the frame may take instead of the marker's own: a tall landmark in
+    /// a wide window shows larger from lower down, as the ground in front then takes less of the frame's height.
+    /// </summary>
+    public const float FlattestPitch = 20f;
+    /// <summary>Share of the landmark's shown area each degree flatter than the marker must gain to be taken.</summary>
+    public const float GainPerDegree = 0.015f;
+
+    /// <summary>The position from which every point lies inside the frame of a camera turned like <see cref="TurnFor"/>.</summary>
     public Vector3 PositionFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin, float bottomReserve = BottomReserve) =>
-        Fit(Points, Transform.Rotation, fieldOfView, aspect, TopReserve, Math.Clamp(bottomReserve, EdgeMargin, 0.6f), EdgeMargin, MathF.Max(EdgeMargin, rightReserve));
+        LocalPoseFor(fieldOfView, aspect, rightReserve, bottomReserve).Position;
+
+    /// <summary>The turn the camera takes for this window shape: the marker's heading, at the pitch that shows the landmark largest.</summary>
+    public Quaternion TurnFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin, float bottomReserve = BottomReserve) =>
+        LocalPoseFor(fieldOfView, aspect, rightReserve, bottomReserve).Rotation;
+
+    /// <summary>
+    /// Position (in the marker's parent's space) and turn that hold every point in the frame: the marker's heading,
+    /// pitched between its own look and <see cref="FlattestPitch"/> to show the landmark's corners largest.
+    /// </summary>
+    public (Vector3 Position, Quaternion Rotation) LocalPoseFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin, float bottomReserve = BottomReserve)
+    {
+        bottomReserve = Math.Clamp(bottomReserve, EdgeMargin, 0.6f);
+        rightReserve = MathF.Max(EdgeMargin, rightReserve);
+        var home = Transform.Rotation;
+        int subject = SubjectCount > 0 ? Math.Min(SubjectCount, Points.Length) : Points.Length;
+        var best = (Position: Fit(Points, home, fieldOfView, aspect, TopReserve, bottomReserve, EdgeMargin, rightReserve), Rotation: home);
+        if (Points.Length == 0 || !float.IsFinite(aspect) || aspect <= 0) return best;
+        var angles = Geo.ToEuler(home);
+        float steep = Geo.Signed(angles.X);
+        float bestScore = ShownArea(subject, best.Position, home);
+        for (float pitch = MathF.Ceiling(steep) - 1f; pitch >= FlattestPitch; pitch -= 1f)
+        {
+            var turn = Geo.FromEuler(pitch, angles.Y, angles.Z);
+            var at = Fit(Points, turn, fieldOfView, aspect, TopReserve, bottomReserve, EdgeMargin, rightReserve);
+            float score = ShownArea(subject, at, turn) * (1f - GainPerDegree * (steep - pitch));
+            if (score > bestScore) (best, bestScore) = ((at, turn), score);
+        }
+        return best;
+    }
+
+    /// <summary>Area of the screen box round <paramref name="points"/> seen from a camera there, in units of the view's tangents.</summary>
+    private float ShownArea(int count, Vector3 position, Quaternion rotation)
+    {
+        var inverse = Quaternion.Inverse(rotation);
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        for (int i = 0; i < count; i++)
+        {
+            var l = Vector3.Transform(Points[i] - position, inverse);
+            if (l.Z <= 1e-3f) return 0f;
+            float sx = l.X / l.Z, sy = l.Y / l.Z;
+            x0 = MathF.Min(x0, sx); x1 = MathF.Max(x1, sx);
+            y0 = MathF.Min(y0, sy); y1 = MathF.Max(y1, sy);
+        }
+        return count == 0 ? 0f : (x1 - x0) * (y1 - y0);
+    }
 
     /// <summary>Share of a window's width the side buttons take (the canvas keeps its reference layout scaled to fit).</summary>
     public static float RightReserveFor(int width, int height)
@@ -112,7 +216,7 @@ public sealed class SiteFrame : Component
         return Math.Clamp(units * scale / height, EdgeMargin, 0.6f);
     }
 
-    /// <summary>Puts a camera where it frames every point in the current window, turned like this marker, above controls <paramref name="bottomUnits"/> tall.</summary>
+    /// <summary>Puts a camera where it frames every point in the current window, on the marker's heading, above controls <paramref name="bottomUnits"/> tall.</summary>
     public void Aim(Camera camera, float bottomUnits = DefaultBottomUnits)
     {
         var (position, rotation) = PoseFor(camera, bottomUnits);
@@ -125,8 +229,8 @@ public sealed class SiteFrame : Component
     {
         var screen = Engine.Screen;
         float aspect = screen.Height <= 0 ? 9f / 16f : screen.Width / (float)screen.Height;
-        var local = PositionFor(camera.FieldOfView, aspect, RightReserveFor(screen.Width, screen.Height), BottomReserveFor(screen.Width, screen.Height, bottomUnits));
-        return (Transform.Parent is { } parent ? parent.TransformPoint(local) : local, Transform.Rotation);
+        var (local, rotation) = LocalPoseFor(camera.FieldOfView, aspect, RightReserveFor(screen.Width, screen.Height), BottomReserveFor(screen.Width, screen.Height, bottomUnits));
+        return (Transform.Parent is { } parent ? parent.TransformPoint(local) : local, rotation);
     }
 
     /// <summary>
@@ -168,22 +272,35 @@ public sealed class SiteFrame : Component
 
 /// <summary>
 /// Keeps a camera on its site frame: aimed when the frame is set and again whenever the window changes
-/// shape or the HUD's bottom controls change height. A camera hung on a rig (the site camera's rotator) is
-/// aimed as the rig would show it at its home turn, so the rig's turn carries on from there.
+/// shape or the HUD's bottom controls change height, at once; and eased back as the building grows into a
+/// taller frame. A camera hung on a rig (the site camera's rotator) is aimed as the rig would show it at its
+/// home turn, so the rig's turn carries on from there.
 /// </summary>
 public sealed class FramedCamera : Component
 {
+    /// <summary>How often the frame looks for a risen building, and how long the camera takes to back off.</summary>
+    public const float GrowthCheckSeconds = 0.5f, EaseSeconds = 1.5f;
+    /// <summary>Growth within this long of the frame being set (a save's building restored) is shown at once.</summary>
+    public const float SettleSeconds = 2f;
+
     private SiteFrame? _frame;
     private Camera? _camera;
     private (int W, int H, float Bottom) _aimedFor;
     private Transform? _rig;
     private Vector3 _rigHomePosition;
     private Quaternion _rigHomeRotation = Quaternion.Identity;
+    private float _sinceFollow, _sinceCheck;
+    private bool _easing;
+    private float _eased;
+    private Vector3 _fromPosition, _toPosition;
+    private Quaternion _fromRotation, _toRotation;
 
     /// <summary>How tall (reference units) the HUD's bottom controls stand; asked before every aim.</summary>
     public Func<float>? bottomUnits;
+    /// <summary>While this answers true (a panel has moved the camera itself) the frame's growth waits.</summary>
+    public Func<bool>? holdGrowth;
 
-    /// <summary>The camera was put on its frame again (the window changed shape); anything offset from the frame starts over.</summary>
+    /// <summary>The camera was put on its frame again (the window changed shape, the building grew); anything offset from the frame starts over.</summary>
     public event Action? Aimed;
 
     /// <summary>The camera now hangs on <paramref name="rig"/>; its frame is as the rig shows it in this pose.</summary>
@@ -192,20 +309,36 @@ public sealed class FramedCamera : Component
         _rig = rig;
         _rigHomePosition = homePosition;
         _rigHomeRotation = homeRotation;
+        _easing = false;
     }
 
     public void Follow(SiteFrame frame)
     {
         _frame = frame;
         _aimedFor = default;
-        Aim();
+        _sinceFollow = 0f;
+        _easing = false;
+        frame.Grow();
+        Aim(eased: false);
     }
 
     protected override void Awake() => _camera = GetComponent<Camera>();
 
-    protected override void LateUpdate() => Aim();
+    protected override void LateUpdate()
+    {
+        float dt = Time.DeltaTime;
+        _sinceFollow += dt;
+        _sinceCheck += dt;
+        if (_sinceCheck >= GrowthCheckSeconds && Live.Is(_frame) && holdGrowth?.Invoke() != true)
+        {
+            _sinceCheck = 0f;
+            if (_frame.Grow()) { _aimedFor = default; Aim(eased: _sinceFollow > SettleSeconds); }
+        }
+        Aim(eased: false);
+        if (_easing) Ease(dt);
+    }
 
-    private void Aim()
+    private void Aim(bool eased)
     {
         if (_camera is null || !Live.Is(_frame)) return;
         float bottom = bottomUnits?.Invoke() ?? SiteFrame.DefaultBottomUnits;
@@ -217,14 +350,38 @@ public sealed class FramedCamera : Component
         if (_rig is not null && t.Parent == _rig)
         {
             var back = Quaternion.Inverse(_rigHomeRotation);
-            t.LocalPosition = Vector3.Transform(position - _rigHomePosition, back);
-            t.LocalRotation = back * rotation;
+            position = Vector3.Transform(position - _rigHomePosition, back);
+            rotation = back * rotation;
+        }
+        else if (t.Parent is not null)
+        {
+            position = t.Parent.InverseTransformPoint(position);
+            rotation = Quaternion.Inverse(t.Parent.Rotation) * rotation;
+        }
+        if (eased)
+        {
+            (_fromPosition, _fromRotation) = (t.LocalPosition, t.LocalRotation);
+            (_toPosition, _toRotation) = (position, rotation);
+            _eased = 0f;
+            _easing = true;
         }
         else
         {
-            t.Position = position;
-            t.Rotation = rotation;
+            _easing = false;
+            t.LocalPosition = position;
+            t.LocalRotation = rotation;
         }
         Aimed?.Invoke();
+    }
+
+    private void Ease(float dt)
+    {
+        var t = _camera!.Transform;
+        _eased = MathF.Min(1f, _eased + dt / EaseSeconds);
+        // Out-cubic: the camera starts back at once and settles gently.
+        float k = 1f - MathF.Pow(1f - _eased, 3f);
+        t.LocalPosition = Vector3.Lerp(_fromPosition, _toPosition, k);
+        t.LocalRotation = Quaternion.Slerp(_fromRotation, _toRotation, k);
+        if (_eased >= 1f) _easing = false;
     }
 }

@@ -200,10 +200,9 @@ public sealed class WorldScene : Component
     private void PlaceCamera(GameObject landmark)
     {
         if (Camera.Main is not { } cam || landmark.Transform.FindDeep(SiteCameraMount.MarkerName) is not { } marker) return;
-        cam.Transform.Rotation = marker.Rotation;
-        cam.Transform.Position = marker.GameObject.GetComponent<SiteFrame>() is { } frame
-            ? frame.PositionFor(cam.FieldOfView, Engine.Screen.Width / (float)Math.Max(1, Engine.Screen.Height))
-            : marker.Position;
+        (cam.Transform.Position, cam.Transform.Rotation) = marker.GameObject.GetComponent<SiteFrame>() is { } frame
+            ? frame.LocalPoseFor(cam.FieldOfView, Engine.Screen.Width / (float)Math.Max(1, Engine.Screen.Height))
+            : (marker.Position, marker.Rotation);
     }
 
     public void OnClickNextWorld()

@@ -265,8 +265,9 @@ public class SiteCameraTests
         }
         // Past a whole circle and on, at the orbit's pace, neither closer nor higher.
         Assert.Equal(-Rig.movingSpeed * seconds, turned, 0);
-        Assert.Equal(height, cam.Position.Y, 2);
-        Assert.Equal(distance, Vector2.Distance(Flat(cam.Position), Flat(point)), 2);
+        // (Within a hundredth: nine hundred small turns add up a little rounding.)
+        Assert.Equal(height, cam.Position.Y, 0.01f);
+        Assert.Equal(distance, Vector2.Distance(Flat(cam.Position), Flat(point)), 0.01f);
     }
 
     [Fact]

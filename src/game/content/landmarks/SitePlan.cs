@@ -648,6 +648,22 @@ public static class SitePlan
         cam.LocalRotation = Geo.LookRotation(-Vector3.Normalize(new Vector3(0.1f, 0.62f, -1f)), Vector3.UnitY);
         var frame = cam.GameObject.AddComponent<Brickmoor.Core.SiteFrame>();
         frame.Points = points.ToArray();
+        frame.SubjectCount = 8;
+        frame.SubjectHeight = b.Height;
+        var items = new List<GameObject>();
+        var tops = new List<float>();
+        foreach (var (g, go) in b.Draft.Groups.Zip(b.Groups))
+            for (int fi = 0; fi < g.Floors.Count && fi < go.Floors.Count; fi++)
+            {
+                var placed = go.Floors[fi].SelectMany(set => set).ToList();
+                var specs = g.Floors[fi].Items;
+                for (int i = 0; i < placed.Count && i < specs.Count; i++)
+                {
+                    items.Add(placed[i]);
+                    tops.Add(specs[i].Position.Y + specs[i].Size.Y * 0.5f);
+                }
+            }
+        frame.Watch(items, tops);
         // A portrait phone's shape until a window says otherwise.
         cam.LocalPosition = frame.PositionFor(50f, 9f / 16f, Brickmoor.Core.SiteFrame.RightReserveFor(1080, 1920));
         b.CameraPosition = cam;
