@@ -516,11 +516,12 @@ public static class SitePlan
             Mark(lane, SiteMarkers.TruckTimerPoint, stop + new Vector3(0, 3.2f, 0));
         }
         // Road arrows guide the trucks; the site hides them until they are needed.
-        // Each arrow lies flat on the lane, a shaft behind a head, pointing the way the trucks come in.
+        // Each arrow lies flat on the lane, a shaft behind a head, pointing the way the trucks come in; the row
+        // ends by the first pile, no further out than the VIP pad, so it widens the framed site by nothing.
         for (int i = 0; i < 3; i++)
         {
             var arrow = new GameObject($"RoadArrow {i}", road);
-            arrow.Transform.LocalPosition = new Vector3(StacksLow(b) - PileAside - 3.4f - i * 1.9f, 0.1f, laneZ);
+            arrow.Transform.LocalPosition = new Vector3(StacksLow(b) - PileAside - 1.4f - i * 1.9f, 0.1f, laneZ);
             arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
             var ar = arrow.AddComponent<MeshRenderer>();
             ar.Mesh = MeshKind.Cone;
@@ -569,8 +570,11 @@ public static class SitePlan
         Part(root, "Yard", new Vector3((yardLow + yardHigh) / 2, 0.015f, frontZ - 0.6f), new Vector3(Math.Max(14f, yardHigh - yardLow), 0.03f, 6f), Looks.Paving);
         // Manager desk area beside the stacks.
         b.Managers = new GameObject("Managers", root);
-        // Right of the stacks, behind the super workers' walk and clear of the queues (trucks come from the left).
-        b.Managers.Transform.LocalPosition = new Vector3(StacksHigh(b) + PileAside + 2.4f, 0, frontZ + 0.7f);
+        // Right of the stacks, behind the super workers' walk and clear of the queues (trucks come from the left),
+        // and right of the landmark too: the managers' cabins stand behind their tables, and in front of the
+        // landmark they would hide it.
+        float managersX = MathF.Max(StacksHigh(b) + PileAside + 2.4f, b.High.X + ManagersClear);
+        b.Managers.Transform.LocalPosition = new Vector3(managersX, 0, frontZ + 0.7f);
         var desk = b.Managers.Transform;
         Part(desk, "Desk", new Vector3(0, 0.75f, 0), new Vector3(1.6f, 0.1f, 0.8f), Looks.Wood);
         foreach (var (lx, lz) in new[] { (-0.7f, -0.3f), (0.7f, -0.3f), (-0.7f, 0.3f), (0.7f, 0.3f) })
@@ -590,6 +594,9 @@ public static class SitePlan
             Part(temp, "Cone", new Vector3(x, 0.35f, z), new Vector3(0.45f, 0.7f, 0.45f), Looks.Marker, MeshKind.Cone);
         }
     }
+
+    /// <summary>How far right of the landmark's side the managers' anchor stands: half the widest cabin and a gap.</summary>
+    public const float ManagersClear = 2.2f;
 
     /// <summary>Space a parked bus takes along the road, its length and a gap.</summary>
     public const float BusBay = 7.5f;
