@@ -4,6 +4,8 @@ using Brickmoor.Content.Landmarks;
 using Brickmoor.Core;
 using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Scene;
+using Brickmoor.Testing;
+using Brickmoor.Config;
 
 namespace Brickmoor.Tests.Site;
 
@@ -29,8 +31,13 @@ public class SiteLayoutTests
     [Theory]
     [InlineData(1, 540, 960)]
     [InlineData(1, 1280, 720)]
+    [InlineData(2, 540, 960)]
     [InlineData(9, 540, 960)]
+    [InlineData(13, 1280, 720)]
+    [InlineData(18, 1280, 720)]
     [InlineData(19, 1280, 720)]
+    [InlineData(20, 1280, 720)]
+    [InlineData(23, 1280, 720)]
     [InlineData(24, 540, 960)]
     [InlineData(25, 540, 960)]
     [InlineData(25, 1280, 720)]
@@ -39,6 +46,12 @@ public class SiteLayoutTests
         using var host = Showcase(number, width, height);
         var camera = Camera.Main!;
         var frame = LandmarkShowcase.Last!.CameraPosition.GameObject.GetComponent<SiteFrame>()!;
+        // Built whole, the whole landmark is framed; the look is the marker's heading, no steeper than it and no flatter than allowed.
+        Assert.Equal(LandmarkShowcase.Last!.Height, frame.ShownTop, 3);
+        var look = Geo.ToEuler(camera.Transform.Rotation);
+        var marker = Geo.ToEuler(frame.Transform.Rotation);
+        Assert.InRange(Geo.Signed(look.X), SiteFrame.FlattestPitch - 1e-3f, Geo.Signed(marker.X) + 1e-3f);
+        Assert.Equal(Geo.Signed(marker.Y), Geo.Signed(look.Y), 2);
         var shown = frame.Points.Select(p => camera.WorldToScreenPoint(p)).ToList();
         // Screen y runs up from the bottom; the counters sit in the top band, the upgrade buttons in the bottom one.
         float counterBottom = height * (1f - SiteFrame.TopReserve) + 0.5f;
@@ -56,6 +69,127 @@ public class SiteLayoutTests
         float band = 1f - SiteFrame.TopReserve - SiteFrame.BottomReserve;
         float across = 1f - SiteFrame.EdgeMargin - SiteFrame.RightReserveFor(width, height);
         Assert.True(spanX >= width * across * 0.95f || spanY >= height * band * 0.95f, $"the site fills {spanX / width:P0} of the width and {spanY / height:P0} of the height");
+    }
+
+    [Fact]
+    public void A_wide_window_looks_at_a_tall_landmark_from_lower_down_when_that_shows_it_larger()
+    {
+        static float Area(int width, int height, out float pitch)
+        {
+            using var host = Showcase(13, width, height);
+            var camera = Camera.Main!;
+            var b = LandmarkShowcase.Last!;
+            pitch = Geo.Signed(Geo.ToEuler(camera.Transform.Rotation).X);
+            var frame = b.CameraPosition.GameObject.GetComponent<SiteFrame>()!;
+            var shown = frame.Points.Take(frame.SubjectCount).Select(p => camera.WorldToScreenPoint(p)).ToList();
+            return (shown.Max(q => q.X) - shown.Min(q => q.X)) * (shown.Max(q => q.Y) - shown.Min(q => q.Y)) / (width * (float)height);
+        }
+        float portrait = Area(540, 960, out float portraitPitch);
+        float wide = Area(1280, 720, out float widePitch);
+        // A portrait window is filled across by the works and keeps the marker's look.
+        Assert.True(portraitPitch > 31f, $"portrait looks down at {portraitPitch:0.0}");
+        Assert.True(widePitch < portraitPitch - 3f, $"the wide window looks down at {widePitch:0.0}");
+
+        // The same wide window at the marker's own look shows the landmark smaller.
+        using var host = Showcase(13, 1280, 720);
+        var frame13 = LandmarkShowcase.Last!.CameraPosition.GameObject.GetComponent<SiteFrame>()!;
+        var steep = SiteFrame.Fit(frame13.Points, frame13.Transform.Rotation, 50f, 1280 / 720f, SiteFrame.TopReserve, SiteFrame.BottomReserve, SiteFrame.EdgeMargin, SiteFrame.RightReserveFor(1280, 720));
+        var cam = Camera.Main!;
+        cam.GetComponent<FramedCamera>()!.Enabled = false;
+        cam.Transform.Position = steep;
+        cam.Transform.Rotation = frame13.Transform.Rotation;
+        var atSteep = frame13.Points.Take(frame13.SubjectCount).Select(p => cam.WorldToScreenPoint(p)).ToList();
+        float steepArea = (atSteep.Max(q => q.X) - atSteep.Min(q => q.X)) * (atSteep.Max(q => q.Y) - atSteep.Min(q => q.Y)) / (1280 * 720f);
+        Assert.True(wide > steepArea * 1.1f, $"the lower look shows {wide:P1} of the window, the marker's {steepArea:P1}");
+    }
+
+    [Fact]
+    public void An_early_site_is_framed_a_little_above_its_highest_item_and_the_camera_eases_back_as_it_rises()
+    {
+        var host = new HeadlessHost(new SceneRegistry().Add(0, "showcase", () => LandmarkShowcase.Build(25, built: false)),
+            new HeadlessOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        using var _ = host;
+        host.Boot("showcase");
+        host.Step(1 / 30f);
+        var b = LandmarkShowcase.Last!;
+        var frame = b.CameraPosition.GameObject.GetComponent<SiteFrame>()!;
+        var cam = Camera.Main!.Transform;
+        // Nothing placed: the least share of the tower is framed, the top corners of the framed box with it.
+        Assert.Equal(b.Height * 0.5f, frame.ShownTop, 3);
+        Assert.Equal(frame.ShownTop, frame.Points.Take(frame.SubjectCount).Max(p => p.Y), 3);
+        var early = cam.Position;
+        host.RunFor(3f);
+        Assert.Equal(early, cam.Position);
+
+        // Items placed up to 0.6 of the height: the frame rises to the next step above them, at once.
+        var items = b.Groups.SelectMany(g => g.Floors).SelectMany(f => f).SelectMany(set => set).ToList();
+        foreach (var item in items.Where(o => o.Transform.Position.Y < b.Height * 0.6f)) item.SetActive(true);
+        host.Step(FramedCamera.GrowthCheckSeconds);
+        Assert.Equal(b.Height, frame.ShownTop, 3);
+        // Eased back: a frame later the camera has left its place without reaching the new one ...
+        var target = frame.PoseFor(Camera.Main!).Position;
+        host.Step(1 / 30f);
+        Assert.NotEqual(early, cam.Position);
+        Assert.True(Vector3.Distance(cam.Position, target) > 0.5f, "the camera jumped to its new place");
+        Assert.True(Vector3.Distance(cam.Position - early, Vector3.Zero) < Vector3.Distance(target, early), "the camera overshot");
+        // ... and a little later every framed point, the whole height now, lies between the counters and the buttons.
+        host.RunFor(FramedCamera.EaseSeconds + 0.1f);
+        Assert.True(Vector3.Distance(cam.Position, target) < 1e-3f);
+        Assert.All(frame.Points.Select(p => Camera.Main!.WorldToScreenPoint(p)), s =>
+        {
+            Assert.InRange(s.Y, 960 * SiteFrame.BottomReserve - 0.5f, 960 * (1f - SiteFrame.TopReserve) + 0.5f);
+            Assert.InRange(s.X, -0.5f, 540.5f);
+        });
+        // Items taken away again (a prestige restart builds a new scene) never shrink the frame.
+        foreach (var item in items) item.SetActive(false);
+        host.RunFor(1f);
+        Assert.Equal(b.Height, frame.ShownTop, 3);
+    }
+
+    [Theory]
+    [MemberData(nameof(Numbers))]
+    public void The_managers_tables_and_cabins_stand_beside_the_landmark_and_hide_none_of_it(int number)
+    {
+        var save = SavedGame.At(LandmarkManifest.PositionOf(number))
+            .With(Setting.Workers_manager, 1).With(Setting.Trucks_manager, 1).With(Setting.TruckUpgrades, 1);
+        foreach (var (width, height) in new[] { (540, 960), (1280, 720) })
+        {
+            using var host = Hud.HudWorld.StartShipped(save.Store(), width, height);
+            var handler = ManagerObjectHandler.Instance!;
+            var camera = Camera.Main!;
+            var landmark = GameManager.Instance!._building!.Transform.FindDeep("Landmark")!;
+            var whole = Rect(camera, landmark.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+            foreach (var kind in new[] { Manager.WorkerManager, Manager.DeliveryManager })
+            {
+                var site = handler.SiteOf(kind)!;
+                site.Table.SetActive(true);
+                // The widest cabin.
+                handler.EnableCabin(kind, 3);
+                var place = Rect(camera, site.Table.GetComponentsInChildren<MeshRenderer>());
+                float across = MathF.Max(0, MathF.Min(place.High.X, whole.High.X) - MathF.Max(place.Low.X, whole.Low.X));
+                float up = MathF.Max(0, MathF.Min(place.High.Y, whole.High.Y) - MathF.Max(place.Low.Y, whole.Low.Y));
+                var size = whole.High - whole.Low;
+                Assert.True(across * up <= 0.02f * size.X * size.Y, $"the {kind}'s place covers {across * up / (size.X * size.Y):P0} of landmark {number} at {width}x{height}");
+            }
+        }
+    }
+
+    /// <summary>The screen box round every corner of the renderers' boxes.</summary>
+    private static (Vector2 Low, Vector2 High) Rect(Camera camera, IEnumerable<MeshRenderer> renderers)
+    {
+        Vector2 low = new(float.MaxValue), high = new(float.MinValue);
+        foreach (var r in renderers)
+        {
+            var m = r.Transform.LocalToWorld;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * r.Size;
+                var s = camera.WorldToScreenPoint(Vector3.Transform(corner, m));
+                low = Vector2.Min(low, new Vector2(s.X, s.Y));
+                high = Vector2.Max(high, new Vector2(s.X, s.Y));
+            }
+        }
+        return (low, high);
     }
 
     [Fact]
