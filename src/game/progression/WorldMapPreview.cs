@@ -200,7 +200,10 @@ public sealed class WorldScene : Component
     private void PlaceCamera(GameObject landmark)
     {
         if (Camera.Main is not { } cam || landmark.Transform.FindDeep(SiteCameraMount.MarkerName) is not { } marker) return;
-        (cam.Transform.Position, cam.Transform.Rotation) = marker.GameObject.GetComponent<SiteFrame>() is { } frame
+        var frame = marker.GameObject.GetComponent<SiteFrame>();
+        // Shown built: the frame takes the whole height.
+        frame?.Grow();
+        (cam.Transform.Position, cam.Transform.Rotation) = frame is not null
             ? frame.LocalPoseFor(cam.FieldOfView, Engine.Screen.Width / (float)Math.Max(1, Engine.Screen.Height))
             : (marker.Position, marker.Rotation);
     }

@@ -84,6 +84,15 @@ public class WorldMapTests
         Assert.Null(world.building!.GetComponentInChildren<Brickmoor.Site.BuildingManagerScript>(includeInactive: true));
         Assert.Null(world.building.GetComponentInChildren<Brickmoor.Site.EmployeeSpawner>(includeInactive: true));
         Assert.Null(GameManager.Instance);
+        // Built whole, it is framed whole: the camera's frame reaches the top of the landmark and the camera shows it all.
+        var frame = world.building.Transform.FindDeep(SiteCameraMount.MarkerName)!.GameObject.GetComponent<SiteFrame>()!;
+        Assert.Equal(frame.SubjectHeight, frame.ShownTop, 3);
+        Assert.All(frame.Points, p =>
+        {
+            var s = Platform.Scene.Camera.Main!.WorldToScreenPoint(world.building.Transform.TransformPoint(p));
+            Assert.InRange(s.Y, -0.5f, host.Engine.Screen.Height + 0.5f);
+            Assert.InRange(s.X, -0.5f, host.Engine.Screen.Width + 0.5f);
+        });
     }
 
     [Fact]

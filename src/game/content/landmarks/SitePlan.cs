@@ -647,7 +647,8 @@ public static class SitePlan
         var desk = b.Managers.Transform.LocalPosition;
         Box(desk + new Vector3(-1.3f, 0, -1.3f), desk + new Vector3(2.2f, 2.8f, 1.7f));
         var pad = b.Root.Transform.Find(SiteMarkers.VipPad)!.LocalPosition;
-        Box(pad - new Vector3(1.6f, 0, 1.6f), pad + new Vector3(1.6f, 0.1f, 1.6f));
+        // The pad with the VIP's car parked on it, nose to the front.
+        Box(pad - new Vector3(1.6f, 0, 2.9f), pad + new Vector3(1.6f, 2f, 2.9f));
         foreach (var arrow in b.RoadArrows) points.Add(arrow.Transform.LocalPosition);
 
         var root = b.Root.Transform;
