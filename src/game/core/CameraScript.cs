@@ -99,9 +99,9 @@ public sealed class SiteFrame : Component
     public float SubjectHeight;
 
     /// <summary>Share of the full height framed above the highest placed item, and the least share framed.</summary>
-    public const float GrowthHeadroom = 0.25f, LeastShown = 0.4f;
+    public const float GrowthHeadroom = 0.15f, LeastShown = 0.4f;
     /// <summary>The framed height rises in steps of this share, so the camera backs off a few times per landmark.</summary>
-    public const float GrowthStep = 0.25f;
+    public const float GrowthStep = 0.2f;
 
     private GameObject[] _items = Array.Empty<GameObject>();
     private float[] _tops = Array.Empty<float>();

@@ -115,26 +115,30 @@ public class SiteLayoutTests
         var frame = b.CameraPosition.GameObject.GetComponent<SiteFrame>()!;
         var cam = Camera.Main!.Transform;
         // Nothing placed: the least share of the tower is framed, the top corners of the framed box with it.
-        Assert.Equal(b.Height * 0.5f, frame.ShownTop, 3);
+        Assert.Equal(b.Height * SiteFrame.LeastShown, frame.ShownTop, 3);
         Assert.Equal(frame.ShownTop, frame.Points.Take(frame.SubjectCount).Max(p => p.Y), 3);
         var early = cam.Position;
         host.RunFor(3f);
         Assert.Equal(early, cam.Position);
 
-        // Items placed up to 0.6 of the height: the frame rises to the next step above them, at once.
+        // The lower half placed: the frame rises to a step above it, short of the whole height.
         var items = b.Groups.SelectMany(g => g.Floors).SelectMany(f => f).SelectMany(set => set).ToList();
-        foreach (var item in items.Where(o => o.Transform.Position.Y < b.Height * 0.6f)) item.SetActive(true);
+        foreach (var item in items.Where(o => o.Transform.Position.Y < b.Height * 0.5f)) item.SetActive(true);
         host.Step(FramedCamera.GrowthCheckSeconds);
-        Assert.Equal(b.Height, frame.ShownTop, 3);
+        Assert.InRange(frame.ShownTop, b.Height * (0.5f + SiteFrame.GrowthHeadroom) - 0.5f, b.Height * 0.95f);
         // Eased back: a frame later the camera has left its place without reaching the new one ...
         var target = frame.PoseFor(Camera.Main!).Position;
         host.Step(1 / 30f);
         Assert.NotEqual(early, cam.Position);
         Assert.True(Vector3.Distance(cam.Position, target) > 0.5f, "the camera jumped to its new place");
-        Assert.True(Vector3.Distance(cam.Position - early, Vector3.Zero) < Vector3.Distance(target, early), "the camera overshot");
-        // ... and a little later every framed point, the whole height now, lies between the counters and the buttons.
+        Assert.True(Vector3.Distance(cam.Position, early) < Vector3.Distance(target, early), "the camera overshot");
         host.RunFor(FramedCamera.EaseSeconds + 0.1f);
         Assert.True(Vector3.Distance(cam.Position, target) < 1e-3f);
+
+        // All placed: the whole height is framed, every framed point between the counters and the buttons.
+        foreach (var item in items) item.SetActive(true);
+        host.RunFor(FramedCamera.GrowthCheckSeconds + FramedCamera.EaseSeconds + 0.1f);
+        Assert.Equal(b.Height, frame.ShownTop, 3);
         Assert.All(frame.Points.Select(p => Camera.Main!.WorldToScreenPoint(p)), s =>
         {
             Assert.InRange(s.Y, 960 * SiteFrame.BottomReserve - 0.5f, 960 * (1f - SiteFrame.TopReserve) + 0.5f);
