@@ -85,7 +85,49 @@ public sealed class SiteFrame : Component
     /// <summary>Share kept clear at each other edge, so nothing framed touches it.</summary>
     public const float EdgeMargin = 0.04f;
 
-    public Vector3[] Points = Array.Empty<Vector3>();
+    private Vector3[] _base = Array.Empty<Vector3>();
+    private Vector3[] _points = Array.Empty<Vector3>();
+    private readonly List<(GameObject Owner, Vector3[] Box)> _optional = new();
+    private ulong _shownOptional;
+
+    /// <summary>
+    /// Every point the camera must show now: the ones set here (the landmark's box first) and those of each
+    /// <see cref="Optional"/> part while it is shown.
+    /// </summary>
+    public Vector3[] Points
+    {
+        get => _points;
+        set
+        {
+            _base = value ?? Array.Empty<Vector3>();
+            Compose();
+        }
+    }
+
+    /// <summary>Points framed only while <paramref name="owner"/> is shown (a manager's table that progress unlocks).</summary>
+    public void Optional(GameObject owner, IReadOnlyList<Vector3> points)
+    {
+        if (_optional.Count >= 64) return;
+        _optional.Add((owner, points.ToArray()));
+        Compose();
+    }
+
+    private ulong ShownOptional()
+    {
+        ulong mask = 0;
+        for (int i = 0; i < _optional.Count; i++)
+            if (_optional[i].Owner is { ActiveSelf: true, IsDestroyed: false }) mask |= 1UL << i;
+        return mask;
+    }
+
+    private void Compose()
+    {
+        _shownOptional = ShownOptional();
+        var all = new List<Vector3>(_base);
+        for (int i = 0; i < _optional.Count; i++)
+            if ((_shownOptional & (1UL << i)) != 0) all.AddRange(_optional[i].Box);
+        _points = all.ToArray();
+    }
 
     /// <summary>Width of the HUD's column of side buttons at the right edge, in reference-canvas units.</summary>
     public const float SideButtonsWidth = 210f;
@@ -119,11 +161,25 @@ public sealed class SiteFrame : Component
         _items = order.Select(i => items[i]).ToArray();
         _tops = order.Select(i => tops[i]).ToArray();
         ShownTop = 0f;
-        Grow();
+        Refresh();
     }
 
-    /// <summary>Raises the framed top to the step above the highest placed item; true when it rose.</summary>
-    public bool Grow()
+    /// <summary>
+    /// Brings the points up to date: the optional parts now shown, and the framed top raised to the step above the
+    /// highest placed item; true when anything changed.
+    /// </summary>
+    public bool Refresh()
+    {
+        bool changed = false;
+        if (ShownOptional() != _shownOptional)
+        {
+            Compose();
+            changed = true;
+        }
+        return Grow() || changed;
+    }
+
+    private bool Grow()
     {
         if (SubjectCount <= 0 || !(SubjectHeight > 0f)) return false;
         float built = 0f;
@@ -136,8 +192,9 @@ public sealed class SiteFrame : Component
         float top = _items.Length == 0 ? SubjectHeight : share * SubjectHeight;
         if (top <= ShownTop) return false;
         ShownTop = top;
-        for (int i = 0; i < SubjectCount && i < Points.Length; i++)
-            if (Points[i].Y > 0f) Points[i].Y = top;
+        for (int i = 0; i < SubjectCount && i < _base.Length; i++)
+            if (_base[i].Y > 0f) _base[i].Y = top;
+        Compose();
         return true;
     }
 
@@ -278,7 +335,7 @@ public sealed class SiteFrame : Component
 /// </summary>
 public sealed class FramedCamera : Component
 {
-    /// <summary>How often the frame looks for a risen building, and how long the camera takes to back off.</summary>
+    /// <summary>How often the frame looks for a risen building or a part newly shown, and how long the camera takes to move.</summary>
     public const float GrowthCheckSeconds = 0.5f, EaseSeconds = 1.5f;
     /// <summary>Growth within this long of the frame being set (a save's building restored) is shown at once.</summary>
     public const float SettleSeconds = 2f;
@@ -318,7 +375,7 @@ public sealed class FramedCamera : Component
         _aimedFor = default;
         _sinceFollow = 0f;
         _easing = false;
-        frame.Grow();
+        frame.Refresh();
         Aim(eased: false);
     }
 
@@ -332,7 +389,7 @@ public sealed class FramedCamera : Component
         if (_sinceCheck >= GrowthCheckSeconds && Live.Is(_frame) && holdGrowth?.Invoke() != true)
         {
             _sinceCheck = 0f;
-            if (_frame.Grow()) { _aimedFor = default; Aim(eased: _sinceFollow > SettleSeconds); }
+            if (_frame.Refresh()) { _aimedFor = default; Aim(eased: _sinceFollow > SettleSeconds); }
         }
         Aim(eased: false);
         if (_easing) Ease(dt);

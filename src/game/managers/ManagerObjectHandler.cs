@@ -102,22 +102,22 @@ public sealed class ManagerObjectHandler : Component
         ShowTables();
     }
 
-    // The camera keeps both tables with their cabins in view.
+    // The camera keeps each table with its cabins in view while the table is shown.
     private void FrameWithCamera(GameObject landmark, Transform anchor)
     {
         if (landmark.Transform.FindDeep(Scenes.SiteCameraMount.MarkerName)?.GameObject.GetComponent<SiteFrame>() is not { } frame) return;
         var origin = landmark.Transform.Position;
-        var points = new List<Vector3>(frame.Points);
         foreach (var s in _sites)
         {
             if (s is null) continue;
+            var points = new Vector3[8];
             for (int i = 0; i < 8; i++)
             {
                 var local = s.TableAt + new Vector3((i & 1) == 0 ? -1.4f : 1.6f, (i & 2) == 0 ? 0f : 2.8f, (i & 4) == 0 ? -1.4f : 3.5f);
-                points.Add(anchor.TransformPoint(local) - origin);
+                points[i] = anchor.TransformPoint(local) - origin;
             }
+            frame.Optional(s.Table, points);
         }
-        frame.Points = points.ToArray();
     }
 
     private KindSite BuildKind(Transform anchor, Manager kind, Vector3 at, Vector3 workSpot)

@@ -202,7 +202,7 @@ public sealed class WorldScene : Component
         if (Camera.Main is not { } cam || landmark.Transform.FindDeep(SiteCameraMount.MarkerName) is not { } marker) return;
         var frame = marker.GameObject.GetComponent<SiteFrame>();
         // Shown built: the frame takes the whole height.
-        frame?.Grow();
+        frame?.Refresh();
         (cam.Transform.Position, cam.Transform.Rotation) = frame is not null
             ? frame.LocalPoseFor(cam.FieldOfView, Engine.Screen.Width / (float)Math.Max(1, Engine.Screen.Height))
             : (marker.Position, marker.Rotation);

@@ -644,8 +644,6 @@ public static class SitePlan
             // The head of the queue, a worker tall.
             Box(at + new Vector3(-0.6f, 0, -3.2f), at + new Vector3(1f, 1.8f, 0.9f));
         }
-        var desk = b.Managers.Transform.LocalPosition;
-        Box(desk + new Vector3(-1.3f, 0, -1.3f), desk + new Vector3(2.2f, 2.8f, 1.7f));
         var pad = b.Root.Transform.Find(SiteMarkers.VipPad)!.LocalPosition;
         // The pad with the VIP's car parked on it, nose to the front.
         Box(pad - new Vector3(1.6f, 0, 2.9f), pad + new Vector3(1.6f, 2f, 2.9f));
@@ -656,6 +654,12 @@ public static class SitePlan
         cam.LocalRotation = Geo.LookRotation(-Vector3.Normalize(new Vector3(0.1f, 0.62f, -1f)), Vector3.UnitY);
         var frame = cam.GameObject.AddComponent<Brickmoor.Core.SiteFrame>();
         frame.Points = points.ToArray();
+        // The desk while it stands (the managers' tables take its place where they are on).
+        var deskAt = b.Managers.Transform.LocalPosition;
+        var desk = new List<Vector3>();
+        for (int i = 0; i < 8; i++)
+            desk.Add(deskAt + new Vector3((i & 1) == 0 ? -1.3f : 2.2f, (i & 2) == 0 ? 0 : 2.8f, (i & 4) == 0 ? -1.3f : 1.7f));
+        frame.Optional(b.Managers.Transform.Find("Desk")!.GameObject, desk);
         frame.SubjectCount = 8;
         frame.SubjectHeight = b.Height;
         var items = new List<GameObject>();
