@@ -178,6 +178,32 @@ public class SiteLayoutTests
         }
     }
 
+    [Fact]
+    public void A_managers_table_is_framed_once_progress_shows_it_and_the_camera_eases_back_to_hold_it()
+    {
+        var save = SavedGame.At(0).With(Setting.Workers_manager, 1).With(Setting.Trucks_manager, 1).With(Setting.TruckUpgrades, 1);
+        using var host = Hud.HudWorld.StartShipped(save.Store(), 540, 960);
+        host.RunFor(3f);
+        var handler = ManagerObjectHandler.Instance!;
+        var table = handler.workerManagerTable!;
+        Assert.False(table.ActiveSelf);
+        var frame = GameObject.FindFirst<SiteFrame>()!;
+        var landmark = GameManager.Instance!._building!.Transform;
+        var tableAt = table.Transform.Position - landmark.Position;
+        // Hidden, the table (and the desk it replaced) widen nothing: the works end left of it.
+        Assert.All(frame.Points, p => Assert.True(p.X < tableAt.X - 1.5f, $"a framed point at x {p.X:0.0} reaches the hidden table at {tableAt.X:0.0}"));
+        var before = Camera.Main!.Transform.Position;
+
+        handler.ShowWorkerMTable();
+        host.RunFor(FramedCamera.GrowthCheckSeconds + FramedCamera.EaseSeconds + 0.2f);
+        Assert.Contains(frame.Points, p => p.X > tableAt.X);
+        Assert.NotEqual(before, Camera.Main!.Transform.Position);
+        var camera = Camera.Main!;
+        var parts = Rect(camera, table.GetComponentsInChildren<MeshRenderer>());
+        Assert.InRange(parts.Low.X, 0f, 540f);
+        Assert.InRange(parts.High.X, 0f, 540f * (1f - SiteFrame.RightReserveFor(540, 960)) + 0.5f);
+    }
+
     /// <summary>The screen box round every corner of the renderers' boxes.</summary>
     private static (Vector2 Low, Vector2 High) Rect(Camera camera, IEnumerable<MeshRenderer> renderers)
     {
