@@ -392,7 +392,8 @@ public sealed class FramedCamera : Component
             if (_frame.Refresh()) { _aimedFor = default; Aim(eased: _sinceFollow > SettleSeconds); }
         }
         Aim(eased: false);
-        if (_easing) Ease(dt);
+        // A panel that moves the camera itself has it now (it settled any move first).
+        if (_easing && holdGrowth?.Invoke() != true) Ease(dt);
     }
 
     private void Aim(bool eased)
@@ -429,6 +430,14 @@ public sealed class FramedCamera : Component
             t.LocalRotation = rotation;
         }
         Aimed?.Invoke();
+    }
+
+    /// <summary>Ends a move under way at its end, for a part that is about to move the camera itself.</summary>
+    public void Settle()
+    {
+        if (!_easing) return;
+        _eased = 1f;
+        Ease(0f);
     }
 
     private void Ease(float dt)

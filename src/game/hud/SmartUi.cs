@@ -316,7 +316,8 @@ public sealed partial class SmartUiManager : Component
         if (Camera.Main is not { } cam || zoomIn == _zoomed) return;
         if (zoomIn)
         {
-            // The default is wherever the site camera last placed it, on its rotator.
+            // The default is wherever the site camera last placed it, on its rotator, once a move of its frame has ended.
+            cam.GetComponent<FramedCamera>()?.Settle();
             _cameraDefault = cam.Transform.LocalPosition;
             _fovDefault = cam.FieldOfView;
         }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Brickmoor.Config;
+using Brickmoor.Content.Landmarks;
 using Brickmoor.Core;
 using Brickmoor.Hud;
 using Brickmoor.Platform.Scene;
@@ -65,5 +67,33 @@ public class SmartLayoutFramingTests
         float spanY = shown.Max(s => s.Y) - shown.Min(s => s.Y);
         Assert.True(spanX >= width * 0.6f || spanY >= (counterBottom - controlsTop) * 0.8f,
             $"the works span {spanX / width:P0} of the width and {spanY / (counterBottom - controlsTop):P0} of the free band");
+    }
+
+    [Fact]
+    public void The_smart_panel_opened_while_the_camera_backs_off_for_a_risen_building_returns_it_to_the_new_frame()
+    {
+        var save = SavedGame.At(LandmarkManifest.PositionOf(25)).With(Setting.SmartUi, 1);
+        using var host = StartShipped(save.Store(), 540, 960);
+        host.RunFor(3f);
+        var frame = GameObject.FindFirst<SiteFrame>()!;
+        var cam = Camera.Main!.Transform;
+        float shown = frame.ShownTop;
+        // The lower half of the tower placed: the frame rises and the camera starts backing off.
+        var landmark = GameManager.Instance!._building!.Transform.FindDeep("Landmark")!;
+        foreach (var r in landmark.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (r.Transform.Position.Y < frame.SubjectHeight * 0.5f) r.GameObject.SetActive(true);
+        host.Step(FramedCamera.GrowthCheckSeconds);
+        Assert.True(frame.ShownTop > shown);
+        host.Step(1 / 30f);
+        var target = frame.PoseFor(Camera.Main!, GamePlayGui.Instance!.BottomReserveUnits).Position;
+        Assert.True(Vector3.Distance(cam.Position, target) > 0.5f, "the camera did not ease");
+
+        // The panel opens mid-move, lowers the camera, and on closing puts it where the new frame wants it.
+        Assert.True(host.Press(SmartUiManager.OpenButtonName));
+        host.RunFor(2f);
+        Assert.True(SmartUiManager.Instance!.IsOpen);
+        SmartUiManager.Instance!.HideSmartPanel();
+        host.RunFor(2f);
+        Assert.True(Vector3.Distance(cam.Position, target) < 0.01f, $"the camera rests {Vector3.Distance(cam.Position, target):0.00} from its frame");
     }
 }
