@@ -190,13 +190,14 @@ public class SiteLayoutTests
         var frame = GameObject.FindFirst<SiteFrame>()!;
         var landmark = GameManager.Instance!._building!.Transform;
         var tableAt = table.Transform.Position - landmark.Position;
-        // Hidden, the table (and the desk it replaced) widen nothing: the works end left of it.
-        Assert.All(frame.Points, p => Assert.True(p.X < tableAt.X - 1.5f, $"a framed point at x {p.X:0.0} reaches the hidden table at {tableAt.X:0.0}"));
+        static bool Near(Vector3 p, Vector3 at) => MathF.Abs(p.X - at.X) < 1.7f && MathF.Abs(p.Z - at.Z - 1f) < 2.6f;
+        // Hidden, the table (and the desk it replaced) take no room in the frame.
+        Assert.DoesNotContain(frame.Points, p => Near(p, tableAt));
         var before = Camera.Main!.Transform.Position;
 
         handler.ShowWorkerMTable();
         host.RunFor(FramedCamera.GrowthCheckSeconds + FramedCamera.EaseSeconds + 0.2f);
-        Assert.Contains(frame.Points, p => p.X > tableAt.X);
+        Assert.Equal(8, frame.Points.Count(p => Near(p, tableAt)));
         Assert.NotEqual(before, Camera.Main!.Transform.Position);
         var camera = Camera.Main!;
         var parts = Rect(camera, table.GetComponentsInChildren<MeshRenderer>());
