@@ -141,9 +141,9 @@ public sealed class SiteFrame : Component
     public float SubjectHeight;
 
     /// <summary>Share of the full height framed above the highest placed item, and the least share framed.</summary>
-    public const float GrowthHeadroom = 0.15f, LeastShown = 0.4f;
+    public const float GrowthHeadroom = 0.1f, LeastShown = 0.3f;
     /// <summary>The framed height rises in steps of this share, so the camera backs off a few times per landmark.</summary>
-    public const float GrowthStep = 0.2f;
+    public const float GrowthStep = 0.1f;
 
     private GameObject[] _items = Array.Empty<GameObject>();
     private float[] _tops = Array.Empty<float>();

@@ -288,7 +288,8 @@ public class SiteCameraTests
         var point = BuildingManagerScript.Instance!.rotatePoint!.Position;
         float reach = (framed - point).Length();
         Assert.Equal(WheelZoom.FarthestShare * reach, zoom.Out, 2);
-        Assert.Equal(reach * (1 + WheelZoom.FarthestShare), (cam.Position - point).Length(), 0);
+        // Along the view, which passes near the rotate point but not through it: within a hundredth of the way.
+        Assert.Equal(reach * (1 + WheelZoom.FarthestShare), (cam.Position - point).Length(), reach * 0.01f);
         AssertFramed(frame, Width, Height);
 
         // Behind a pop-up the wheel does nothing.
