@@ -142,6 +142,8 @@ public sealed class SiteFrame : Component
 
     /// <summary>Share of the full height framed above the highest placed item, and the least share framed.</summary>
     public const float GrowthHeadroom = 0.1f, LeastShown = 0.3f;
+    /// <summary>The least height framed, in world units, however low the landmark: an early small site is not seen from up close.</summary>
+    public const float LeastHeight = 5f;
     /// <summary>The framed height rises in steps of this share, so the camera backs off a few times per landmark.</summary>
     public const float GrowthStep = 0.1f;
 
@@ -186,7 +188,7 @@ public sealed class SiteFrame : Component
         // Highest first: only items above what is framed can raise it.
         for (int i = 0; i < _items.Length && _tops[i] > ShownTop - GrowthHeadroom * SubjectHeight; i++)
             if (_items[i].ActiveSelf && !_items[i].IsDestroyed) { built = _tops[i]; break; }
-        float share = Math.Clamp(built / SubjectHeight + GrowthHeadroom, LeastShown, 1f);
+        float share = Math.Clamp(MathF.Max(built / SubjectHeight + GrowthHeadroom, LeastHeight / SubjectHeight), LeastShown, 1f);
         share = MathF.Min(1f, MathF.Ceiling(share / GrowthStep - 1e-4f) * GrowthStep);
         // A frame that watches nothing shows the whole box.
         float top = _items.Length == 0 ? SubjectHeight : share * SubjectHeight;

@@ -151,6 +151,23 @@ public class SiteLayoutTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(25)]
+    public void An_empty_site_frames_a_share_of_its_landmark_and_never_less_than_a_few_workers_tall(int number)
+    {
+        var host = new HeadlessHost(new SceneRegistry().Add(0, "showcase", () => LandmarkShowcase.Build(number, built: false)),
+            new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });
+        using var _ = host;
+        host.Boot("showcase");
+        host.Step(1 / 30f);
+        var b = LandmarkShowcase.Last!;
+        var frame = b.CameraPosition.GameObject.GetComponent<SiteFrame>()!;
+        Assert.InRange(frame.ShownTop, MathF.Max(b.Height * SiteFrame.LeastShown, MathF.Min(b.Height, SiteFrame.LeastHeight)) - 1e-3f, b.Height);
+        if (b.Height > 3f * SiteFrame.LeastHeight) Assert.True(frame.ShownTop < b.Height * 0.5f, $"an empty site frames {frame.ShownTop:0.0} of {b.Height:0.0}");
+    }
+
+    [Theory]
     [MemberData(nameof(Numbers))]
     public void The_managers_tables_and_cabins_stand_beside_the_landmark_and_hide_none_of_it(int number)
     {
