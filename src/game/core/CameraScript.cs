@@ -82,6 +82,8 @@ public sealed class SiteFrame : Component
     public const float BottomReserve = 0.17f;
     /// <summary>The same band in reference-canvas units.</summary>
     public const float DefaultBottomUnits = BottomReserve * 1920f;
+    /// <summary>Where in the spare height of the band the works sit: 0 at its top, 1 on the bottom controls.</summary>
+    public const float LowInBand = 0.75f;
     /// <summary>Share kept clear at each other edge, so nothing framed touches it.</summary>
     public const float EdgeMargin = 0.04f;
 
@@ -320,11 +322,12 @@ public sealed class SiteFrame : Component
         float zH = -(a + bx) / (tRight + tLeft);
         float zV = -(c + dy) / (tTop + tBottom);
         float z = MathF.Min(zH, zV);
-        // Between the lowest and highest values that still hold every point: the middle, on each axis.
+        // Between the lowest and highest values that still hold every point: the middle across; upright, the
+        // works sit low in the band, so the landmark at their top stands near the middle of a tall window.
         float xLow = a + tRight * z, xHigh = -bx - tLeft * z;
         float x = (xLow + xHigh) / 2f;
         float yLow = c + tTop * z, yHigh = -dy - tBottom * z;
-        float y = (yLow + yHigh) / 2f;
+        float y = yLow + (yHigh - yLow) * LowInBand;
         return Vector3.Transform(new Vector3(x, y, z), rotation);
     }
 }

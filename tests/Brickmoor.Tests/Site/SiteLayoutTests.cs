@@ -69,6 +69,13 @@ public class SiteLayoutTests
         float band = 1f - SiteFrame.TopReserve - SiteFrame.BottomReserve;
         float across = 1f - SiteFrame.EdgeMargin - SiteFrame.RightReserveFor(width, height);
         Assert.True(spanX >= width * across * 0.95f || spanY >= height * band * 0.95f, $"the site fills {spanX / width:P0} of the width and {spanY / height:P0} of the height");
+        // In a tall window the landmark stands near the middle, not high above its works.
+        if (height > width)
+        {
+            var box = shown.Take(frame.SubjectCount).ToList();
+            float middle = (box.Max(q => q.Y) + box.Min(q => q.Y)) / 2f / height;
+            Assert.InRange(middle, 0.4f, 0.58f);
+        }
     }
 
     [Fact]
