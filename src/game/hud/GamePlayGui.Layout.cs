@@ -70,7 +70,8 @@ public sealed partial class GamePlayGui
     public float BottomReserveUnits => ReserveGap + Layout switch
     {
         UiLayout.Smart => SmartUiManager.BottomUnits,
-        UiLayout.Tab => SmartTabUiManager.BottomUnits,
+        // The tab panel hidden (the welcome puts it away) leaves the bottom free: the site comes down to use it.
+        UiLayout.Tab => SmartTabUiManager.Instance is { BottomBackground.ActiveSelf: false } ? 0f : SmartTabUiManager.BottomUnits,
         _ => BottomY + BottomHeight / 2,
     };
 

@@ -3,6 +3,7 @@ using Brickmoor.Hud;
 using Brickmoor.Platform;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
+using Brickmoor.Site;
 using K = Brickmoor.Tutorials.TutorialKeys;
 
 namespace Brickmoor.Tutorials;
@@ -22,18 +23,23 @@ public sealed class ManagerTutorial : TutorialBase
     static ManagerTutorial() => AppStatics.Register(static () => _instance = null);
     public static ManagerTutorial? Instance => Live.Is(_instance) ? _instance : null;
 
-    /// <summary>One chain's keys, in the order of its steps.</summary>
-    private sealed record Chain(Manager Kind, int Landmark, string WelcomeKey, StoredKey[] Keys);
+    /// <summary>One chain's keys, in the order of its steps, and the turn of the site camera that shows its desk.</summary>
+    private sealed record Chain(Manager Kind, int Landmark, string WelcomeKey, float DeskAngle, StoredKey[] Keys);
 
-    private static readonly Chain Worker = new(Manager.WorkerManager, 0, "TutorialManagerWelcome",
+    /// <summary>The camera's turn, in degrees, while a chain points at its desk (the welcome and the power button).</summary>
+    public const float WorkerDeskAngle = -10.2f, DeliveryDeskAngle = 0f;
+
+    private static readonly Chain Worker = new(Manager.WorkerManager, 0, "TutorialManagerWelcome", WorkerDeskAngle,
         [K.IsTableClicked, K.IsHireButtonClicked, K.IsManagerSelectedClicked, K.IsOkButtonClicked, K.IsAssignButtonClicked, K.IsWorkerManagerStartWorking]);
-    private static readonly Chain Delivery = new(Manager.DeliveryManager, 1, "TutorialDeliveryManagerWelcome",
+    private static readonly Chain Delivery = new(Manager.DeliveryManager, 1, "TutorialDeliveryManagerWelcome", DeliveryDeskAngle,
         [K.IsDeliveryManagerTableClicked, K.IsDeliveryManagerHireButtonClicked, K.IsDeliveryManagerSelectedClicked,
          K.IsDeliveryManagerOkButtonClicked, K.IsDeliveryManagerAssignButtonClicked, K.IsDeliveryManagerStartWorking]);
 
     private Chain? _chain;
     private int _shown = -1;
     private bool _revealSeen;
+    // The turn the view had before a desk step turned it, to go back to when the step ends.
+    private float? _turnedFrom;
 
     public bool isDeliveryManager => _chain?.Kind == Manager.DeliveryManager;
 
@@ -90,6 +96,13 @@ public sealed class ManagerTutorial : TutorialBase
         }
         if (!Key(0) && site?.Table is { } table && table.ActiveInHierarchy && Gui is { IsStackEmpty: true })
         {
+            // The smart layout first introduces the managers, once a run, with its own button.
+            if (c == Worker && SmartUiTutorial.Instance is { Running: true, ManagersWelcomed: false } smart)
+            {
+                Hide();
+                smart.ShowWelcomeWorkerManagers();
+                return;
+            }
             ShowWorkerManagerWelcomePanel();
             return;
         }
@@ -142,6 +155,8 @@ public sealed class ManagerTutorial : TutorialBase
             stage.ShowCharacter();
             stage.TypeMessage(phrase);
         }
+        if (step is 0 or 7) TurnToDesk();
+        else TurnBack();
         // The hand follows its widget (a reveal shows its button only when it has finished).
         if (widget is null || !Visible(widget)) stage.Point(null);
         else if (stage.PointedAt != widget) stage.Point(widget);
@@ -149,9 +164,27 @@ public sealed class ManagerTutorial : TutorialBase
 
     private void Hide()
     {
+        TurnBack();
         if (_shown < 0) return;
         _shown = -1;
         Stage?.Close();
+    }
+
+    // The camera eases round to the desk through its rotator; until the rotator is hung (a second after the
+    // landmark has loaded) there is nothing to turn, and the next look tries again.
+    private void TurnToDesk()
+    {
+        if (_turnedFrom is not null || _chain is not { } c || RotateAround.Instance is not { IsPlaced: true } camera) return;
+        _turnedFrom = camera.DesiredAngle;
+        camera.RotateCamera(c.DeskAngle);
+    }
+
+    private void TurnBack()
+    {
+        if (_turnedFrom is not { } from) return;
+        _turnedFrom = null;
+        // A finished landmark's orbit turns the view from here on; the tutorial leaves it alone.
+        if (RotateAround.Instance is { canRotate: false } camera) camera.RotateCamera(from);
     }
 
     public override void CompleteAll()

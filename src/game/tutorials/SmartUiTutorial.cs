@@ -23,6 +23,8 @@ public sealed class SmartUiTutorial : TutorialBase
     public string welcomeKey = "TutorialWelcome", welcomeSecondKey = "TutorialWelcome2", tapTapKey = "TapTap";
     public string workerCallingKey = "TutorialWorkerCalling", levelUpKey = "TutorialLevelUp";
     public string truckManualCallingKey = "TutorialTruckCalling";
+    /// <summary>The phrase of the managers' introduction.</summary>
+    public const string ManagersWelcomeKey = "Here is Manager for You. He will manage your construction and will boost your work";
 
     [ThreadStatic] private static SmartUiTutorial? _instance;
     static SmartUiTutorial() => AppStatics.Register(static () => _instance = null);
@@ -30,7 +32,7 @@ public sealed class SmartUiTutorial : TutorialBase
 
     public int tapCount;
     public bool _isEmployeeCallingTutorialCompleted, _isTruckCalled;
-    private bool _callingShown, _levelUpShown, _tapping, _truckWalk, _on;
+    private bool _callingShown, _levelUpShown, _tapping, _truckWalk, _on, _managersIntro;
     private int _truckStep;
     private SmartUiManager? _smart;
 
@@ -90,12 +92,56 @@ public sealed class SmartUiTutorial : TutorialBase
         _canSkip = false;
     }
 
+    // ---- The managers' introduction (the first time a manager's desk is on site) ----
+
+    /// <summary>The introduction was shown in this run (or cannot be): the manager chain may go on.</summary>
+    public bool ManagersWelcomed { get; private set; }
+
+    /// <summary>Introduces the managers before the manager tutorial points at the desk.</summary>
+    public void ShowWelcomeWorkerManagers()
+    {
+        if (!_on || _managersIntro || ManagersWelcomed) { ManagersWelcomed = true; return; }
+        _managersIntro = true;
+        StartRoutine(WelcomeWorkerManagers());
+    }
+
+    private IEnumerator WelcomeWorkerManagers()
+    {
+        _canSkip = false;
+        yield return Wait.Seconds(1f);
+        _smart?.HoldSmartButton(true);
+        Stage?.Open();
+        Stage?.HideContinue();
+        Stage?.ShowCharacter();
+        yield return Wait.Seconds(0.27f);
+        Stage?.TypeMessage(ManagersWelcomeKey);
+        yield return Wait.Seconds(1.75f);
+        _canSkip = true;
+        Stage?.ShowContinue(HideWelcomeWorkerManagers);
+    }
+
+    public void HideWelcomeWorkerManagers()
+    {
+        if (!_canSkip || !_managersIntro) return;
+        EndManagersIntro();
+    }
+
+    private void EndManagersIntro()
+    {
+        _managersIntro = false;
+        _canSkip = false;
+        ManagersWelcomed = true;
+        Stage?.Close();
+        _smart?.HoldSmartButton(false);
+    }
+
     // ---- Worker calling, tapping, level-up (first landmark) ----
 
     protected override void Update()
     {
-        if (!_on || Gm is not { } gm || Values.Flag(K.IsSmartUiTutorialCompleted)) return;
+        if (!_on || Gm is not { } gm) return;
         if (Stage is { Panel.ActiveSelf: false } stage) RecoverFromClosedStage(stage);
+        if (Values.Flag(K.IsSmartUiTutorialCompleted)) return;
         var data = DataManager.Instance;
         if (gm.CurrentWorkingIndex == 0 && !_callingShown && !_isEmployeeCallingTutorialCompleted
             && Values.Flag(K.IsWelcomeTutorialCompleted) && data is { IsWorkerTutorialCompleted: false } && CountAffordable(gm))
@@ -109,7 +155,15 @@ public sealed class SmartUiTutorial : TutorialBase
     // is completed rather than left waiting for a press that can no longer come (and the smart button held).
     private void RecoverFromClosedStage(TutorialStage stage)
     {
-        if (_canSkip && !Values.Flag(K.IsWelcomeTutorialCompleted))
+        if (_managersIntro)
+        {
+            // Before its panel has opened (the first second) there is nothing to lose.
+            if (!_canSkip) return;
+            Engine.Services.Log.Warning("Tutorial step \"managers welcome\" lost its panel to another pop-up; the step is completed");
+            EndManagersIntro();
+        }
+        else if (Values.Flag(K.IsSmartUiTutorialCompleted)) return;
+        else if (_canSkip && !Values.Flag(K.IsWelcomeTutorialCompleted))
         {
             Engine.Services.Log.Warning("Tutorial step \"welcome\" lost its panel to another pop-up; the step is completed");
             HideWelcomePanel();
@@ -318,6 +372,8 @@ public sealed class SmartUiTutorial : TutorialBase
         StopAllRoutines();
         CancelAll();
         _tapping = false;
+        _managersIntro = false;
+        ManagersWelcomed = true;
         Stage?.Close();
         Stage?.CloseBeside();
         _smart?.HoldSmartButton(false);

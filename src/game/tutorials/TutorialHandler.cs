@@ -1,4 +1,5 @@
 using System.Collections;
+using Brickmoor.Audio;
 using Brickmoor.Core;
 using Brickmoor.Hud;
 using Brickmoor.Platform.Scene;
@@ -24,6 +25,8 @@ public class TutorialHandler : TutorialBase
     /// <summary>The layout this machine teaches.</summary>
     protected virtual UiLayout Layout => UiLayout.Classic;
     protected virtual float HookManSeconds => 0.8f;
+    /// <summary>The welcome's two sounds: the hook's clank as the panel comes, the foreman's hello as he walks in.</summary>
+    protected virtual bool WelcomeSounds => true;
     protected virtual string CountButton => GamePlayGui.CountButtonName;
     public bool Running => _on;
 
@@ -69,9 +72,13 @@ public class TutorialHandler : TutorialBase
     private IEnumerator Welcome()
     {
         yield return Wait.Seconds(1f);
+        var sound = WelcomeSounds ? SoundManager.Instance : null;
+        sound?.PlayWellBossHookSound();
         ShowPanel();
         ShowBottomBackground(false);
+        sound?.PlayBeardGuySound();
         Stage?.ShowCharacter();
+        Stage?.WalkInForeman(HookManSeconds);
         Stage?.TypeMessage(welcomeKey);
         yield return Wait.Seconds(HookManSeconds + 5f);
         _canSkip = true;
@@ -220,6 +227,7 @@ public sealed class SmartTabUiTutorial : TutorialHandler
 {
     protected override UiLayout Layout => UiLayout.Tab;
     protected override float HookManSeconds => 0.5f;
+    protected override bool WelcomeSounds => false;
     protected override string CountButton => SmartTabUiManager.CountButtonName;
 
     protected override void ShowBottomBackground(bool shown) => SmartTabUiManager.Instance?.BottomBackground.SetActive(shown);

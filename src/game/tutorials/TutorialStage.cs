@@ -31,6 +31,8 @@ public sealed class TutorialStage : Component
     public static TutorialStage? Instance => Live.Is(_instance) ? _instance : null;
 
     private GameObject _panel = null!, _character = null!, _continue = null!, _tapPad = null!, _hand = null!;
+    private Transform _foreman = null!;
+    private bool _hiding;
     private UiText _text = null!, _continueLabel = null!, _counter = null!;
     private UiImage _handIcon = null!;
     private Routine? _typing;
@@ -68,22 +70,23 @@ public sealed class TutorialStage : Component
         _tapPad.GetComponent<UiButton>()!.DimWhenDisabled = false;
         _tapPad.SetActive(false);
 
-        // The foreman stands left of his bubble, above the bottom controls of every layout and clear of the
-        // side buttons on the right, so the world button can be shown and pressed while he talks.
-        _character = Ui.Element(_panel.Transform, CharacterName, new Vector2(-90, HighY), new Vector2(840, 380), anchor: new Vector2(0.5f, 0f));
+        // The foreman stands left of his bubble in the band between the side columns (the offers and the wheel on
+        // the left, the shop and world buttons on the right), so neither column is covered while he talks.
+        _character = Ui.Element(_panel.Transform, CharacterName, new Vector2(CharacterX, HighY), new Vector2(CharacterWidth, 380), anchor: new Vector2(0.5f, 0f));
         var c = _character.Transform;
-        var bubble = Ui.Panel(c, CharacterName + "Bubble", new Vector2(110, 0), new Vector2(600, 360), HudLook.Card, radius: 28);
+        var bubble = Ui.Panel(c, CharacterName + "Bubble", new Vector2(100, 0), new Vector2(440, 360), HudLook.Card, radius: 28);
         bubble.Outline = HudLook.Shadow;
-        _text = HudLook.Label(bubble.Transform, TextName, "", new Vector2(0, 50), new Vector2(540, 230), 40, HudLook.Ink);
+        _text = HudLook.Label(bubble.Transform, TextName, "", new Vector2(0, 50), new Vector2(390, 240), 36, HudLook.Ink);
         _text.Align = TextAlign.Left;
-        var go = Ui.Button(bubble.Transform, ContinueName, "", new Vector2(110, -110), new Vector2(320, 120), HudLook.Primary, () => _onContinue?.Invoke());
+        var go = Ui.Button(bubble.Transform, ContinueName, "", new Vector2(70, -115), new Vector2(270, 110), HudLook.Primary, () => _onContinue?.Invoke());
         go.GetComponent<UiImage>()!.CornerRadius = 22;
-        _continueLabel = HudLook.Label(go.Transform, ContinueName + "Label", "", Vector2.Zero, new Vector2(300, 110), 44, Color.White, bold: true);
+        _continueLabel = HudLook.Label(go.Transform, ContinueName + "Label", "", Vector2.Zero, new Vector2(250, 100), 40, Color.White, bold: true);
         _continue = go.GameObject;
         _continue.SetActive(false);
-        _counter = HudLook.Label(bubble.Transform, CounterName, "", new Vector2(-170, -110), new Vector2(200, 80), 44, HudLook.PrimaryPressed, bold: true);
+        _counter = HudLook.Label(bubble.Transform, CounterName, "", new Vector2(-120, -115), new Vector2(180, 80), 42, HudLook.PrimaryPressed, bold: true);
         _counter.GameObject.SetActive(false);
-        Foreman.Add(c, new Vector2(-300, -10));
+        _foreman = Foreman.Add(c, ForemanAt).Transform;
+        _foreman.LocalScale = new Vector3(ForemanScale, ForemanScale, 1f);
         _character.SetActive(false);
 
         // The hand: an orange badge with a white arrow, big enough to catch the eye over any panel.
@@ -141,7 +144,9 @@ public sealed class TutorialStage : Component
 
     public void ShowCharacter()
     {
-        if (_character.ActiveSelf && _character.Transform.LocalScale.Y >= 1f) return;
+        // A hide still shrinking him would switch him off under the new step.
+        if (_character.ActiveSelf && !_hiding && _character.Transform.LocalScale.Y >= 1f) return;
+        _hiding = false;
         _character.SetActive(true);
         var t = _character.Transform;
         Engine.Tweens.Kill(t);
@@ -153,11 +158,28 @@ public sealed class TutorialStage : Component
     {
         StopTyping();
         _text.Text = "";
-        if (!_character.ActiveSelf) return;
+        if (!_character.ActiveSelf || _hiding) return;
+        _hiding = true;
         var t = _character.Transform;
         Engine.Tweens.Kill(t);
-        var character = _character;
-        Engine.Tweens.Scale(t, new Vector3(1f, 0f, 1f), CharacterSeconds).OnComplete(() => character.SetActive(false));
+        Engine.Tweens.Scale(t, new Vector3(1f, 0f, 1f), CharacterSeconds).OnComplete(() =>
+        {
+            if (!_hiding) return;
+            _hiding = false;
+            _character.SetActive(false);
+        });
+    }
+
+    /// <summary>The foreman is on screen and not on his way out.</summary>
+    public bool CharacterShown => _character.ActiveSelf && !_hiding;
+
+    /// <summary>The foreman walks in from the left edge to his place next to the bubble.</summary>
+    public void WalkInForeman(float seconds)
+    {
+        var rect = _foreman.GameObject.GetComponent<UiRect>()!;
+        Engine.Tweens.Kill(rect);
+        rect.AnchoredPosition = ForemanAt - new Vector2(ForemanWalk, 0f);
+        Engine.Tweens.Anchor(rect, ForemanAt, seconds).SetEase(Ease.OutCubic);
     }
 
     /// <summary>Types the phrase into the bubble, one letter each <paramref name="secondsPerLetter"/>.</summary>
@@ -248,34 +270,98 @@ public sealed class TutorialStage : Component
         if (target is null) return false;
         _pointedAt = widgetName;
         var r = target.CanvasRect;
-        PlaceCharacterClearOf(r);
+        var (at, icon, away) = HandPlace(target);
+        PlaceCharacterClearOf(Union(r, new RectF(at.X - HandSize / 2, at.Y - HandSize / 2, HandSize, HandSize)));
         var rect = _hand.GetComponent<UiRect>()!;
-        // Over the target's top edge; a wide row is pointed at its right-hand end, where its button sits; the side
-        // column's buttons, stacked one above the other, are pointed at from their left.
-        var canvas = _panel.GetComponent<UiRect>()!.CanvasRect;
-        // Near the top the hand would sit on the counters: it points up from below instead.
-        bool below = r.Y + r.H + 60 + 65 > canvas.H - TopBand;
-        bool side = !below && r.X + r.W / 2 > canvas.W * 0.75f && r.W < 300;
-        float x = r.W > 600 ? r.X + r.W - 160 : r.X + r.W / 2;
-        var at = side ? new Vector2(r.X - 75, r.Y + r.H / 2)
-            : below ? new Vector2(x, r.Y - 75) : new Vector2(x, r.Y + r.H + 60);
-        _handIcon.Icon = side ? "arrow-right" : below ? "arrow-up" : "arrow-down";
+        _handIcon.Icon = icon;
         rect.AnchoredPosition = at;
         _hand.SetActive(true);
-        Bounce(rect, at, side ? new Vector2(-30, 0) : below ? new Vector2(0, -30) : new Vector2(0, 30));
+        Bounce(rect, at, away);
         return true;
     }
+
+    private const float HandSize = 130f, HandGap = 60f, HandSide = 75f;
+
+    // Where the hand goes: over the target's top edge pointing down, unless another button is there (a row of a
+    // list under another row); then from its left, from below, from its right. Near the top the hand would sit on
+    // the counters, so it points up from below; the side column's buttons, stacked one above the other, are
+    // pointed at from their left.
+    private (Vector2 At, string Icon, Vector2 Away) HandPlace(UiRect target)
+    {
+        var r = target.CanvasRect;
+        var canvas = _panel.GetComponent<UiRect>()!.CanvasRect;
+        float x = r.W > 600 ? r.X + r.W - 160 : r.X + r.W / 2;
+        var above = (new Vector2(x, r.Y + r.H + HandGap), "arrow-down", new Vector2(0, 30));
+        var left = (new Vector2(r.X - HandSide, r.Y + r.H / 2), "arrow-right", new Vector2(-30, 0));
+        var below = (new Vector2(x, r.Y - HandSide), "arrow-up", new Vector2(0, -30));
+        var right = (new Vector2(r.X + r.W + HandSide, r.Y + r.H / 2), "arrow-left", new Vector2(30, 0));
+        bool nearTop = r.Y + r.H + HandGap + HandSize / 2 > canvas.H - TopBand;
+        bool side = !nearTop && r.X + r.W / 2 > canvas.W * 0.75f && r.W < 300;
+        var order = nearTop ? new[] { below, left, right } : side ? new[] { left, above, below } : new[] { above, left, below, right };
+        foreach (var place in order)
+            if (Fits(place.Item1, canvas) && !CoversAnotherButton(place.Item1, target)) return place;
+        return order[0];
+    }
+
+    private static bool Fits(Vector2 at, RectF canvas) =>
+        at.X - HandSize / 2 >= 0 && at.X + HandSize / 2 <= canvas.W && at.Y - HandSize / 2 >= 0 && at.Y + HandSize / 2 <= canvas.H;
+
+    // Samples the hand's square (its centre and its four edges) for a button other than the target under it.
+    private bool CoversAnotherButton(Vector2 at, UiRect target)
+    {
+        var c = target.CanvasRect;
+        var sr = target.ScreenRect;
+        if (c.W <= 0 || c.H <= 0) return false;
+        float sx = sr.W / c.W, sy = sr.H / c.H;
+        float h = HandSize / 2 - 8;
+        foreach (var p in new[] { at, at + new Vector2(-h, 0), at + new Vector2(h, 0), at + new Vector2(0, -h), at + new Vector2(0, h) })
+        {
+            var screen = new Vector2(sr.X + (p.X - c.X) * sx, sr.Y + (p.Y - c.Y) * sy);
+            if (Engine.Ui.HitTest(screen) is not { } hit || IsOurs(hit.Transform) || IsWithin(hit.Transform, target.Transform)) continue;
+            if (ButtonOf(hit.Transform) is not null) return true;
+        }
+        return false;
+    }
+
+    private bool IsOurs(Transform t) => IsWithin(t, _panel.Transform);
+
+    private static bool IsWithin(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
+    }
+
+    private static UiButton? ButtonOf(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<UiButton>() is { } b) return b;
+        return null;
+    }
+
+    private static RectF Union(RectF a, RectF b)
+    {
+        float x = MathF.Min(a.X, b.X), y = MathF.Min(a.Y, b.Y);
+        return new RectF(x, y, MathF.Max(a.X + a.W, b.X + b.W) - x, MathF.Max(a.Y + a.H, b.Y + b.H) - y);
+    }
+
+    /// <summary>The foreman and his bubble: centred this far right of the canvas's middle, this wide, between the side columns.</summary>
+    public const float CharacterX = 5f, CharacterWidth = 640f;
+    private const float ForemanScale = 0.8f, ForemanWalk = 700f;
+    private static readonly Vector2 ForemanAt = new(-224f, -20f);
 
     /// <summary>The top of the canvas that the money and diamond counters take.</summary>
     public const float TopBand = 260f;
 
-    /// <summary>Where the foreman stands: high on the screen, or low when what he points at is up there.</summary>
-    public const float HighY = 1300f, LowY = 330f, CharacterHalfHeight = 190f;
+    /// <summary>Where the foreman stands: high on the screen (under the hand pointing at the level bar), or low when what he points at is up there.</summary>
+    public const float HighY = 1240f, LowY = 330f, CharacterHalfHeight = 190f;
 
-    // The bubble never covers what it asks the player to press.
+    // The bubble never covers what it asks the player to press, nor the hand pointing at it.
     private void PlaceCharacterClearOf(RectF target)
     {
-        bool overlapsHigh = target.Y < HighY + CharacterHalfHeight + 60 && target.Y + target.H > HighY - CharacterHalfHeight - 60;
+        float left = _panel.GetComponent<UiRect>()!.CanvasRect.W / 2 + CharacterX - CharacterWidth / 2, right = left + CharacterWidth;
+        bool overlapsHigh = target.Y < HighY + CharacterHalfHeight && target.Y + target.H > HighY - CharacterHalfHeight
+            && target.X < right && target.X + target.W > left;
         var rect = _character.GetComponent<UiRect>()!;
         rect.AnchoredPosition = rect.AnchoredPosition with { Y = overlapsHigh ? LowY : HighY };
     }

@@ -19,6 +19,8 @@ public static class TutorialPhrases
         ("TutorialTruckCalling", "Uh-oh, this pile is empty. The crew is waiting!", "Oups, cette pile est vide. L'équipe attend !"),
         ("TutorialEmptyPile", "Empty pile: tap it to call a truck!", "Pile vide : touchez-la pour appeler un camion !"),
         ("TutorialTapTapped", "Nice tapping!", "Bien tapé !"),
+        ("Here is Manager for You. He will manage your construction and will boost your work",
+            "Here's a manager for you! They run the site and speed up the work.", "Voici un chef pour vous ! Il dirige le chantier et accélère le travail."),
         ("TutorialManagerWelcome", "A manager can run this crew for you. Tap the desk!", "Un chef peut diriger l'équipe pour vous. Touchez le bureau !"),
         ("TutorialDeliveryManagerWelcome", "A delivery manager speeds up your trucks. Tap the desk!", "Un chef de livraison accélère vos camions. Touchez le bureau !"),
         ("TutorialManagerHire", "Hire your first manager. It's free!", "Embauchez votre premier chef. C'est gratuit !"),
