@@ -79,7 +79,8 @@ public sealed class SmartUiTutorial : TutorialBase
         _canSkip = true;
         Stage?.ShowContinue(HideWelcomePanel);
         yield return Wait.Seconds(3f);
-        if (!Values.Flag(K.IsWelcomeTutorialCompleted)) Stage?.TypeMessage(welcomeSecondKey);
+        // Another step may have taken the foreman meanwhile (the world button's, on a later landmark).
+        if (!Values.Flag(K.IsWelcomeTutorialCompleted) && Stage?.Phrase == welcomeKey) Stage.TypeMessage(welcomeSecondKey);
     }
 
     public void HideWelcomePanel()
@@ -100,7 +101,8 @@ public sealed class SmartUiTutorial : TutorialBase
     /// <summary>Introduces the managers before the manager tutorial points at the desk.</summary>
     public void ShowWelcomeWorkerManagers()
     {
-        if (!_on || _managersIntro || ManagersWelcomed) { ManagersWelcomed = true; return; }
+        if (_managersIntro) return;
+        if (!_on || ManagersWelcomed) { ManagersWelcomed = true; return; }
         _managersIntro = true;
         StartRoutine(WelcomeWorkerManagers());
     }

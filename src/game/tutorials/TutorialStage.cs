@@ -45,6 +45,8 @@ public sealed class TutorialStage : Component
     public string Shown => _text.Text;
     public bool Typing => _typing is { IsRunning: true };
     public string? PointedAt => _pointedAt;
+    /// <summary>The key of the phrase the foreman says now.</summary>
+    public string Phrase => _phrase;
 
     protected override void Awake()
     {

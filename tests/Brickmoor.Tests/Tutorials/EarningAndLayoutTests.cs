@@ -79,4 +79,34 @@ public class EarningAndLayoutTests
         host.Frames(2);
         Assert.Equal(GamePlayGui.CountButtonName, TutorialStage.Instance!.PointedAt);
     }
+
+    [Fact]
+    public void A_smart_welcome_still_running_on_the_second_landmark_leaves_the_world_buttons_words_alone()
+    {
+        // The layout became smart only now: its welcome has not been seen when the world button's step takes the foreman.
+        var store = (SavedGame.At(1) with { TutorialsSeen = false }).With(Setting.SmartUi, 1).With(Setting.Idle_production, 1).Store();
+        store.SetInt(TutorialKeys.IsSmartUiTutorialCompleted.Key, 1);
+        using var host = Start(store);
+        host.RunFor(4.1f);
+        Assert.Equal(GamePlayGui.WorldButtonName, TutorialStage.Instance!.PointedAt);
+        host.RunFor(3f);
+        Assert.Equal("TutorialWorldButton", TutorialStage.Instance.Phrase);
+    }
+
+    [Fact]
+    public void The_tab_welcome_puts_the_tab_panel_away_and_the_site_takes_the_bottom_until_it_comes_back()
+    {
+        var store = (SavedGame.FreshInstall() with { TutorialsSeen = false }).With(Setting.SmartUi, 0).With(Setting.SmartTabUi, 1).Store();
+        using var host = Start(store);
+        var gui = GamePlayGui.Instance!;
+        float withPanel = gui.BottomReserveUnits;
+        Assert.True(withPanel > SmartTabUiManager.BottomUnits - 1);
+        host.RunFor(1.5f);
+        Assert.False(SmartTabUiManager.Instance!.BottomBackground.ActiveSelf);
+        Assert.True(gui.BottomReserveUnits < withPanel / 4, $"reserve {gui.BottomReserveUnits} with the panel away");
+        host.RunFor(6f);
+        Assert.True(host.Press(TutorialStage.ContinueName));
+        Assert.True(SmartTabUiManager.Instance.BottomBackground.ActiveSelf);
+        Assert.Equal(withPanel, gui.BottomReserveUnits);
+    }
 }

@@ -2,6 +2,9 @@ using System.Numerics;
 using Brickmoor.Core;
 using Brickmoor.Hud;
 using Brickmoor.Platform.Scene;
+using Brickmoor.Testing;
+using Brickmoor.Site;
+using Brickmoor.Tests.Hud;
 using Brickmoor.Tests.ManagerFeature;
 using Brickmoor.Tutorials;
 
@@ -79,6 +82,65 @@ public class ManagerTutorialTests
         Assert.Equal(1, host.Prefs.GetInt(TutorialKeys.IsWorkerManagerStartWorking.Key, 0));
         Assert.Equal("done", Chain.State);
         Assert.False(TutorialStage.Instance.Panel.ActiveSelf);
+    }
+
+
+    [Fact]
+    public void The_welcome_turns_the_view_to_the_worker_managers_desk_eased_and_back_once_the_table_is_open()
+    {
+        var save = (SavedGame.At(0) with { TutorialsSeen = false })
+            .With(Brickmoor.Config.Setting.Workers_manager, 1).With(Brickmoor.Config.Setting.Trucks_manager, 1);
+        var store = save.Store();
+        store.SetInt(TutorialKeys.Tutorial.Key, 1);
+        store.SetInt(ManagerKeys.CanClickOnWorkerManagerTable.Key, 1);
+        store.SetInt(ManagerKeys.IsManagerShown.Key, 1);
+        using var host = HudWorld.StartShipped(store, 540, 960);
+        Assert.True(host.RunUntil(() => RotateAround.Instance is { IsPlaced: true } && Chain.State == "step 1", 10f));
+        var camera = RotateAround.Instance!;
+        float home = camera.MinAngle + RotateAround.TurnBelow;
+        host.Frames(10);
+        Assert.Equal(ManagerTutorial.WorkerDeskAngle, camera.DesiredAngle, 3);
+        // Eased, not snapped: part of the way after a few frames, there within a second and a half.
+        Assert.InRange(camera.Angle, ManagerTutorial.WorkerDeskAngle + 0.5f, home - 0.5f);
+        host.RunFor(1.5f);
+        Assert.Equal(ManagerTutorial.WorkerDeskAngle, camera.Angle, 0);
+
+        var table = ManagerObjectHandler.Instance!.SiteOf(Manager.WorkerManager)!.Table.Transform.Find("WorkerManagerTable")!.GameObject;
+        host.TapObject(table);
+        host.RunFor(0.5f);
+        Assert.Equal(1, host.Prefs.GetInt(TutorialKeys.IsTableClicked.Key, 0));
+        Assert.Equal(home, camera.DesiredAngle, 3);
+    }
+
+    [Fact]
+    public void In_the_smart_layout_the_managers_introduction_comes_first_once_a_run_then_the_desk_hint()
+    {
+        using var w = ManagerWorld.Start(ManagerWorld.Save(0).With(Brickmoor.Config.Setting.SmartUi, 1) with { TutorialsSeen = false }, edit: s =>
+        {
+            foreach (var k in new[] { TutorialKeys.IsWelcomeTutorialCompleted, TutorialKeys.IsWorkerTutorialCompleted, TutorialKeys.IsLevelUpTutorialCompleted, TutorialKeys.IsSmartUiTutorialCompleted, TutorialKeys.EarningTutorial })
+                s.SetInt(k.Key, 1);
+            s.SetInt(ManagerKeys.CanClickOnWorkerManagerTable.Key, 1);
+            s.SetInt(ManagerKeys.IsManagerShown.Key, 1);
+        });
+        var host = w.Host;
+        var stage = TutorialStage.Instance!;
+        Assert.True(host.RunUntil(() => stage.Phrase == SmartUiTutorial.ManagersWelcomeKey, 5f), $"phrase {stage.Phrase}, chain {Chain.State}, smart {SmartUiTutorial.Instance?.Running}, layout {GamePlayGui.Instance!.Layout}, stack {string.Join(",", GamePlayGui.Instance.OpenPopUps)}");
+        Assert.True(stage.IsOpen);
+        Assert.Equal(0, host.Prefs.GetInt(TutorialKeys.IsTableClicked.Key, 0));
+        Assert.True(host.RunUntil(() => HudWorld.Shown(host, TutorialStage.ContinueName), 3f));
+        Assert.True(host.Press(TutorialStage.ContinueName));
+        host.RunFor(0.6f);
+        Assert.Equal("TutorialManagerWelcome", stage.Phrase);
+        Assert.True(stage.IsBeside);
+
+        // Another panel comes and goes: the desk hint returns, the introduction does not.
+        var gui = GamePlayGui.Instance!;
+        gui.ShowPopUp(gui.shopPanel, false);
+        host.RunFor(0.6f);
+        gui.HidePopUp();
+        host.RunFor(1.6f);
+        Assert.Equal("TutorialManagerWelcome", stage.Phrase);
+        Assert.True(stage.IsBeside);
     }
 
     [Theory]

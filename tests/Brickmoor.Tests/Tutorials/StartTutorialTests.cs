@@ -1,8 +1,10 @@
 using Brickmoor.Config;
+using Clips = Brickmoor.Audio.SoundManager.Clips;
 using Brickmoor.Core;
 using Brickmoor.Hud;
 using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.Storage;
+using Brickmoor.Platform.UI;
 using Brickmoor.Testing;
 using Brickmoor.Tutorials;
 using Brickmoor.Tests.Hud;
@@ -114,6 +116,10 @@ public class StartTutorialTests
         Assert.True(host.Press(countButton));
         Assert.True(stage.Tapping);
         Assert.Equal(1, Flag(host, "tutorial"));
+        // The worker step's foreman shrinks away as the tapping step's one comes: the tapping step keeps him.
+        host.RunFor(TutorialStage.CharacterSeconds + 0.2f);
+        Assert.True(stage.CharacterShown);
+        Assert.True(Shown(host, TutorialStage.CounterName));
         TapSixteenTimes(host);
 
         WaitForLevelUp(host);
@@ -129,6 +135,29 @@ public class StartTutorialTests
         Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10f));
         host.RunFor(8f);
         Assert.False(TutorialStage.Instance!.Panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(UiLayout.Classic, true, 0.8f)]
+    [InlineData(UiLayout.Tab, false, 0.5f)]
+    public void The_classic_welcome_clanks_and_greets_as_the_foreman_walks_in_and_the_tab_welcome_is_silent(UiLayout layout, bool sounds, float walk)
+    {
+        using var host = Start(Layout(layout).Store());
+        host.Audio.Played.Clear();
+        var stage = TutorialStage.Instance!;
+        Assert.True(host.RunUntil(() => stage.CharacterShown, 3f));
+        var foreman = stage.Panel.Transform.FindDeep(Content.Tutorials.Foreman.Name)!.GameObject.GetComponent<UiRect>()!;
+        var welcome = host.Audio.Played.Where(c => c is Clips.Hook or Clips.BeardGuy);
+        Assert.Equal(sounds ? new[] { Clips.Hook, Clips.BeardGuy } : [], welcome);
+        float home = foreman.AnchoredPosition.X;
+        Assert.True(home < -400, $"the foreman starts off to the left, at {home}");
+        host.RunFor(walk / 2);
+        Assert.True(foreman.AnchoredPosition.X < -260, $"still walking at {foreman.AnchoredPosition.X}");
+        host.RunFor(walk / 2 + 0.1f);
+        float placed = foreman.AnchoredPosition.X;
+        Assert.True(placed > home + 600, $"arrived at {placed}");
+        host.RunFor(1f);
+        Assert.Equal(placed, foreman.AnchoredPosition.X, 1f);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using Brickmoor.Config;
 using Brickmoor.Hud;
+using Brickmoor.Platform.Hosting;
 using Brickmoor.Platform.UI;
 using Brickmoor.Testing;
 using Brickmoor.Tests.Hud;
@@ -6,9 +8,17 @@ using Brickmoor.Tutorials;
 
 namespace Brickmoor.Tests.Tutorials;
 
-/// <summary>Where the hand points from: up from below at the counters, so it never covers them.</summary>
+/// <summary>Where the hand and the foreman go: never over the counters, another button, or the side columns.</summary>
 public class TutorialHandTests
 {
+    private static HeadlessHost StartLayout(UiLayout layout) => HudWorld.Start((SavedGame.At(0) with { TutorialsSeen = false })
+        .With(Setting.SmartUi, layout == UiLayout.Smart ? 1 : 0)
+        .With(Setting.SmartTabUi, layout == UiLayout.Tab ? 1 : 0).Store());
+
+    private static RectF RectOf(HeadlessHost host, string name) => host.Engine.Ui.FindWidget(name)!.GetComponent<UiRect>()!.CanvasRect;
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
     [Theory]
     [InlineData(GamePlayGui.MoneyPlusName)]
     [InlineData(GamePlayGui.DiamondPlusName)]   // at the right, yet not pointed at from its left like a side button
@@ -22,5 +32,59 @@ public class TutorialHandTests
         var aim = host.Engine.Ui.FindWidget(target)!.GetComponent<UiRect>()!.CanvasRect;
         Assert.Equal("arrow-up", host.Engine.Ui.FindWidget(TutorialStage.HandName + "Icon")!.GetComponent<UiImage>()!.Icon);
         Assert.True(hand.Y + hand.H <= aim.Y + 1, $"hand {hand} should be below {aim}");
+    }
+
+    [Theory]
+    [InlineData(UiLayout.Smart, SmartUiManager.CountButtonName)]   // the last row of the smart panel, under the speed row
+    [InlineData(UiLayout.Tab, SmartTabUiManager.CountButtonName)]
+    [InlineData(UiLayout.Classic, GamePlayGui.CountButtonName)]
+    public void The_hand_at_an_upgrade_button_covers_no_other_button(UiLayout layout, string target)
+    {
+        using var host = StartLayout(layout);
+        if (layout == UiLayout.Smart)
+        {
+            SmartUiManager.Instance!.ShowSmartPanel();
+            SmartUiManager.Instance.ShowEmployeePanel();
+            host.RunFor(SmartUiManager.SlideSeconds + 0.1f);
+        }
+        var stage = TutorialStage.Instance!;
+        stage.OpenBeside();
+        Assert.True(stage.Point(target));
+        var hand = RectOf(host, TutorialStage.HandName);
+        var panel = stage.Panel.Transform;
+        var covered = host.Engine.Objects
+            .Where(o => o.ActiveInHierarchy && o.Name != target && o.GetComponent<UiButton>() is not null && !IsUnder(o.Transform, panel))
+            .Where(o => Overlap(o.GetComponent<UiRect>()!.CanvasRect, hand))
+            .Select(o => o.Name).ToList();
+        Assert.Empty(covered);
+    }
+
+    [Theory]
+    [InlineData(GamePlayGui.CountButtonName)]
+    [InlineData(GamePlayGui.WorldButtonName)]
+    [InlineData(GamePlayGui.SettingsButtonName)]
+    [InlineData(GamePlayGui.MoneyPlusName)]
+    public void The_foreman_stands_between_the_side_columns_clear_of_the_hand_and_what_it_points_at(string target)
+    {
+        using var host = StartLayout(UiLayout.Classic);
+        var stage = TutorialStage.Instance!;
+        stage.OpenBeside();
+        stage.ShowCharacter();
+        Assert.True(stage.Point(target));
+        host.RunFor(TutorialStage.CharacterSeconds + 0.1f);
+        var foreman = RectOf(host, TutorialStage.CharacterName);
+        Assert.False(Overlap(foreman, RectOf(host, TutorialStage.HandName)), "over the hand");
+        Assert.False(Overlap(foreman, RectOf(host, target)), "over the target");
+        // The left column: the offer button and the lucky wheel's button where they slide in; the right one: the side buttons.
+        float leftColumn = Math.Max(GamePlayGui.OfferButtonAt.X + 80, GamePlayGui.SpinInner.X + 85);
+        Assert.True(foreman.X >= leftColumn, $"foreman {foreman} over the left column (to {leftColumn})");
+        Assert.True(foreman.X + foreman.W <= RectOf(host, GamePlayGui.ShopButtonName).X, $"foreman {foreman} over the side buttons");
+    }
+
+    private static bool IsUnder(Platform.Scene.Transform t, Platform.Scene.Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
     }
 }
