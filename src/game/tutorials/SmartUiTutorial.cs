@@ -311,6 +311,8 @@ public sealed class SmartUiTutorial : TutorialBase
         Stage?.OpenBeside();
         Stage?.HideContinue();
         Stage?.ShowCharacter();
+        // The foreman keeps clear of the pile he asks the player to tap, and of its label.
+        if (TruckCallingTutorial.FirstPile() is { } pile) Stage?.KeepClearOf(pile.Transform.Position, TruckCallingTutorial.LabelHeight);
         Stage?.TypeMessage(truckManualCallingKey);
         yield return Wait.Seconds(3f);
         Stage?.TypeMessage("TapTapBrickPile");

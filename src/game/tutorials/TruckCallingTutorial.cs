@@ -23,6 +23,9 @@ public sealed class TruckCallingTutorial : Component
     private readonly List<(BrickStackScript Stack, TruckCallingScript? Spot, WorldText Label, int Taps)> _piles = new();
     private BuildingManagerScript? _site;
 
+    /// <summary>How high over its pile the empty-pile label floats.</summary>
+    public const float LabelHeight = 3.4f;
+
     /// <summary>Piles that show the marker now.</summary>
     public int Shown { get; private set; }
 
@@ -66,7 +69,7 @@ public sealed class TruckCallingTutorial : Component
             if (stack is null) continue;
             var spot = stack.GameObject.GetComponentInChildren<TruckCallingScript>();
             var o = new GameObject(MarkerName, stack.Transform, active: false);
-            o.Transform.LocalPosition = new Vector3(0, 3.4f, 0);
+            o.Transform.LocalPosition = new Vector3(0, LabelHeight, 0);
             var label = o.AddComponent<WorldText>();
             label.Size = 0.55f;
             label.Color = Color.White;
@@ -75,6 +78,10 @@ public sealed class TruckCallingTutorial : Component
             _piles.Add((stack, spot, label, spot?.Taps ?? 0));
         }
     }
+
+    /// <summary>The first pile of the site, where the truck tutorial sends the player.</summary>
+    internal static BrickStackScript? FirstPile() =>
+        BuildingManagerScript.Instance?.brickStack.FirstOrDefault(s => s is not null);
 
     private void Relabel()
     {

@@ -41,6 +41,8 @@ public sealed class TruckUpgradeTutorial : TutorialBase
         Stage?.OpenBeside();
         Stage?.HideContinue();
         Stage?.ShowCharacter();
+        // The foreman keeps clear of the pile he asks the player to tap, and of its label.
+        if (TruckCallingTutorial.FirstPile() is { } pile) Stage?.KeepClearOf(pile.Transform.Position, TruckCallingTutorial.LabelHeight);
         Stage?.TypeMessage(truckManualCallingKey);
         yield return Wait.Seconds(2f);
         Stage?.TypeMessage("TapTapBrickPile");

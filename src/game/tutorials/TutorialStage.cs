@@ -284,6 +284,24 @@ public sealed class TutorialStage : Component
 
     private const float HandSize = 130f, HandGap = 60f, HandSide = 75f;
 
+    /// <summary>Moves the foreman clear of a place on the site the step asks the player to tap (and of what is drawn above it).</summary>
+    public void KeepClearOf(Vector3 worldPoint, float above = 0f)
+    {
+        if (Camera.Main is not { } camera) return;
+        var panel = _panel.GetComponent<UiRect>()!;
+        RectF canvas = panel.CanvasRect, screen = panel.ScreenRect;
+        if (screen.W <= 0 || screen.H <= 0) return;
+        Vector2 ToCanvas(Vector3 world)
+        {
+            var p = camera.WorldToScreenPoint(world);
+            return new Vector2(canvas.X + (p.X - screen.X) * canvas.W / screen.W, canvas.Y + (p.Y - screen.Y) * canvas.H / screen.H);
+        }
+        Vector2 low = ToCanvas(worldPoint), high = ToCanvas(worldPoint + new Vector3(0, above, 0));
+        const float margin = 110f;
+        float x = MathF.Min(low.X, high.X) - margin, y = MathF.Min(low.Y, high.Y) - margin;
+        PlaceCharacterClearOf(new RectF(x, y, MathF.Abs(high.X - low.X) + 2 * margin, MathF.Abs(high.Y - low.Y) + 2 * margin));
+    }
+
     // Where the hand goes: over the target's top edge pointing down, unless another button is there (a row of a
     // list under another row); then from its left, from below, from its right. Near the top the hand would sit on
     // the counters, so it points up from below; the side column's buttons, stacked one above the other, are

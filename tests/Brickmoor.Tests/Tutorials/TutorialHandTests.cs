@@ -81,6 +81,27 @@ public class TutorialHandTests
         Assert.True(foreman.X + foreman.W <= RectOf(host, GamePlayGui.ShopButtonName).X, $"foreman {foreman} over the side buttons");
     }
 
+    [Theory]
+    [InlineData(540f, 1240f, false)]   // where he stands: he steps down
+    [InlineData(300f, 1100f, false)]
+    [InlineData(540f, 700f, true)]     // lower on the site: he stays up
+    public void The_foreman_steps_aside_from_the_place_on_the_site_he_asks_the_player_to_tap(float x, float y, bool staysHigh)
+    {
+        using var host = StartLayout(UiLayout.Tab);
+        var stage = TutorialStage.Instance!;
+        stage.OpenBeside();
+        stage.ShowCharacter();
+        var panel = stage.Panel.GetComponent<UiRect>()!;
+        RectF canvas = panel.CanvasRect, screen = panel.ScreenRect;
+        var onScreen = new System.Numerics.Vector2(screen.X + (x - canvas.X) * screen.W / canvas.W, screen.Y + (y - canvas.Y) * screen.H / canvas.H);
+        var pile = Platform.Scene.Camera.Main!.ScreenPointToRay(onScreen).GetPoint(20f);
+        stage.KeepClearOf(pile);
+        host.RunFor(TutorialStage.CharacterSeconds + 0.1f);
+        var foreman = RectOf(host, TutorialStage.CharacterName);
+        Assert.False(foreman.Contains(new System.Numerics.Vector2(x, y)), $"foreman {foreman} over the pile at {x}, {y}");
+        Assert.Equal(staysHigh, foreman.Y > TutorialStage.HighY - TutorialStage.CharacterHalfHeight - 1);
+    }
+
     private static bool IsUnder(Platform.Scene.Transform t, Platform.Scene.Transform root)
     {
         for (var p = t; p is not null; p = p.Parent)
