@@ -147,10 +147,17 @@ public sealed class ManagerTutorial : TutorialBase
     private void Show(int step, string phrase, string? widget)
     {
         if (Stage is not { } stage) return;
+        // Another tutorial's step has the foreman (the truck lesson on the same landmark): this hint waits and
+        // comes back when he is free.
+        if (stage.HeldByOther(this))
+        {
+            _shown = -1;
+            return;
+        }
         if (_shown != step)
         {
             _shown = step;
-            stage.OpenBeside();
+            stage.OpenBeside(this);
             stage.HideContinue();
             stage.ShowCharacter();
             stage.TypeMessage(phrase);
@@ -167,7 +174,7 @@ public sealed class ManagerTutorial : TutorialBase
         TurnBack();
         if (_shown < 0) return;
         _shown = -1;
-        Stage?.Close();
+        if (Stage is { } stage && !stage.HeldByOther(this)) stage.Close();
     }
 
     // The camera eases round to the desk through its rotator; until the rotator is hung (a second after the

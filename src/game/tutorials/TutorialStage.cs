@@ -106,6 +106,7 @@ public sealed class TutorialStage : Component
     /// <summary>Opens the panel on the HUD's stack (closing what was open), unless it is already on top.</summary>
     public void Open()
     {
+        Owner = null;
         if (GamePlayGui.Instance is not { } gui) { _panel.SetActive(true); return; }
         if (IsOpen) return;
         _beside = false;
@@ -117,12 +118,22 @@ public sealed class TutorialStage : Component
     public bool IsOpen => GamePlayGui.Instance is { } gui ? gui.OpenPopUps.FirstOrDefault() == PanelName : _panel.ActiveSelf;
 
     /// <summary>Shown beside the stack, not on it: the HUD's own buttons and taps on the site keep working under it.</summary>
-    public void OpenBeside()
+    public void OpenBeside(object? owner = null)
     {
+        Owner = owner;
         if (IsOpen) GamePlayGui.Instance?.HidePopUp();
         _beside = true;
         _panel.SetActive(true);
     }
+
+    /// <summary>
+    /// Who shows the stage now, when it said so (a tutorial that waits in the background for its moment); null
+    /// for the steps that simply take it. A tutorial that is not the owner leaves a shown stage alone.
+    /// </summary>
+    public object? Owner { get; private set; }
+
+    /// <summary>The stage shows a step of someone else than <paramref name="owner"/>.</summary>
+    public bool HeldByOther(object owner) => _panel.ActiveSelf && !ReferenceEquals(Owner, owner);
 
     public bool IsBeside => _beside && _panel.ActiveSelf;
 
@@ -133,6 +144,7 @@ public sealed class TutorialStage : Component
     /// <summary>Closes everything the panel shows and takes it off the stack.</summary>
     public void Close()
     {
+        Owner = null;
         HideCharacter();
         StopTapping();
         Point(null);

@@ -86,6 +86,29 @@ public class ManagerTutorialTests
 
 
     [Fact]
+    public void A_manager_hint_leaves_the_foreman_to_another_lesson_and_comes_back_when_he_is_free()
+    {
+        using var w = StartAt(0);
+        var host = w.Host;
+        host.RunFor(1f);
+        var stage = TutorialStage.Instance!;
+        Assert.Equal("TutorialManagerWelcome", stage.Phrase);
+
+        // Another lesson takes him (the truck lesson does so on the second landmark) and points at a button.
+        stage.OpenBeside();
+        stage.TypeMessage("TutorialTruckCalling");
+        Assert.True(stage.Point(GamePlayGui.WorldButtonName));
+        host.RunFor(1f);
+        Assert.Equal("TutorialTruckCalling", stage.Phrase);
+        Assert.Equal(GamePlayGui.WorldButtonName, stage.PointedAt);
+
+        stage.Close();
+        host.RunFor(0.6f);
+        Assert.Equal("TutorialManagerWelcome", stage.Phrase);
+        Assert.True(stage.IsBeside);
+    }
+
+    [Fact]
     public void The_welcome_turns_the_view_to_the_worker_managers_desk_eased_and_back_once_the_table_is_open()
     {
         var save = (SavedGame.At(0) with { TutorialsSeen = false })
