@@ -279,7 +279,13 @@ public sealed class TutorialStage : Component
         _pointedAt = null;
         Engine.Tweens.Kill(_hand.GetComponent<UiRect>()!);
         _hand.SetActive(false);
-        if (widgetName is null) return true;
+        if (widgetName is null)
+        {
+            // Nothing to keep clear of: the foreman goes back to his own place.
+            var place = _character.GetComponent<UiRect>()!;
+            place.AnchoredPosition = place.AnchoredPosition with { Y = HighY };
+            return true;
+        }
         var target = Engine.Ui.FindWidget(widgetName)?.GetComponent<UiRect>();
         if (target is null) return false;
         _pointedAt = widgetName;
