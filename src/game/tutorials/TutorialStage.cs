@@ -394,14 +394,29 @@ public sealed class TutorialStage : Component
     /// <summary>Where the foreman stands: high on the screen (under the hand pointing at the level bar), or low when what he points at is up there.</summary>
     public const float HighY = 1240f, LowY = 330f, CharacterHalfHeight = 190f;
 
-    // The bubble never covers what it asks the player to press, nor the hand pointing at it.
+    // The bubble never covers what it asks the player to press, nor the hand pointing at it; beside an open
+    // pop-up, of two clear places he takes the one that hides less of its card.
     private void PlaceCharacterClearOf(RectF target)
     {
-        float left = _panel.GetComponent<UiRect>()!.CanvasRect.W / 2 + CharacterX - CharacterWidth / 2, right = left + CharacterWidth;
-        bool overlapsHigh = target.Y < HighY + CharacterHalfHeight && target.Y + target.H > HighY - CharacterHalfHeight
-            && target.X < right && target.X + target.W > left;
+        float left = _panel.GetComponent<UiRect>()!.CanvasRect.W / 2 + CharacterX - CharacterWidth / 2;
+        RectF Band(float y) => new(left, y - CharacterHalfHeight, CharacterWidth, 2 * CharacterHalfHeight);
+        bool high = Overlap(Band(HighY), target) > 0, low = Overlap(Band(LowY), target) > 0;
+        float y = high ? LowY : HighY;
+        if (!high && !low && OpenCard() is { } card && Overlap(Band(LowY), card) < Overlap(Band(HighY), card)) y = LowY;
         var rect = _character.GetComponent<UiRect>()!;
-        rect.AnchoredPosition = rect.AnchoredPosition with { Y = overlapsHigh ? LowY : HighY };
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
+    }
+
+    private RectF? OpenCard()
+    {
+        if (!_beside || GamePlayGui.Instance is not { IsStackEmpty: false } gui) return null;
+        return Engine.Ui.FindWidget(gui.OpenPopUps.First() + "Card")?.GetComponent<UiRect>()?.CanvasRect;
+    }
+
+    private static float Overlap(RectF a, RectF b)
+    {
+        float w = MathF.Min(a.X + a.W, b.X + b.W) - MathF.Max(a.X, b.X), h = MathF.Min(a.Y + a.H, b.Y + b.H) - MathF.Max(a.Y, b.Y);
+        return w > 0 && h > 0 ? w * h : 0f;
     }
 
     // Up and down twice a second: slow enough to read, never a flash.

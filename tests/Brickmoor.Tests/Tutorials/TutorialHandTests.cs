@@ -102,6 +102,24 @@ public class TutorialHandTests
         Assert.Equal(staysHigh, foreman.Y > TutorialStage.HighY - TutorialStage.CharacterHalfHeight - 1);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Beside_an_open_panel_the_foreman_takes_the_place_that_hides_less_of_it(bool shopOpen, bool staysHigh)
+    {
+        using var host = StartLayout(UiLayout.Classic);
+        var gui = GamePlayGui.Instance!;
+        if (shopOpen) gui.ShowPopUp(gui.shopPanel, false);
+        var stage = TutorialStage.Instance!;
+        stage.OpenBeside();
+        stage.ShowCharacter();
+        Assert.True(stage.Point(GamePlayGui.MoneyPlusName));
+        host.RunFor(TutorialStage.CharacterSeconds + 0.1f);
+        var foreman = RectOf(host, TutorialStage.CharacterName);
+        Assert.Equal(staysHigh, foreman.Y > TutorialStage.HighY - TutorialStage.CharacterHalfHeight - 1);
+        if (shopOpen) Assert.False(Overlap(foreman, RectOf(host, GamePlayGui.ShopPanelName + "Card")), "over the shop's card");
+    }
+
     private static bool IsUnder(Platform.Scene.Transform t, Platform.Scene.Transform root)
     {
         for (var p = t; p is not null; p = p.Parent)
