@@ -3,6 +3,7 @@ using Brickmoor.Hud;
 using Brickmoor.Platform;
 using Brickmoor.Platform.Scene;
 using Brickmoor.Platform.Services;
+using System.Numerics;
 using Brickmoor.Site;
 using K = Brickmoor.Tutorials.TutorialKeys;
 
@@ -167,6 +168,18 @@ public sealed class ManagerTutorial : TutorialBase
         // The hand follows its widget (a reveal shows its button only when it has finished).
         if (widget is null || !Visible(widget)) stage.Point(null);
         else if (stage.PointedAt != widget) stage.Point(widget);
+        // The desk steps send the player to the site: the foreman keeps clear of the desk (or its power button).
+        if (widget is null && DeskPlace(step) is { } place) stage.KeepClearOf(place, DeskHeight);
+    }
+
+    // How much of the desk (and the manager at it) rises above its place.
+    private const float DeskHeight = 2.5f;
+
+    private Vector3? DeskPlace(int step)
+    {
+        if (_chain is not { } c || ManagerObjectHandler.Instance?.SiteOf(c.Kind) is not { } site) return null;
+        var o = step == 7 ? site.PowerButton : step == 0 ? site.Table : null;
+        return o is { ActiveInHierarchy: true } ? o.Transform.Position : null;
     }
 
     private void Hide()

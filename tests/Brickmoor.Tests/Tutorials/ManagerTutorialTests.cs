@@ -108,11 +108,14 @@ public class ManagerTutorialTests
         Assert.True(stage.IsBeside);
     }
 
-    [Fact]
-    public void The_welcome_turns_the_view_to_the_worker_managers_desk_eased_and_back_once_the_table_is_open()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]   // the tab panel: the site sits higher, where the foreman stands
+    public void The_welcome_turns_the_view_to_the_worker_managers_desk_eased_and_back_once_the_table_is_open(int tabPanel)
     {
         var save = (SavedGame.At(0) with { TutorialsSeen = false })
-            .With(Brickmoor.Config.Setting.Workers_manager, 1).With(Brickmoor.Config.Setting.Trucks_manager, 1);
+            .With(Brickmoor.Config.Setting.Workers_manager, 1).With(Brickmoor.Config.Setting.Trucks_manager, 1)
+            .With(Brickmoor.Config.Setting.SmartTabUi, tabPanel);
         var store = save.Store();
         store.SetInt(TutorialKeys.Tutorial.Key, 1);
         store.SetInt(ManagerKeys.CanClickOnWorkerManagerTable.Key, 1);
@@ -129,6 +132,9 @@ public class ManagerTutorialTests
         Assert.Equal(ManagerTutorial.WorkerDeskAngle, camera.Angle, 0);
 
         var table = ManagerObjectHandler.Instance!.SiteOf(Manager.WorkerManager)!.Table.Transform.Find("WorkerManagerTable")!.GameObject;
+        // The foreman asks for a tap on the desk: he does not stand over it.
+        var desk = Platform.Scene.Camera.Main!.WorldToScreenPoint(table.Transform.Position);
+        Assert.False(host.Engine.Ui.IsPointOverUi(new System.Numerics.Vector2(desk.X, desk.Y)), "the desk is under the interface");
         host.TapObject(table);
         host.RunFor(0.5f);
         Assert.Equal(1, host.Prefs.GetInt(TutorialKeys.IsTableClicked.Key, 0));
