@@ -395,14 +395,15 @@ public sealed class TutorialStage : Component
     public const float HighY = 1240f, LowY = 330f, CharacterHalfHeight = 190f;
 
     // The bubble never covers what it asks the player to press, nor the hand pointing at it; beside an open
-    // pop-up, of two clear places he takes the one that hides less of its card.
+    // pop-up, of two clear places he takes the one that hides less of its card, the lower one on a tie.
     private void PlaceCharacterClearOf(RectF target)
     {
         float left = _panel.GetComponent<UiRect>()!.CanvasRect.W / 2 + CharacterX - CharacterWidth / 2;
         RectF Band(float y) => new(left, y - CharacterHalfHeight, CharacterWidth, 2 * CharacterHalfHeight);
         bool high = Overlap(Band(HighY), target) > 0, low = Overlap(Band(LowY), target) > 0;
         float y = high ? LowY : HighY;
-        if (!high && !low && OpenCard() is { } card && Overlap(Band(LowY), card) < Overlap(Band(HighY), card)) y = LowY;
+        // A tie goes low: a panel's title and first rows, what its step talks about, are at its top.
+        if (!high && !low && OpenCard() is { } card && Overlap(Band(LowY), card) <= Overlap(Band(HighY), card)) y = LowY;
         var rect = _character.GetComponent<UiRect>()!;
         rect.AnchoredPosition = rect.AnchoredPosition with { Y = y };
     }

@@ -103,13 +103,16 @@ public class TutorialHandTests
     }
 
     [Theory]
-    [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void Beside_an_open_panel_the_foreman_takes_the_place_that_hides_less_of_it(bool shopOpen, bool staysHigh)
+    [InlineData(GamePlayGui.ShopPanelName, false)]
+    [InlineData(GamePlayGui.WorldPanelName, false)]   // a card as tall as the screen: he leaves its top rows in view
+    [InlineData(null, true)]
+    public void Beside_an_open_panel_the_foreman_takes_the_place_that_hides_less_of_it(string? panel, bool staysHigh)
     {
         using var host = StartLayout(UiLayout.Classic);
         var gui = GamePlayGui.Instance!;
-        if (shopOpen) gui.ShowPopUp(gui.shopPanel, false);
+        if (panel == GamePlayGui.ShopPanelName) gui.ShowPopUp(gui.shopPanel, false);
+        if (panel == GamePlayGui.WorldPanelName) gui.OnWorldButtonClick();
+        bool shopOpen = panel == GamePlayGui.ShopPanelName;
         var stage = TutorialStage.Instance!;
         stage.OpenBeside();
         stage.ShowCharacter();
