@@ -56,9 +56,12 @@ public sealed class BuildingEarningTutorial : TutorialBase
         Stage?.HideContinue();
         _canSkip = false;
         Schedule(OfferEarningContinue, 3f);
-        // The HUD opens its world panel as usual; the foreman talks over it.
+        // The HUD opens its world panel as usual; the foreman talks over it, placed once it is open.
+        Schedule(StandBesideWorldPanel, 0.05f);
         return false;
     }
+
+    private void StandBesideWorldPanel() => Stage?.Point(null);
 
     private void OfferEarningContinue()
     {

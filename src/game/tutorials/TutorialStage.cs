@@ -281,9 +281,8 @@ public sealed class TutorialStage : Component
         _hand.SetActive(false);
         if (widgetName is null)
         {
-            // Nothing to keep clear of: the foreman goes back to his own place.
-            var place = _character.GetComponent<UiRect>()!;
-            place.AnchoredPosition = place.AnchoredPosition with { Y = HighY };
+            // Nothing to keep clear of: the foreman goes back to his own place, or beside an open panel's card.
+            PlaceCharacterClearOf(default);
             return true;
         }
         var target = Engine.Ui.FindWidget(widgetName)?.GetComponent<UiRect>();

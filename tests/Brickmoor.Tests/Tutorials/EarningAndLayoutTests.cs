@@ -37,6 +37,10 @@ public class EarningAndLayoutTests
         Assert.Contains(GamePlayGui.WorldPanelName, GamePlayGui.Instance.OpenPopUps);
         Assert.Equal("step 2", Earning.State);
         Assert.False(Shown(host, TutorialStage.ContinueName));
+        // He talks over the list from below, leaving its first rows (the finished landmark's income) in view.
+        host.RunFor(0.3f);
+        var foreman = host.Engine.Ui.FindWidget(TutorialStage.CharacterName)!.GetComponent<Platform.UI.UiRect>()!.CanvasRect;
+        Assert.True(foreman.Y < TutorialStage.HighY - TutorialStage.CharacterHalfHeight - 1, $"foreman at {foreman}");
 
         host.RunFor(3.1f);
         Assert.True(host.Press(TutorialStage.ContinueName));
