@@ -72,10 +72,7 @@ public sealed class CrewRig : Component
     private static Quaternion Pitch(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * Geo.Deg2Rad);
     private static Quaternion Roll(float degrees) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * Geo.Deg2Rad);
 
-    private void Set(Transform? t, Quaternion q)
-    {
-        if (t is not null) t.LocalRotation = q;
-    }
+    private static void Set(Transform? t, Quaternion q) => Limbs.Turn(t, q);
 
     private void PoseWorker(float time, float dt)
     {
@@ -156,7 +153,7 @@ public sealed class CrewRig : Component
             var step = Transform.Position - _lastPosition;
             float forward = Vector3.Dot(step, Transform.Forward);
             for (int i = 0; i < _wheels.Count; i++)
-                _wheels[i].LocalRotation = Pitch((_wheelAngle + forward / _wheelRadius[i] * Geo.Rad2Deg) % 360f);
+                Set(_wheels[i], Pitch((_wheelAngle + forward / _wheelRadius[i] * Geo.Rad2Deg) % 360f));
             _wheelAngle = (_wheelAngle + forward / (_wheelRadius.Count > 0 ? _wheelRadius[0] : 1f) * Geo.Rad2Deg) % 360f;
         }
         if (_horse is null) return;

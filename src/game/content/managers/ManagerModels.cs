@@ -159,7 +159,7 @@ public sealed class ManagerPose : Component
         float s = MathF.Sin(_phase);
         static Quaternion P(float d) => Quaternion.CreateFromAxisAngle(Vector3.UnitX, d * Geo.Deg2Rad);
         static Quaternion R(float d) => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, d * Geo.Deg2Rad);
-        void Set(Transform? x, Quaternion q) { if (x is not null) x.LocalRotation = q; }
+        static void Set(Transform? x, Quaternion q) => Crew.Limbs.Turn(x, q);
         if (_a.GetBool("Walk"))
         {
             Set(_armL, P(-24f * s)); Set(_armR, P(24f * s)); Set(_legL, P(30f * s)); Set(_legR, P(-30f * s)); Set(_body, Quaternion.Identity);
