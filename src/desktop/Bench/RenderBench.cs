@@ -133,6 +133,16 @@ public static unsafe class RenderBench
                 double uiAlone = Percentile(ui, 0.5) - clearedMs;
                 stdout.WriteLine(string.Create(culture,
                     $"  the interface drawn alone: median {uiAlone:0.00} ms over a cleared frame (panel by panel with raylib's rounded shapes: {Percentile(uiDirect, 0.5) - clearedMs:0.00} ms)"));
+                SamePictureCheck(engine, input, window, stdout, "the interface");
+                if (o.Crew && PressWidget(engine, input, window, "SettingsButton"))
+                {
+                    SamePictureCheck(engine, input, window, stdout, "with the settings open,");
+                    var settings = new List<double>();
+                    for (int i = 0; i < perBlock * Blocks; i++) settings.Add(Timed(DrawUi));
+                    stdout.WriteLine(string.Create(culture,
+                        $"    the interface with the settings open drawn alone: median {Percentile(settings, 0.5) - clearedMs:0.00} ms over a cleared frame"));
+                    PressWidget(engine, input, window, "SettingsButton");
+                }
                 // The floor has no interface; its own drawing (vertices built and rasterised) is work of the picture, not
                 // of the scene graph: with it added, what is left over is the graph's walk, the game's step and the poses.
                 stdout.WriteLine(string.Create(culture,
@@ -146,6 +156,52 @@ public static unsafe class RenderBench
             }
         }
         return DesktopApp.ExitOk;
+    }
+
+    /// <summary>
+    /// The interface drawn alone into a texture twice, leaving out what opaque panels cover and drawing everything:
+    /// prints the pixels left out and whether the two pictures are the same, byte for byte.
+    /// </summary>
+    private static void SamePictureCheck(Engine engine, LatchedInput input, GameWindow window, TextWriter stdout, string what)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var target = Raylib.LoadRenderTexture(w, h);
+        byte[] Picture(bool leaveOut)
+        {
+            window.Ui.LeaveOutCovered = leaveOut;
+            Raylib.BeginDrawing();
+            Raylib.BeginTextureMode(target);
+            // A colour no panel has, so a panel left out over a pixel that is not covered would show.
+            Raylib.ClearBackground(new Raylib_cs.Color(37, 91, 150, 255));
+            window.Ui.Draw(engine);
+            Raylib.EndTextureMode();
+            Raylib.EndDrawing();
+            var image = Raylib.LoadImageFromTexture(target.Texture);
+            var bytes = new byte[w * h * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            Raylib.UnloadImage(image);
+            return bytes;
+        }
+        var drawnAll = Picture(false);
+        var leftOut = Picture(true);
+        float pixels = window.Ui.PixelsLeftOut;
+        int differ = 0;
+        for (int i = 0; i < drawnAll.Length; i += 4)
+            if (drawnAll[i] != leftOut[i] || drawnAll[i + 1] != leftOut[i + 1] || drawnAll[i + 2] != leftOut[i + 2] || drawnAll[i + 3] != leftOut[i + 3]) differ++;
+        Raylib.UnloadRenderTexture(target);
+        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {what} leaving out what opaque panels cover: {pixels:N0} of {w * h:N0} pixels left out; {(differ == 0 ? "the same picture" : $"{differ:N0} PIXELS DIFFER")}"));
+    }
+
+    /// <summary>Presses a widget as a player would, a frame down and a frame up, and lets its panel open.</summary>
+    private static bool PressWidget(Engine engine, LatchedInput input, GameWindow window, string name)
+    {
+        if (engine.Ui.WidgetCentre(name) is not { } centre) return false;
+        input.Down(centre);
+        GraphFrame(engine, input, window);
+        input.Up();
+        for (int i = 0; i < 60; i++) GraphFrame(engine, input, window);
+        return true;
     }
 
     /// <summary>The game scene at that landmark's position with its whole pool bought, stepped until the crew is at work.</summary>

@@ -42,20 +42,129 @@ public sealed unsafe class RoundedPanels : IDisposable
     /// <summary>Corner pictures made so far (the atlas stops taking new ones when full; the rest are drawn directly).</summary>
     public int PictureCount => _fills.Count + _outlines.Count;
 
-    /// <summary>Fills <paramref name="r"/> with corners of <paramref name="radius"/> pixels (clamped to half the shorter side).</summary>
-    public void Fill(Rectangle r, float radius, Color color)
+    /// <summary>
+    /// Fills <paramref name="r"/> with corners of <paramref name="radius"/> pixels (clamped to half the shorter side).
+    /// <paramref name="covered"/>: rectangles that opaque panels drawn later fill whatever lies under them; the
+    /// flat middle is left out there (a panel under a row of buttons), and every other pixel is drawn as before.
+    /// </summary>
+    public void Fill(Rectangle r, float radius, Color color, ReadOnlySpan<Rectangle> covered = default)
     {
         float half = MathF.Min(r.Width, r.Height) / 2;
         if (half <= 0) return;
         float k = MathF.Min(MathF.Max(0, radius), half);
         int px = (int)MathF.Round(k);
-        if (px < 1) { Raylib.DrawRectangleRec(r, color); return; }
+        if (px < 1)
+        {
+            if (Direct || covered.IsEmpty || !Around(r.X, r.Y, r.X + r.Width, r.Y + r.Height, 0, 0, covered, out var cut))
+                Raylib.DrawRectangleRec(r, color);
+            else
+                Rectangles(cut, color);
+            return;
+        }
         if (Direct || px > LargestRadius || !TryPicture(_fills, px, px, 0, out var tex))
         {
             Raylib.DrawRectangleRounded(r, k / half, Math.Clamp((int)(k / 2), 4, 16), color);
             return;
         }
-        Draw(tex, px, r, color);
+        if (covered.IsEmpty || (int)r.Width <= 0 || (int)r.Height <= 0 || r.Width <= 2 * px || r.Height <= 2 * px
+            || !Around(px, px, r.Width - px, r.Height - px, r.X, r.Y, covered, out var middle))
+        {
+            Draw(tex, px, r, color);
+            return;
+        }
+        DrawSlices(tex, px, r, color, middle);
+    }
+
+    // The pieces of a rectangle left once the covered parts are taken out, for one fill.
+    private readonly List<(float X0, float Y0, float X1, float Y1)> _pieces = new();
+
+    private bool Around(float x0, float y0, float x1, float y1, float ox, float oy, ReadOnlySpan<Rectangle> covered, out List<(float X0, float Y0, float X1, float Y1)> pieces)
+    {
+        pieces = _pieces;
+        float left = Cut(x0, y0, x1, y1, ox, oy, covered, pieces, _spans);
+        LeftOut += left;
+        return left > 0;
+    }
+
+    /// <summary>Pixels left out since the count was last set (the interface sets it at each frame).</summary>
+    public float LeftOut { get; set; }
+
+    /// <summary>Smaller gains are not worth the extra pieces.</summary>
+    internal const float MinimumLeftOut = 256;
+
+    private readonly List<(float A, float B)> _spans = new();
+
+    /// <summary>
+    /// Cuts the rectangle (x0, y0)–(x1, y1), in a frame whose origin is at (ox, oy) on the screen, into pieces around
+    /// the covered rectangles that span one band of rows: the band of the covered rectangle that, with the others
+    /// spanning it, leaves the most out. The pieces are the rows above and below the band and the gaps within it; they
+    /// meet on the very same coordinates, so together they cover exactly the pixels the whole would, less the ones
+    /// left out. Returns the area left out, 0 (and no pieces) when that is not worth it.
+    /// </summary>
+    internal static float Cut(float x0, float y0, float x1, float y1, float ox, float oy, ReadOnlySpan<Rectangle> covered,
+        List<(float X0, float Y0, float X1, float Y1)> pieces, List<(float A, float B)> spans)
+    {
+        pieces.Clear();
+        float bandTop = 0, bandBottom = 0, best = MinimumLeftOut;
+        foreach (var c in covered)
+        {
+            float t = MathF.Max(y0, c.Y - oy), b = MathF.Min(y1, c.Y + c.Height - oy);
+            if (b <= t) continue;
+            float across = Across(covered, t, b, x0, x1, ox, oy, null, spans);
+            if (across * (b - t) > best) { best = across * (b - t); bandTop = t; bandBottom = b; }
+        }
+        if (best <= MinimumLeftOut) return 0;
+        if (bandTop > y0) pieces.Add((x0, y0, x1, bandTop));
+        Across(covered, bandTop, bandBottom, x0, x1, ox, oy, pieces, spans);
+        if (bandBottom < y1) pieces.Add((x0, bandBottom, x1, y1));
+        return best;
+    }
+
+    // The columns of the band taken out by the covered rectangles spanning its rows (merged where they overlap); with
+    // pieces given, the gaps between them are added as pieces of the band.
+    private static float Across(ReadOnlySpan<Rectangle> covered, float top, float bottom, float x0, float x1, float ox, float oy,
+        List<(float, float, float, float)>? pieces, List<(float A, float B)> spans)
+    {
+        spans.Clear();
+        foreach (var c in covered)
+        {
+            float a = MathF.Max(x0, c.X - ox), z = MathF.Min(x1, c.X + c.Width - ox);
+            if (c.Y - oy <= top && c.Y + c.Height - oy >= bottom && z > a) spans.Add((a, z));
+        }
+        spans.Sort(static (p, q) => p.A.CompareTo(q.A));
+        float taken = 0, cursor = x0;
+        foreach (var (a, z) in spans)
+        {
+            if (z <= cursor) continue;
+            float from = MathF.Max(a, cursor);
+            if (from > cursor) pieces?.Add((cursor, top, from, bottom));
+            taken += z - from;
+            cursor = z;
+        }
+        if (cursor < x1) pieces?.Add((cursor, top, x1, bottom));
+        return taken;
+    }
+
+    /// <summary>Plain rectangles as raylib draws one (its white texel, corners in its order).</summary>
+    private void Rectangles(List<(float X0, float Y0, float X1, float Y1)> pieces, Color color)
+    {
+        var shapes = Raylib.GetShapesTextureRectangle();
+        var tex = Raylib.GetShapesTexture();
+        float u0 = shapes.X / tex.Width, v0 = shapes.Y / tex.Height;
+        float u1 = (shapes.X + shapes.Width) / tex.Width, v1 = (shapes.Y + shapes.Height) / tex.Height;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        foreach (var (x0, y0, x1, y1) in pieces)
+        {
+            Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x0, y0);
+            Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x0, y1);
+            Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x1, y1);
+            Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x1, y0);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>An outline <paramref name="thickness"/> pixels wide inside <paramref name="r"/>, with the fill's corners.</summary>
@@ -126,6 +235,16 @@ public sealed unsafe class RoundedPanels : IDisposable
             Draw(source, radius, dest, color);
             return;
         }
+        DrawSlices(source, radius, dest, color, null);
+    }
+
+    /// <summary>
+    /// The eight outer pieces of a nine-slice, placed as raylib places them, and the middle as the given pieces (in
+    /// the slice's own frame), all reading the picture's flat white middle: none for a ring, whose middle is clear.
+    /// </summary>
+    private void DrawSlices(Rectangle source, int radius, Rectangle dest, Color color, List<(float X0, float Y0, float X1, float Y1)>? middle)
+    {
+        float w = dest.Width, h = dest.Height;
         float tw = _atlas.Width, th = _atlas.Height;
         float x0 = 0, x1 = radius, x2 = w - radius, x3 = w;
         float y0 = 0, y1 = radius, y2 = h - radius, y3 = h;
@@ -147,6 +266,12 @@ public sealed unsafe class RoundedPanels : IDisposable
         Piece(x0, y2, x1, y3, u0, v2, u1, v3);
         Piece(x1, y2, x2, y3, u1, v2, u2, v3);
         Piece(x2, y2, x3, y3, u2, v2, u3, v3);
+        if (middle is not null)
+        {
+            // The picture's middle is two white texels each way: its centre reads white from any piece.
+            float um = (source.X + radius + 1) / tw, vm = (source.Y + radius + 1) / th;
+            foreach (var (a0, b0, a1, b1) in middle) Piece(a0, b0, a1, b1, um, vm, um, vm);
+        }
         Rlgl.End();
         Rlgl.PopMatrix();
         Rlgl.SetTexture(0);

@@ -36,6 +36,13 @@ public sealed class UiRenderer : IDisposable
         set => _panels.Direct = !value;
     }
 
+    /// <summary>Panels leave out the middle that opaque panels drawn later cover (off: everything drawn, for the
+    /// benchmark's check that the picture is the same).</summary>
+    public bool LeaveOutCovered { get; set; } = true;
+
+    /// <summary>Pixels of panel middles left out in the last frame, as covered by opaque panels drawn later.</summary>
+    public float PixelsLeftOut => _panels.LeftOut;
+
     /// <summary>Texts laid out and kept (for the tests of the cache).</summary>
     public int LayoutsKept => _layouts.Kept;
 
@@ -45,6 +52,9 @@ public sealed class UiRenderer : IDisposable
         engine.Ui.CollectDrawOrder(_order, _clips);
         UiRect? pressed = engine.Input.PrimaryDown ? engine.Ui.HitTest(engine.Input.PrimaryPosition) : null;
         UiScroll? clip = null;
+
+        _panels.LeftOut = 0;
+        FindCovers(screenH);
 
         for (int i = 0; i < _order.Count; i++)
         {
@@ -70,10 +80,10 @@ public sealed class UiRenderer : IDisposable
             float scale = (rect.Canvas?.Scale ?? 1f) * rect.LossyScale.Y;
             float tone = ButtonTone(o, pressed);
 
-            if (o.GetComponent<UiImage>() is { IsActiveAndEnabled: true } image && (image.Color.A > 0 || image.Outline is not null))
+            if (_images[i] is { } image && (image.Color.A > 0 || image.Outline is not null))
             {
                 if (_waiting.Covers(r)) FlushTexts();
-                DrawImage(image, r, scale, tone);
+                DrawImage(image, r, scale, tone, i);
             }
             if (o.GetComponent<UiText>() is { IsActiveAndEnabled: true } text && text.Chars.Length > 0) QueueText(text, r, scale, DisabledAround(o));
         }
@@ -103,7 +113,54 @@ public sealed class UiRenderer : IDisposable
         return null;
     }
 
-    private void DrawImage(UiImage image, Rectangle r, float scale, float tone)
+    // The images of the draw order (null where none is on), and where opaque panels hide what lies under them.
+    private readonly List<UiImage?> _images = new();
+    private readonly List<(int Index, UiScroll? Clip, Rectangle Rect)> _covers = new();
+    private readonly List<Rectangle> _under = new();
+
+    /// <summary>
+    /// Finds, for this frame, the rectangles where a panel's fill is opaque whatever it is drawn over: a solid
+    /// colour with no fill amount or icon, inside its rounded corners (one pixel further in, to be safe of the
+    /// corner pictures' smoothing). Panels drawn before it in the same clip need not fill there.
+    /// </summary>
+    private void FindCovers(int screenH)
+    {
+        _images.Clear();
+        _covers.Clear();
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var rect = _order[i];
+            var image = rect.GameObject.GetComponent<UiImage>() is { IsActiveAndEnabled: true } im ? im : null;
+            _images.Add(image);
+            if (image is null || !LeaveOutCovered || image.Icon is { Length: > 0 } || image.Fill != FillKind.None || Colors.ToRaylib(image.Color).A != 255) continue;
+            var r = ToScreen(rect.ScreenRect, screenH);
+            float half = MathF.Min(r.Width, r.Height) / 2;
+            if (half <= 0) continue;
+            float scale = (rect.Canvas?.Scale ?? 1f) * rect.LossyScale.Y;
+            float inset = MathF.Min(MathF.Max(0, image.CornerRadius * scale), half) + 1;
+            // The solid cross inside the corners: its wider arm.
+            var across = new Rectangle(r.X + inset, r.Y + 1, r.Width - 2 * inset, r.Height - 2);
+            var down = new Rectangle(r.X + 1, r.Y + inset, r.Width - 2, r.Height - 2 * inset);
+            var solid = Area(across) >= Area(down) ? across : down;
+            if (Area(solid) > 0) _covers.Add((i, _clips[i], solid));
+        }
+    }
+
+    private static float Area(Rectangle r) => r.Width > 0 && r.Height > 0 ? r.Width * r.Height : 0;
+
+    /// <summary>The covers of panels drawn after item <paramref name="index"/> in its clip that overlap <paramref name="r"/>.</summary>
+    private ReadOnlySpan<Rectangle> CoveredLater(int index, Rectangle r)
+    {
+        _under.Clear();
+        var clip = _clips[index];
+        foreach (var (i, c, solid) in _covers)
+            if (i > index && ReferenceEquals(c, clip) && solid.X < r.X + r.Width && r.X < solid.X + solid.Width
+                && solid.Y < r.Y + r.Height && r.Y < solid.Y + solid.Height)
+                _under.Add(solid);
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_under);
+    }
+
+    private void DrawImage(UiImage image, Rectangle r, float scale, float tone, int index)
     {
         var color = Colors.ToRaylib(image.Color);
         if (tone == 0f && image.GameObject.GetComponent<UiButton>() is { } off)
@@ -140,7 +197,8 @@ public sealed class UiRenderer : IDisposable
         else
         {
             var f = image.Fill is FillKind.Horizontal or FillKind.Vertical ? Filled(r, image.Fill, fill) : r;
-            if (f.Width > 0 && f.Height > 0 && color.A > 0) _panels.Fill(f, radius, color);
+            if (f.Width > 0 && f.Height > 0 && color.A > 0)
+                _panels.Fill(f, radius, color, image.Fill == FillKind.None && Batched && LeaveOutCovered ? CoveredLater(index, f) : default);
         }
 
         if (image.Outline is { } outline)
