@@ -109,6 +109,7 @@ public static unsafe class RenderBench
                 // batched as the game draws it and, in alternate runs, panel by panel with raylib's rounded shapes.
                 var ui = new List<double>();
                 var uiDirect = new List<double>();
+                var uiWhole = new List<double>();
                 var cleared = new List<double>();
                 void DrawUi()
                 {
@@ -119,8 +120,10 @@ public static unsafe class RenderBench
                 }
                 for (int i = 0; i < perBlock * Blocks; i++)
                 {
-                    window.Ui.Batched = i % 2 == 0;
-                    (i % 2 == 0 ? ui : uiDirect).Add(Timed(DrawUi));
+                    // Batched, panel by panel, and batched drawing what opaque panels cover too.
+                    window.Ui.Batched = i % 3 != 1;
+                    window.Ui.LeaveOutCovered = i % 3 != 2;
+                    (i % 3 == 0 ? ui : i % 3 == 1 ? uiDirect : uiWhole).Add(Timed(DrawUi));
                     cleared.Add(Timed(() =>
                     {
                         Raylib.BeginDrawing();
@@ -129,18 +132,25 @@ public static unsafe class RenderBench
                     }));
                 }
                 window.Ui.Batched = true;
+                window.Ui.LeaveOutCovered = true;
                 double clearedMs = Percentile(cleared, 0.5);
                 double uiAlone = Percentile(ui, 0.5) - clearedMs;
                 stdout.WriteLine(string.Create(culture,
-                    $"  the interface drawn alone: median {uiAlone:0.00} ms over a cleared frame (panel by panel with raylib's rounded shapes: {Percentile(uiDirect, 0.5) - clearedMs:0.00} ms)"));
+                    $"  the interface drawn alone: median {uiAlone:0.00} ms over a cleared frame (panel by panel with raylib's rounded shapes: {Percentile(uiDirect, 0.5) - clearedMs:0.00} ms; drawing what opaque panels cover too: {Percentile(uiWhole, 0.5) - clearedMs:0.00} ms)"));
                 SamePictureCheck(engine, input, window, stdout, "the interface");
                 if (o.Crew && PressWidget(engine, input, window, "SettingsButton"))
                 {
                     SamePictureCheck(engine, input, window, stdout, "with the settings open,");
                     var settings = new List<double>();
-                    for (int i = 0; i < perBlock * Blocks; i++) settings.Add(Timed(DrawUi));
+                    var settingsWhole = new List<double>();
+                    for (int i = 0; i < perBlock * Blocks; i++)
+                    {
+                        window.Ui.LeaveOutCovered = i % 2 == 0;
+                        (i % 2 == 0 ? settings : settingsWhole).Add(Timed(DrawUi));
+                    }
+                    window.Ui.LeaveOutCovered = true;
                     stdout.WriteLine(string.Create(culture,
-                        $"    the interface with the settings open drawn alone: median {Percentile(settings, 0.5) - clearedMs:0.00} ms over a cleared frame"));
+                        $"    the interface with the settings open drawn alone: median {Percentile(settings, 0.5) - clearedMs:0.00} ms over a cleared frame (drawing what opaque panels cover too: {Percentile(settingsWhole, 0.5) - clearedMs:0.00} ms)"));
                     PressWidget(engine, input, window, "SettingsButton");
                 }
                 // The floor has no interface; its own drawing (vertices built and rasterised) is work of the picture, not
