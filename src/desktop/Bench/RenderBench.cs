@@ -76,6 +76,7 @@ public static unsafe class RenderBench
                 int perBlock = Math.Max(1, o.BenchFrames / Blocks);
                 // Interleaved blocks, so drift of the machine falls on all alike.
                 var gathering = new List<double>();
+                var placedAgain = new List<double>();
                 var phases = new Phases();
                 long lastBlockBytes = 0;
                 for (int block = 0; block < Blocks; block++)
@@ -86,6 +87,7 @@ public static unsafe class RenderBench
                     {
                         graph.Add(Timed(() => GraphFrame(engine, input, window, phases)));
                         gathering.Add(window.Scene.CollectTime.TotalMilliseconds);
+                        placedAgain.Add(window.Scene.PlacedAgain);
                     }
                     if (block == Blocks - 1) lastBlockBytes += phases.DrawBytes;
                     for (int i = 0; i < perBlock; i++) floor.Add(Timed(fair.Frame));
@@ -102,7 +104,7 @@ public static unsafe class RenderBench
                     $"  fair floor (the renderer's groups replayed raw): median {fm:0.00} ms, p95 {f95:0.00} ms | ratio {gm / fm:0.000} (p95 {g95 / f95:0.000})"));
                 stdout.WriteLine(string.Create(culture,
                     $"  bare loop (every box one lit cube, one call): median {bm:0.00} ms, p95 {b95:0.00} ms | ratio {gm / bm:0.000} (p95 {g95 / b95:0.000})"));
-                stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms ({window.Scene.Culled} renderers outside the view left out)"));
+                stdout.WriteLine(string.Create(culture, $"  of the scene graph's frame, gathering the renderers into groups: median {Percentile(gathering, 0.5):0.00} ms ({window.Scene.Culled} renderers outside the view left out; {Percentile(placedAgain, 0.5):0} placed again, as moved)"));
                 stdout.WriteLine(string.Create(culture,
                     $"  its phases (medians): game step {Percentile(phases.Step, 0.5):0.00} ms, poses {Percentile(phases.Poses, 0.5):0.00} ms, 3D submitted {Percentile(phases.Scene, 0.5):0.00} ms, interface submitted {Percentile(phases.Ui, 0.5):0.00} ms, finish {Percentile(phases.Finish, 0.5):0.00} ms; drawing allocated {phases.DrawBytes / (double)Math.Max(1, phases.Step.Count):0} bytes a frame, the interface {phases.UiBytes / (double)Math.Max(1, phases.Step.Count):0} of them; in the last quarter {lastBlockBytes / (double)perBlock:0} a frame"));
                 // The interface is part of the game's frame and not of the floor: its drawing alone, over a cleared screen,

@@ -95,6 +95,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>How long the last frame took to gather the scene's renderers into groups (for the benchmarks).</summary>
     public TimeSpan CollectTime { get; private set; }
 
+    /// <summary>Renderers whose shape's placement was worked out again in the last frame (they or a parent moved).</summary>
+    public int PlacedAgain { get; private set; }
+
     /// <summary>Renderers left out of the last frame because they lay wholly outside the camera's view.</summary>
     public int Culled { get; private set; }
 
@@ -133,6 +136,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         else _view = null;
         Culled = 0;
+        PlacedAgain = 0;
         long collectStart = System.Diagnostics.Stopwatch.GetTimestamp();
         DirectionalLight? sun = Collect(engine);
         CollectTime = System.Diagnostics.Stopwatch.GetElapsedTime(collectStart);
@@ -389,7 +393,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             int moves = r.Transform.SettledMoves;
             var size = r.Size;
             var offset = r.Offset;
-            if (moves != placed.Moves || size != placed.Size || offset != placed.Offset) Place(placed, r, moves, size, offset);
+            if (moves != placed.Moves || size != placed.Size || offset != placed.Offset)
+            {
+                Place(placed, r, moves, size, offset);
+                PlacedAgain++;
+            }
             // Off screen, a box costs the rasteriser's set-up all the same: left out here, with its ground shadow.
             if (_view is { } view && !view.MaySee(placed.Centre, placed.Radius))
             {
