@@ -43,6 +43,9 @@ public sealed class AutoPlayer : Component
 
     [ThreadStatic] private static AutoPlayer? _last;
 
+    /// <summary>An auto player is playing now (the tutorials step aside for it); cheaper than a search by name every half second.</summary>
+    public static bool Playing => _last is { IsDestroyed: false } p && p.GameObject.ActiveInHierarchy;
+
     static AutoPlayer()
     {
         Platform.Services.AppStatics.Register(static () => _last = null);

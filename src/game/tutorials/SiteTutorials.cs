@@ -58,7 +58,7 @@ public sealed class SiteTutorials : Component
     // An auto player may join after the site has started: the tutorials step aside without storing anything.
     private void WatchForAutoPlayer()
     {
-        if (GameObject.Find("AutoPlayer") is null) return;
+        if (!Dev.AutoPlayer.Playing) return;
         Cancel(WatchForAutoPlayer);
         foreach (var t in GetComponents()) t.StandDown();
         TutorialStage.Instance?.Close();

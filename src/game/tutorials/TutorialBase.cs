@@ -18,7 +18,7 @@ public abstract class TutorialBase : Component
     protected StoredValues Values => StoredValues.Of(Engine);
 
     /// <summary>The player turned tutorials off, or an auto player runs the site (it plays as a returning player).</summary>
-    protected bool StandsAside => Values.Flag(TutorialKeys.TutorialsSkipped) || GameObject.Find("AutoPlayer") is not null;
+    protected bool StandsAside => Values.Flag(TutorialKeys.TutorialsSkipped) || Dev.AutoPlayer.Playing;
 
     /// <summary>
     /// Points at a widget the step waits for; when it is not on screen the step cannot be done by the
