@@ -76,8 +76,10 @@ public sealed class CameraScript : Component
 /// </summary>
 public sealed class SiteFrame : Component
 {
-    /// <summary>Share of the frame's height kept clear at the top for the counters and the level bar.</summary>
+    /// <summary>Share of the frame's height kept clear at the top for the counters and the level bar, when no HUD says otherwise.</summary>
     public const float TopReserve = 0.14f;
+    /// <summary>The same band in reference-canvas units.</summary>
+    public const float DefaultTopUnits = TopReserve * 1920f;
     /// <summary>Share kept clear at the bottom for the upgrade buttons, when no layout says otherwise.</summary>
     public const float BottomReserve = 0.17f;
     /// <summary>The same band in reference-canvas units.</summary>
@@ -211,24 +213,26 @@ public sealed class SiteFrame : Component
     public const float GainPerDegree = 0.015f;
 
     /// <summary>The position from which every point lies inside the frame of a camera turned like <see cref="TurnFor"/>.</summary>
-    public Vector3 PositionFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin, float bottomReserve = BottomReserve) =>
-        LocalPoseFor(fieldOfView, aspect, rightReserve, bottomReserve).Position;
+    public Vector3 PositionFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin, float bottomReserve = BottomReserve, float topReserve = TopReserve) =>
+        LocalPoseFor(fieldOfView, aspect, rightReserve, bottomReserve, topReserve).Position;
 
     /// <summary>The turn the camera takes for this window shape: the marker's heading, at the pitch that shows the landmark largest.</summary>
-    public Quaternion TurnFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin, float bottomReserve = BottomReserve) =>
-        LocalPoseFor(fieldOfView, aspect, rightReserve, bottomReserve).Rotation;
+    public Quaternion TurnFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin, float bottomReserve = BottomReserve, float topReserve = TopReserve) =>
+        LocalPoseFor(fieldOfView, aspect, rightReserve, bottomReserve, topReserve).Rotation;
 
     /// <summary>
     /// Position (in the marker's parent's space) and turn that hold every point in the frame: the marker's heading,
     /// pitched between its own look and <see cref="FlattestPitch"/> to show the landmark's corners largest.
     /// </summary>
-    public (Vector3 Position, Quaternion Rotation) LocalPoseFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin, float bottomReserve = BottomReserve)
+    public (Vector3 Position, Quaternion Rotation) LocalPoseFor(float fieldOfView, float aspect, float rightReserve = EdgeMargin, float bottomReserve = BottomReserve, float topReserve = TopReserve)
     {
         bottomReserve = Math.Clamp(bottomReserve, EdgeMargin, 0.6f);
+        // Together the two bands leave at least a fifth of the height for the works.
+        topReserve = Math.Clamp(topReserve, EdgeMargin, 0.8f - bottomReserve);
         rightReserve = MathF.Max(EdgeMargin, rightReserve);
         var home = Transform.Rotation;
         int subject = SubjectCount > 0 ? Math.Min(SubjectCount, Points.Length) : Points.Length;
-        var best = (Position: Fit(Points, home, fieldOfView, aspect, TopReserve, bottomReserve, EdgeMargin, rightReserve), Rotation: home);
+        var best = (Position: Fit(Points, home, fieldOfView, aspect, topReserve, bottomReserve, EdgeMargin, rightReserve), Rotation: home);
         if (Points.Length == 0 || !float.IsFinite(aspect) || aspect <= 0) return best;
         var angles = Geo.ToEuler(home);
         float steep = Geo.Signed(angles.X);
@@ -236,7 +240,7 @@ public sealed class SiteFrame : Component
         for (float pitch = MathF.Ceiling(steep) - 1f; pitch >= FlattestPitch; pitch -= 1f)
         {
             var turn = Geo.FromEuler(pitch, angles.Y, angles.Z);
-            var at = Fit(Points, turn, fieldOfView, aspect, TopReserve, bottomReserve, EdgeMargin, rightReserve);
+            var at = Fit(Points, turn, fieldOfView, aspect, topReserve, bottomReserve, EdgeMargin, rightReserve);
             float score = ShownArea(subject, at, turn) * (1f - GainPerDegree * (steep - pitch));
             if (score > bestScore) (best, bestScore) = ((at, turn), score);
         }
@@ -270,27 +274,36 @@ public sealed class SiteFrame : Component
     /// <summary>
     /// Share of a window's height that controls reaching <paramref name="units"/> above the bottom edge take.
     /// </summary>
-    public static float BottomReserveFor(int width, int height, float units)
+    public static float BottomReserveFor(int width, int height, float units) => ShareFor(width, height, units, BottomReserve);
+
+    /// <summary>Share of a window's height that widgets reaching <paramref name="units"/> below the top edge take.</summary>
+    public static float TopReserveFor(int width, int height, float units) => ShareFor(width, height, units, TopReserve);
+
+    private static float ShareFor(int width, int height, float units, float fallback)
     {
-        if (width <= 0 || height <= 0 || !float.IsFinite(units)) return BottomReserve;
+        if (width <= 0 || height <= 0 || !float.IsFinite(units)) return fallback;
         float scale = MathF.Min(width / 1080f, height / 1920f);
         return Math.Clamp(units * scale / height, EdgeMargin, 0.6f);
     }
 
-    /// <summary>Puts a camera where it frames every point in the current window, on the marker's heading, above controls <paramref name="bottomUnits"/> tall.</summary>
-    public void Aim(Camera camera, float bottomUnits = DefaultBottomUnits)
+    /// <summary>
+    /// Puts a camera where it frames every point in the current window, on the marker's heading, above controls
+    /// <paramref name="bottomUnits"/> tall and below widgets reaching <paramref name="topUnits"/> down from the top.
+    /// </summary>
+    public void Aim(Camera camera, float bottomUnits = DefaultBottomUnits, float topUnits = DefaultTopUnits)
     {
-        var (position, rotation) = PoseFor(camera, bottomUnits);
+        var (position, rotation) = PoseFor(camera, bottomUnits, topUnits);
         camera.Transform.Position = position;
         camera.Transform.Rotation = rotation;
     }
 
     /// <summary>Where <see cref="Aim"/> would put the camera, in world space.</summary>
-    public (Vector3 Position, Quaternion Rotation) PoseFor(Camera camera, float bottomUnits = DefaultBottomUnits)
+    public (Vector3 Position, Quaternion Rotation) PoseFor(Camera camera, float bottomUnits = DefaultBottomUnits, float topUnits = DefaultTopUnits)
     {
         var screen = Engine.Screen;
         float aspect = screen.Height <= 0 ? 9f / 16f : screen.Width / (float)screen.Height;
-        var (local, rotation) = LocalPoseFor(camera.FieldOfView, aspect, RightReserveFor(screen.Width, screen.Height), BottomReserveFor(screen.Width, screen.Height, bottomUnits));
+        var (local, rotation) = LocalPoseFor(camera.FieldOfView, aspect, RightReserveFor(screen.Width, screen.Height),
+            BottomReserveFor(screen.Width, screen.Height, bottomUnits), TopReserveFor(screen.Width, screen.Height, topUnits));
         return (Transform.Parent is { } parent ? parent.TransformPoint(local) : local, rotation);
     }
 
@@ -347,7 +360,7 @@ public sealed class FramedCamera : Component
 
     private SiteFrame? _frame;
     private Camera? _camera;
-    private (int W, int H, float Bottom) _aimedFor;
+    private (int W, int H, float Bottom, float Top) _aimedFor;
     private Transform? _rig;
     private Vector3 _rigHomePosition;
     private Quaternion _rigHomeRotation = Quaternion.Identity;
@@ -359,6 +372,8 @@ public sealed class FramedCamera : Component
 
     /// <summary>How tall (reference units) the HUD's bottom controls stand; asked before every aim.</summary>
     public Func<float>? bottomUnits;
+    /// <summary>How far down (reference units) the HUD's top widgets reach; asked before every aim.</summary>
+    public Func<float>? topUnits;
     /// <summary>While this answers true (a panel has moved the camera itself) the frame's growth waits.</summary>
     public Func<bool>? holdGrowth;
 
@@ -405,10 +420,11 @@ public sealed class FramedCamera : Component
     {
         if (_camera is null || !Live.Is(_frame)) return;
         float bottom = bottomUnits?.Invoke() ?? SiteFrame.DefaultBottomUnits;
-        var size = (Engine.Screen.Width, Engine.Screen.Height, bottom);
+        float top = topUnits?.Invoke() ?? SiteFrame.DefaultTopUnits;
+        var size = (Engine.Screen.Width, Engine.Screen.Height, bottom, top);
         if (size == _aimedFor) return;
         _aimedFor = size;
-        var (position, rotation) = _frame.PoseFor(_camera, bottom);
+        var (position, rotation) = _frame.PoseFor(_camera, bottom, top);
         var t = _camera.Transform;
         if (_rig is not null && t.Parent == _rig)
         {

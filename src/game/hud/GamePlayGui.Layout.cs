@@ -58,6 +58,7 @@ public sealed partial class GamePlayGui
         // The no-gems notice sits over the level-up panel, outside the stack.
         _noGemsPanel.Transform.SetParent(popUps);
         ChooseLayout();
+        _topRow = TopRowNames.Select(n => top.FindDeep(n)?.GameObject.GetComponent<UiRect>()).OfType<UiRect>().ToArray();
     }
 
     /// <summary>The upgrade layout this site shows.</summary>
@@ -76,6 +77,26 @@ public sealed partial class GamePlayGui
     };
 
     private const float ReserveGap = 24f;
+
+    /// <summary>The widgets across the top: counters, the level bar (or its level-up button in the same place) and the idle income line.</summary>
+    public static readonly string[] TopRowNames = { MoneyCounterName, DiamondCounterName, LevelBarName, LevelUpButtonName, TotalPassiveEarningName };
+
+    private UiRect[] _topRow = Array.Empty<UiRect>();
+
+    /// <summary>
+    /// Depth, in reference units from the top edge, that the top row's widgets reach, with a gap below. Hidden ones
+    /// count too: the level-up button and the income line come and go, and the frame should not jump when they do.
+    /// </summary>
+    public float TopReserveUnits
+    {
+        get
+        {
+            float reach = 0f, height = _hudRoot.GetComponent<Canvas>()?.ReferenceSize.Y ?? 1920f;
+            foreach (var r in _topRow)
+                if (Live.Is(r)) reach = MathF.Max(reach, height - r.CanvasRect.Y);
+            return ReserveGap + reach;
+        }
+    }
 
     // The smart and tab layouts replace the classic buttons.
     private void ChooseLayout()

@@ -133,6 +133,8 @@ public sealed class SiteCameraMount : Component
             var framed = GetComponent<FramedCamera>() ?? GameObject.AddComponent<FramedCamera>();
             // Framed above whichever upgrade layout the HUD shows.
             framed.bottomUnits ??= static () => Hud.GamePlayGui.Instance?.BottomReserveUnits ?? SiteFrame.DefaultBottomUnits;
+            // ... and below its counters, level bar and income line.
+            framed.topUnits ??= static () => Hud.GamePlayGui.Instance?.TopReserveUnits ?? SiteFrame.DefaultTopUnits;
             // The smart panel lowers the camera itself while it is open; the frame grows once it has closed.
             framed.holdGrowth ??= static () => Hud.SmartUiManager.Instance is { IsOpen: true };
             framed.Follow(frame);

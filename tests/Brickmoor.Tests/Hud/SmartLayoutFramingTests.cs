@@ -33,7 +33,7 @@ public class SmartLayoutFramingTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_framed_point_of_the_works_lies_above_the_layouts_bottom_controls_and_inside_the_window(UiLayout layout, int width, int height)
+    public void Every_framed_point_of_the_works_lies_between_the_layouts_bottom_controls_and_the_top_row_and_inside_the_window(UiLayout layout, int width, int height)
     {
         var save = SavedGame.At(1)
             .With(Setting.SmartUi, layout == UiLayout.Smart ? 1 : 0)
@@ -52,10 +52,20 @@ public class SmartLayoutFramingTests
             controlsTop = MathF.Max(controlsTop, r.Y + r.H);
         }
 
+        // The top row as laid out, shown or not: the income line and the level-up button come and go during play.
+        var hud = host.Engine.Ui.FindWidget(GamePlayGui.MoneyCounterName)!.Transform.Parent!;
+        float counterBottom = height;
+        foreach (var name in GamePlayGui.TopRowNames)
+        {
+            var widget = hud.Find(name);
+            Assert.True(widget is not null, name + " is not in the HUD");
+            counterBottom = MathF.Min(counterBottom, widget!.GameObject.GetComponent<UiRect>()!.ScreenRect.Y);
+        }
+        Assert.True(counterBottom < height * (1f - SiteFrame.TopReserve), "the top row ends above the default band; this case shows nothing");
+
         var frame = GameObject.FindFirst<SiteFrame>()!;
         var camera = Camera.Main!;
         var shown = frame.Points.Select(p => camera.WorldToScreenPoint(p)).ToList();
-        float counterBottom = height * (1f - SiteFrame.TopReserve) + 0.5f;
         Assert.All(shown, s =>
         {
             Assert.True(s.Z > 0, "a framed point lies behind the camera");
@@ -85,7 +95,7 @@ public class SmartLayoutFramingTests
         host.Step(FramedCamera.GrowthCheckSeconds);
         Assert.True(frame.ShownTop > shown);
         host.Step(1 / 30f);
-        var target = frame.PoseFor(Camera.Main!, GamePlayGui.Instance!.BottomReserveUnits).Position;
+        var target = frame.PoseFor(Camera.Main!, GamePlayGui.Instance!.BottomReserveUnits, GamePlayGui.Instance!.TopReserveUnits).Position;
         Assert.True(Vector3.Distance(cam.Position, target) > 0.5f, "the camera did not ease");
 
         // The panel opens mid-move, lowers the camera, and on closing puts it where the new frame wants it.
