@@ -63,13 +63,14 @@ public static class CommandLine
                                   (an arrow turned by yaw +90 must point right, at "+X")
           --show-landmark N       with --dev: show landmark N alone (its building number), empty
           --built                 with --show-landmark: every item placed
-                                  (with --bench-render: measure that landmark instead of the cube scenes)
+                                  (with --bench-render: measure that landmark instead of the cube scenes;
+                                  with --crew too: in its site, the game scene with every item placed)
           --write-sounds DIR      with --dev: write every synthesised sound to DIR as a WAV file, then exit
           --autoplay              with --dev: an auto player buys upgrades, uses managers and moves on from landmark to landmark
           --reminder-day SECONDS  with --dev: a day of the reminders' cycle lasts SECONDS (1 to 86400), so a
                                   reminder can be seen on the desktop without waiting for it
           --crew                  with --bench-render --show-landmark N: the game scene at that landmark
-                                  with its whole worker pool at work
+                                  with its whole worker pool at work (with --built: every item placed)
 
         For tuning (no window, no save touched):
           --check-config FILE     check a remote document offline: every setting it would apply and
@@ -272,8 +273,8 @@ public static class CommandLine
             return Fail("--reminder-day is a development aid: give --dev with it");
         if (o.Autoplay && !o.Dev)
             return Fail("--autoplay is a development aid: give --dev with it");
-        if (o.Crew && (!o.BenchRender || o.ShowLandmark is null || o.Built))
-            return Fail("--crew goes with --bench-render --show-landmark N (and without --built)");
+        if (o.Crew && (!o.BenchRender || o.ShowLandmark is null))
+            return Fail("--crew goes with --bench-render --show-landmark N");
         if (o.Built && o.ShowLandmark is null)
             return Fail("--built goes with --show-landmark N");
         if (o.ShowLandmark is not null && o.OrientationCheck)

@@ -55,14 +55,14 @@ public static unsafe class RenderBench
             stdout.WriteLine(hwm > 0 ? string.Create(culture, $"peak memory (VmHWM) on the empty scene: {hwm / 1024.0:0.0} MiB") : "peak memory: /proc/self/status not readable");
 
             var cases = o.ShowLandmark is { } number
-                ? new[] { (Label: $"landmark {number}{(o.Built ? " built" : o.Crew ? " with its crew" : "")}", Scene: Brickmoor.Content.Landmarks.LandmarkShowcase.SceneName,
+                ? new[] { (Label: $"landmark {number}{(o.Crew ? " with its crew" : "")}{(o.Built ? (o.Crew ? ", every item placed" : " built") : "")}", Scene: Brickmoor.Content.Landmarks.LandmarkShowcase.SceneName,
                     Build: (Action)(() => Brickmoor.Content.Landmarks.LandmarkShowcase.Build(number, o.Built)), Expected: -1) }
                 : Sizes.Select(n => (Label: $"{n,6} cubes", Scene: CheckScenes.Cubes, Build: (Action)(() => CheckScenes.BuildCubes(n)), Expected: n)).ToArray();
             foreach (var (label, sceneName, build, expected) in cases)
             {
                 if (o.Crew && o.ShowLandmark is { } crewed)
                 {
-                    (engine, input) = NewCrewEngine(log, crewed, stdout);
+                    (engine, input) = NewCrewEngine(log, crewed, o.Built, stdout);
                 }
                 else (engine, input) = NewEngine(log, sceneName, build);
                 var bare = new BareLoop(engine, window.Scene);
@@ -216,8 +216,11 @@ public static unsafe class RenderBench
         return true;
     }
 
-    /// <summary>The game scene at that landmark's position with its whole pool bought, stepped until the crew is at work.</summary>
-    private static (Engine, LatchedInput) NewCrewEngine(ILog log, int buildingNumber, TextWriter stdout)
+    /// <summary>
+    /// The game scene at that landmark's position with its whole pool bought, stepped until the crew is at work;
+    /// <paramref name="built"/>: then every item shown and the camera given time to settle on the grown frame.
+    /// </summary>
+    private static (Engine, LatchedInput) NewCrewEngine(ILog log, int buildingNumber, bool built, TextWriter stdout)
     {
         var (engine, input) = NewEngine(log, Brickmoor.Scenes.GameScenes.Main, null);
         var prefs = engine.Services.Prefs;
@@ -235,6 +238,12 @@ public static unsafe class RenderBench
         }
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"crew on the site: {Brickmoor.Site.EmployeeSpawner.Instance?.WorkersActive ?? 0} workers after {engine.Time.Time:0} simulated s"));
+        if (built)
+        {
+            if (!Brickmoor.Dev.BuiltSite.PlaceEverything()) stdout.WriteLine("no landmark loaded: nothing placed");
+            // The frame grows on its next check and the camera eases out to it.
+            for (int i = 0; i < (int)((Brickmoor.Core.FramedCamera.GrowthCheckSeconds + Brickmoor.Core.FramedCamera.EaseSeconds + 0.5f) * 60); i++) engine.Step(1f / 60);
+        }
         return (engine, input);
     }
 

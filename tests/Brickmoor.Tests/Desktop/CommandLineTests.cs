@@ -57,6 +57,10 @@ public class CommandLineTests
         Assert.True(showcase.Ok, showcase.Error);
         Assert.Equal(25, showcase.Options!.ShowLandmark);
         Assert.True(showcase.Options.Built);
+        // The landmark finished in its site: the game scene with its crew and every item placed.
+        var inSite = CommandLine.Parse(new[] { "--dev", "--bench-render", "--show-landmark", "9", "--crew", "--built", "--data-dir", "d" }, Env());
+        Assert.True(inSite.Ok, inSite.Error);
+        Assert.True(inSite.Options!.Crew && inSite.Options.Built);
 
         Assert.Null(o.ReminderDaySeconds);
         Assert.Equal(6, CommandLine.Parse(new[] { "--dev", "--reminder-day=6", "--data-dir", "d" }, Env()).Options!.ReminderDaySeconds);
@@ -103,6 +107,8 @@ public class CommandLineTests
         { new[] { "--dev", "--reminder-day", "86401" }, "--reminder-day needs a number of seconds from 1 to 86400" },
         { new[] { "--dev", "--reminder-day", "NaN" }, "--reminder-day needs a number of seconds from 1 to 86400" },
         { new[] { "--dev", "--show-landmark", "1", "--crew" }, "--crew goes with --bench-render" },
+        { new[] { "--dev", "--show-landmark", "1", "--crew", "--built" }, "--crew goes with --bench-render" },
+        { new[] { "--dev", "--bench-render", "--crew", "--built" }, "--crew goes with --bench-render --show-landmark N" },
         { new[] { "--ads", "always" }, "--ads needs ready, none or fail, not \"always\"" },
         { new[] { "--ads", "Ready" }, "--ads needs ready, none or fail" },
         { new[] { "--ads" }, "--ads needs a value" },

@@ -31,7 +31,8 @@ public static class LandmarkShowcase
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshRenderer>().SharedMaterial = Palette.Of("showcase-grass", 118, 176, 84);
         ground.Transform.Position = new Vector3(0, -0.1f, 0);
-        ground.Transform.LocalScale = new Vector3(220, 0.2f, 220);
+        // As wide as the site's: its edge lies in the distance fog, never in view.
+        ground.Transform.LocalScale = new Vector3(1400, 0.2f, 1400);
 
         var draft = Catalog.Draft(buildingNumber);
         var b = SitePlan.Build(draft, itemsVisible: built);
