@@ -173,15 +173,16 @@ public static class SceneryLayout
             m.Scaffolds.Add((tower, 0f));
         }
 
-        // The site hut and the mixer behind the works on the right, facing the camera.
+        // The site hut and the mixer behind the works on the left, beside the crane, facing the camera: on the
+        // right the HUD's side buttons would stand over them in a tall window.
         var hut = new GameObject("Site hut", t).Transform;
-        hut.LocalPosition = new Vector3(yardX - 3.5f, 0, backZ - 2f);
+        hut.LocalPosition = new Vector3(-yardX + 7f, 0, backZ - 2f);
         Part(hut, "Cabin", new Vector3(0, 1.25f, 0), new Vector3(4.2f, 2.5f, 2.4f), L.Hut);
         Part(hut, "Roof", new Vector3(0, 2.56f, 0), new Vector3(4.4f, 0.14f, 2.6f), L.HutTrim);
         Part(hut, "Door", new Vector3(0.9f, 1f, -1.21f), new Vector3(0.9f, 2f, 0.04f), L.HutTrim);
         Part(hut, "Window", new Vector3(-0.9f, 1.5f, -1.21f), new Vector3(1.2f, 0.8f, 0.04f), L.Window);
         var mixer = new GameObject("Mixer", t).Transform;
-        mixer.LocalPosition = new Vector3(yardX - 7.5f, 0, backZ - 2.2f);
+        mixer.LocalPosition = new Vector3(-yardX + 10.6f, 0, backZ - 2.2f);
         Part(mixer, "Stand", new Vector3(0, 0.45f, 0), new Vector3(1.2f, 0.9f, 0.9f), L.MixerFrame);
         var drum = new GameObject("Drum", mixer).Transform;
         drum.LocalPosition = new Vector3(0, 1.35f, 0);
