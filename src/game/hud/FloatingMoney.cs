@@ -10,7 +10,8 @@ namespace Brickmoor.Hud;
 /// The money texts over placed items: a pool of <see cref="PoolSize"/> texts on a canvas under the HUD's
 /// widgets. Each is pinned to its item's spot through the main camera every frame (so it stays on the item
 /// while the camera moves), rises <see cref="RiseUnits"/> and fades over <see cref="Seconds"/>. The next text
-/// used is always the oldest one.
+/// used is always the oldest one. An item paid (<see cref="ShowPaid"/>) where a young text stands on screen
+/// adds its amount to that text instead: a busy spot shows one growing sum, not a stack of the same figure over one another.
 /// </summary>
 public sealed class FloatingMoney : Component
 {
@@ -18,6 +19,10 @@ public sealed class FloatingMoney : Component
     public const float RiseUnits = 80f, Seconds = 0.8f, FontSize = 48f;
     /// <summary>The spot is this far above the point the flying item rose to.</summary>
     public const float LiftAbovePoint = 0.05f;
+    /// <summary>A text takes in the items paid under it until it is this old.</summary>
+    public const float MergeSeconds = Seconds * 0.5f;
+    // How wide one glyph of the texts is against the font size, for telling whether two texts cover each other.
+    private const float GlyphWidth = 0.6f;
     public const string CanvasName = "FloatingMoney", TextName = "FloatingMoneyText";
     public static readonly Color GoldenColor = new(1f, 0.83f, 0f, 1f);
     private static readonly Color Outline = Color.Bytes(59, 42, 0, 210);
@@ -32,6 +37,7 @@ public sealed class FloatingMoney : Component
         public Vector3 Spot;
         public float Age;
         public Color Color;
+        public readonly GameMoney Amount = new(0);
     }
 
     private readonly Entry[] _pool = new Entry[PoolSize];
@@ -42,8 +48,9 @@ public sealed class FloatingMoney : Component
     private Camera? _camera;
     private Action<Vector3>? _onPlaced;
     // The amount repeats for long runs of items: its text is made once per new amount.
-    private readonly GameMoney _lastAmount = new(-1);
-    private string _lastText = "";
+    // Sums of a busy spot repeat too (one, two, three times the pay): a few recent texts are kept.
+    private readonly (double Value, MoneyPrefix Prefix, string Text)[] _texts = new (double, MoneyPrefix, string)[8];
+    private int _nextText;
 
     /// <summary>Texts in flight now.</summary>
     public int Showing => _pool.Count(e => e.Rect.GameObject.ActiveSelf);
@@ -96,7 +103,25 @@ public sealed class FloatingMoney : Component
     private void OnItemPlaced(Vector3 point)
     {
         if (GameManager.Instance is not { } gm) return;
-        ShowTextPopUp(point.X, point.Y, point.Z, gm.OneTimeEarning, gm.UseGoldenBrick);
+        ShowPaid(point, gm.OneTimeEarning, gm.UseGoldenBrick);
+    }
+
+    /// <summary>
+    /// What an item placed at <paramref name="point"/> paid: added to a young text whose spot is under it on
+    /// screen, else shown on the next text of the pool.
+    /// </summary>
+    public void ShowPaid(Vector3 point, GameMoney amount, bool golden)
+    {
+        var cam = MainCamera();
+        if (YoungTextUnder(point + new Vector3(0, LiftAbovePoint, 0), amount, cam) is not { } e)
+        {
+            ShowTextPopUp(point.X, point.Y, point.Z, amount, golden);
+            return;
+        }
+        e.Amount.AddInPlace(amount);
+        // A golden item keeps its colour in the sum.
+        if (golden) e.Color = GoldenColor;
+        Show(e, cam);
     }
 
     /// <summary>Shows the next text of the pool at (x, y + 0.05, z) with the amount, golden or white.</summary>
@@ -107,21 +132,53 @@ public sealed class FloatingMoney : Component
         e.Spot = new Vector3(x, y + LiftAbovePoint, z);
         e.Age = 0f;
         e.Color = golden ? GoldenColor : Color.White;
-        e.Text.Text = TextOf(amount);
-        foreach (var r in e.Rim) r.Text = e.Text.Text;
+        e.Amount.value = amount.value;
+        e.Amount.moneyPrefix = amount.moneyPrefix;
         e.Rect.GameObject.SetActive(true);
-        Place(e, MainCamera());
+        Show(e, MainCamera());
+    }
+
+    private void Show(Entry e, Camera? cam)
+    {
+        e.Text.Text = TextOf(e.Amount);
+        foreach (var r in e.Rim) r.Text = e.Text.Text;
+        Place(e, cam);
+    }
+
+    // The youngest text still taking in items whose spot, on screen, lies where the new text would cover it.
+    private Entry? YoungTextUnder(Vector3 spot, GameMoney amount, Camera? cam)
+    {
+        if (cam is null || !OnScreen(cam, spot, out var at)) return null;
+        float width = TextOf(amount).Length * FontSize * GlyphWidth;
+        Entry? best = null;
+        foreach (var e in _pool)
+        {
+            if (!e.Rect.GameObject.ActiveSelf || e.Age >= MergeSeconds) continue;
+            if (best is not null && e.Age >= best.Age) continue;
+            if (!OnScreen(cam, e.Spot, out var other)) continue;
+            float reach = Math.Max(width, e.Text.Text.Length * FontSize * GlyphWidth);
+            if (Math.Abs(other.X - at.X) < reach && Math.Abs(other.Y - at.Y) < FontSize) best = e;
+        }
+        return best;
+    }
+
+    // Where a spot stands on the canvas, when it is in front of the camera.
+    private bool OnScreen(Camera cam, Vector3 spot, out Vector2 at)
+    {
+        var p = cam.WorldToScreenPoint(spot);
+        float scale = Math.Max(1e-6f, _canvasScale.Scale);
+        at = new Vector2(p.X / scale, p.Y / scale);
+        return p.Z > cam.Near;
     }
 
     private string TextOf(GameMoney amount)
     {
-        if (amount.value != _lastAmount.value || amount.moneyPrefix != _lastAmount.moneyPrefix)
-        {
-            _lastAmount.value = amount.value;
-            _lastAmount.moneyPrefix = amount.moneyPrefix;
-            _lastText = amount.ToString();
-        }
-        return _lastText;
+        foreach (var (value, prefix, text) in _texts)
+            if (text is not null && value == amount.value && prefix == amount.moneyPrefix) return text;
+        var made = amount.ToString();
+        _texts[_nextText] = (amount.value, amount.moneyPrefix, made);
+        _nextText = (_nextText + 1) % _texts.Length;
+        return made;
     }
 
     // After the camera has moved for this frame, so the texts sit on their items.

@@ -101,6 +101,54 @@ public class RewardEffectsTests
         Assert.Equal("6", texts.TextAt((first + 5) % FloatingMoney.PoolSize).Text);
     }
 
+    // The texts in flight whose glyphs cover each other on the canvas, in pairs.
+    private static int OverlappingPairs(FloatingMoney texts)
+    {
+        var boxes = new List<(Vector2 At, float HalfWidth)>();
+        for (int i = 0; i < FloatingMoney.PoolSize; i++)
+        {
+            var t = texts.TextAt(i);
+            if (!t.GameObject.ActiveInHierarchy) continue;
+            boxes.Add((CanvasPoint(t), t.Text.Length * FloatingMoney.FontSize * 0.3f));
+        }
+        int pairs = 0;
+        for (int a = 0; a < boxes.Count; a++)
+            for (int b = a + 1; b < boxes.Count; b++)
+                if (Math.Abs(boxes[a].At.X - boxes[b].At.X) < boxes[a].HalfWidth + boxes[b].HalfWidth
+                    && Math.Abs(boxes[a].At.Y - boxes[b].At.Y) < FloatingMoney.FontSize * 0.8f) pairs++;
+        return pairs;
+    }
+
+    [Theory]
+    // Eight items of one floor landing together, a hand's width apart: one text with their sum.
+    [InlineData(8, 0.02f, 0f, 1, 8)]
+    // A steady stream onto one spot: a new text only once the one there has risen clear.
+    [InlineData(6, 0.01f, 0.15f, 2, 3)]
+    // Items across the whole site: a text each.
+    [InlineData(5, 3f, 0f, 5, 1)]
+    public void Items_paid_on_one_spot_of_the_screen_add_up_in_one_text_instead_of_piling_up(
+        int items, float apart, float every, int texts, int inFirst)
+    {
+        using var host = Start();
+        var shown = Hud.FloatingTexts;
+        var cam = Camera.Main!.Transform;
+        var spot = cam.Position + cam.Forward * 20f;
+        long paid = Gm.BricksPaid;
+        var pay = Gm.OneTimeEarning.Copy();
+        int first = shown.Next;
+        for (int n = 0; n < items; n++)
+        {
+            if (n > 0 && every > 0) host.Step(every);
+            shown.ShowPaid(spot + cam.Right * (apart * n), pay, golden: false);
+        }
+
+        Assert.Equal(texts, shown.Showing);
+        Assert.Equal((pay * inFirst).ToString(), shown.TextAt(first).Text);
+        Assert.InRange(OverlappingPairs(shown), 0, 1);
+        // Only what is shown adds up: nothing more is paid for it.
+        Assert.Equal(paid, Gm.BricksPaid);
+    }
+
     [Fact]
     public void A_money_text_rises_and_fades_over_its_time_then_goes_back_to_the_pool()
     {
