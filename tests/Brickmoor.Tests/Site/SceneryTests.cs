@@ -86,6 +86,42 @@ public class SceneryTests
         Assert.Equal(low, m.CraneTop.Position.Y);
     }
 
+    [Theory]
+    // The first site and a tall late one, finished, in the two window shapes the game is looked at in.
+    [InlineData(0, 1280, 720)]
+    [InlineData(24, 1280, 720)]
+    [InlineData(24, 540, 960)]
+    public void The_trucks_track_runs_out_of_the_window_and_carries_every_truck_path(int position, int width, int height)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        using var host = new HeadlessHost(GameScenes.Registry(), new HeadlessOptions
+        {
+            Prefs = SavedGame.At(position).Store(),
+            Setup = Content.Landmarks.Landmarks.RegisterAll,
+            ScreenWidth = width,
+            ScreenHeight = height,
+        });
+        host.Boot(GameScenes.Main);
+        Assert.True(host.RunUntil(() => GameManager.Instance is { ProgressRestored: true }, 10), "the landmark should load");
+        // Finished, with the camera eased out to take it all in: the widest view of the site.
+        Assert.True(Brickmoor.Dev.BuiltSite.PlaceEverything());
+        host.RunFor(FramedCamera.GrowthCheckSeconds + FramedCamera.EaseSeconds + 0.5f, dt: 1f / 60);
+        var landmark = GameManager.Instance!._building!;
+        Assert.False(SiteExtent.Of(landmark).Waterside);
+        var track = host.Engine.AllComponents.OfType<SiteScenery>().Single().Transform.FindDeep("Track")!.GameObject.GetComponent<MeshRenderer>()!;
+        var (min, max) = SiteExtent.BoundsOf(track);
+
+        // Its west end, seen from the site's camera, lies beyond the window's left edge.
+        var cam = Camera.Main!;
+        var westEnd = cam.WorldToScreenPoint(new Vector3(min.X, max.Y, (min.Z + max.Z) / 2));
+        Assert.True(westEnd.Z <= cam.Near || westEnd.X < 0, $"the track ends in view at {westEnd}");
+        // Every truck comes and goes on it.
+        var truckPaths = All(landmark.Transform).Where(t => t.GameObject.Name.StartsWith("Truck ")).SelectMany(PathPoints).ToList();
+        Assert.NotEmpty(truckPaths);
+        foreach (var (a, _) in truckPaths.Where(p => p.Item1.X < max.X))
+            Assert.True(a.X >= min.X && a.Z > min.Z && a.Z < max.Z, $"a truck path point {a} lies off the track {min}..{max}");
+    }
+
     private static (Vector2 Min, Vector2 Max) Flat((Vector3 Min, Vector3 Max) b, float grow) =>
         (new Vector2(b.Min.X - grow, b.Min.Z - grow), new Vector2(b.Max.X + grow, b.Max.Z + grow));
 

@@ -23,6 +23,8 @@ public sealed class SceneryMachines
 /// </summary>
 public static class SceneryLayout
 {
+    /// <summary>How far west the trucks' track runs: past where the fog hides the ground from any site camera.</summary>
+    public const float TrackReach = 400f;
     public const string GroundGroup = "Ground", FenceGroup = "Fence", SurroundGroup = "Surroundings", MachineGroup = "Machines";
 
     public static SceneryMachines Build(Transform root, SiteExtent f)
@@ -43,9 +45,11 @@ public static class SceneryLayout
         Part(ground, "Pavement", new Vector3(0, 0.03f, f.BusZ - 4f), new Vector3(140f, 0.06f, 3f), L.Pavement);
         for (float x = -66f; x <= 66f; x += 4.5f)
             Part(ground, "Marking", new Vector3(x, 0.045f, f.BusZ), new Vector3(2f, 0.01f, 0.16f), Looks.RoadLine);
-        // The trucks' track, in from the west to the yard; on a waterside site the canal takes its place.
+        // The trucks' track, in from the west to the yard; on a waterside site the canal takes its place. It runs
+        // on into the distance fog, so a wide window never shows it ending in the grass; thick enough not to flicker
+        // with the grass far from the camera, under the vehicles' ground shadows.
         if (!f.Waterside)
-            Part(ground, "Track", new Vector3((-80f - yardX) / 2, 0.004f, f.LaneZ + 0.6f), new Vector3(80f - yardX, 0.008f, 4.4f), L.Track);
+            Part(ground, "Track", new Vector3((-TrackReach - yardX) / 2, 0.0125f, f.LaneZ + 0.6f), new Vector3(TrackReach - yardX, 0.025f, 4.4f), L.Track);
 
         Fence(fence, f, yardX, backZ);
         Surroundings(around, f, yardX, backZ);
