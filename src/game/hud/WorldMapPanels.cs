@@ -32,6 +32,37 @@ public sealed class WorldUiScript : Component
 
     private WorldScene? _world;
     private CountingText? _money;
+    private UiRect[] _topRow = Array.Empty<UiRect>(), _bottomRow = Array.Empty<UiRect>();
+    private const float ReserveGap = 24f;
+
+    /// <summary>
+    /// Depth, in reference units from the top edge, that the counters, the close button and the gem spot reach,
+    /// with a gap below; the gem spot counts while hidden, so the frame is the same with idle income on or off.
+    /// </summary>
+    public float TopReserveUnits
+    {
+        get
+        {
+            float reach = 0f, height = ReferenceHeight;
+            foreach (var r in _topRow)
+                if (Live.Is(r)) reach = MathF.Max(reach, height - r.CanvasRect.Y);
+            return ReserveGap + reach;
+        }
+    }
+
+    /// <summary>Height, in reference units from the bottom edge, that the landmark's card takes, with a gap above.</summary>
+    public float BottomReserveUnits
+    {
+        get
+        {
+            float reach = 0f;
+            foreach (var r in _bottomRow)
+                if (Live.Is(r)) reach = MathF.Max(reach, r.CanvasRect.Y + r.CanvasRect.H);
+            return ReserveGap + reach;
+        }
+    }
+
+    private float ReferenceHeight => GetComponent<Canvas>()?.ReferenceSize.Y ?? 1920f;
 
     private string Tr(string key) => Engine.Services.Localization.Get(key);
 
@@ -142,6 +173,11 @@ public sealed class WorldUiScript : Component
         ui.txtInfo = HudLook.Label(card.Transform, InfoName, "", new Vector2(0, -40), new Vector2(660, 220), 36, HudLook.InkSoft);
         ui.btnPre = Arrow(card.Transform, PreviousName, "arrow-left", new Vector2(-420, 0), world.OnClickPreviousWorld);
         ui.btnNext = Arrow(card.Transform, NextName, "arrow-right", new Vector2(420, 0), world.OnClickNextWorld);
+        ui._topRow = [money.Rect, gems.Rect, ui.btnClose.GetComponent<UiRect>()!, spot.Rect];
+        ui._bottomRow = [card.Rect];
+        // The preview frames its landmark between these, as the site camera does between the HUD's rows.
+        world.topUnits = () => ui.TopReserveUnits;
+        world.bottomUnits = () => ui.BottomReserveUnits;
         return ui;
     }
 

@@ -29,6 +29,8 @@ public sealed class WorldScene : Component
     public static WorldScene? Instance => Live.Is(_instance) ? _instance : null;
 
     public WorldCameraController? worldCameraController;
+    /// <summary>How far, in reference units, the overlay's widgets reach down from the top and up from the bottom.</summary>
+    public Func<float>? topUnits, bottomUnits;
     public bool _isClickedOnBackButton;
     /// <summary>Building number shown.</summary>
     public int ind;
@@ -201,10 +203,13 @@ public sealed class WorldScene : Component
     {
         if (Camera.Main is not { } cam || landmark.Transform.FindDeep(SiteCameraMount.MarkerName) is not { } marker) return;
         var frame = marker.GameObject.GetComponent<SiteFrame>();
-        // Shown built: the frame takes the whole height.
+        // Shown built: the frame takes the whole height, between the overlay's widgets at the top and the bottom.
         frame?.Refresh();
+        int w = Engine.Screen.Width, h = Engine.Screen.Height;
+        float top = SiteFrame.TopReserveFor(w, h, topUnits?.Invoke() ?? SiteFrame.DefaultTopUnits);
+        float bottom = SiteFrame.BottomReserveFor(w, h, bottomUnits?.Invoke() ?? SiteFrame.DefaultBottomUnits);
         (cam.Transform.Position, cam.Transform.Rotation) = frame is not null
-            ? frame.LocalPoseFor(cam.FieldOfView, Engine.Screen.Width / (float)Math.Max(1, Engine.Screen.Height))
+            ? frame.LocalPoseFor(cam.FieldOfView, w / (float)Math.Max(1, h), SiteFrame.EdgeMargin, bottom, top)
             : (marker.Position, marker.Rotation);
     }
 

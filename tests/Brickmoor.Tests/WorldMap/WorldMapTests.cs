@@ -22,7 +22,7 @@ public class WorldMapTests
         return store;
     }
 
-    private static HeadlessHost Open(MemoryPreferenceStore store)
+    private static HeadlessHost Open(MemoryPreferenceStore store, int width = 1080, int height = 1920)
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var host = new HeadlessHost(GameApp.Scenes(), new HeadlessOptions
@@ -31,6 +31,8 @@ public class WorldMapTests
             Setup = GameApp.RegisterContent,
             Localization = GameApp.Localization,
             Start = Now,
+            ScreenWidth = width,
+            ScreenHeight = height,
         });
         host.Boot(GameScenes.World);
         Ready(host);
@@ -93,6 +95,34 @@ public class WorldMapTests
             Assert.InRange(s.Y, -0.5f, host.Engine.Screen.Height + 0.5f);
             Assert.InRange(s.X, -0.5f, host.Engine.Screen.Width + 0.5f);
         });
+    }
+
+    [Theory]
+    // A tall landmark and a wide one, in the two window shapes the game is looked at in; with idle income off
+    // the gem spot is hidden but the frame keeps its place.
+    [InlineData(2, 540, 960, 1)]
+    [InlineData(2, 1280, 720, 1)]
+    [InlineData(2, 1280, 720, 0)]
+    [InlineData(0, 1280, 720, 1)]
+    public void The_preview_frames_its_landmark_between_the_counters_and_the_landmark_card(int position, int width, int height, int idle)
+    {
+        var store = (SavedGame.At(position + 1) with { LeftAt = Now }).With(Setting.Idle_production, idle).Store();
+        store.SetInt(WorldKeys.WorldClickIndex.Key, position);
+        using var host = Open(store, width, height);
+        var world = WorldScene.Instance!;
+        Platform.UI.RectF? Rect(string name) => host.Engine.Ui.FindWidget(name)?.GetComponent<Platform.UI.UiRect>()!.CanvasRect;
+        var canvas = host.Engine.Ui.FindWidget(WorldUiScript.TitleName)!.GetComponent<Platform.UI.UiRect>()!.Canvas!;
+        float scale = canvas.Scale;
+        // The lowest edge of the widgets shown along the top, and the top of the card along the bottom, in canvas units.
+        float underTop = new[] { WorldUiScript.MoneyName, WorldUiScript.GemsName, WorldUiScript.CloseName, WorldUiScript.GemSpotName }
+            .Select(Rect).OfType<Platform.UI.RectF>().Min(r => r.Y);
+        var card = Rect("WorldCard")!.Value;
+        float overCard = card.Y + card.H;
+
+        var frame = world.building!.Transform.FindDeep(SiteCameraMount.MarkerName)!.GameObject.GetComponent<SiteFrame>()!;
+        var shown = frame.Points.Select(p => Platform.Scene.Camera.Main!.WorldToScreenPoint(world.building.Transform.TransformPoint(p)) / scale).ToList();
+        Assert.All(shown, s => Assert.InRange(s.Y, overCard, underTop));
+        Assert.All(shown, s => Assert.InRange(s.X, 0f, canvas.Size.X));
     }
 
     [Fact]
