@@ -156,8 +156,9 @@ public sealed class FloatingMoney : Component
             if (!e.Rect.GameObject.ActiveSelf || e.Age >= MergeSeconds) continue;
             if (best is not null && e.Age >= best.Age) continue;
             if (!OnScreen(cam, e.Spot, out var other)) continue;
-            float reach = Math.Max(width, e.Text.Text.Length * FontSize * GlyphWidth);
-            if (Math.Abs(other.X - at.X) < reach && Math.Abs(other.Y - at.Y) < FontSize) best = e;
+            // Texts side by side with less than a glyph between them read as one figure: they count as covering.
+            float reach = (width + e.Text.Text.Length * FontSize * GlyphWidth) / 2 + FontSize * GlyphWidth;
+            if (Math.Abs(other.X - at.X) < reach && Math.Abs(other.Y - at.Y) < FontSize * 1.25f) best = e;
         }
         return best;
     }
