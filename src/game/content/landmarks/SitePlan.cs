@@ -668,11 +668,11 @@ public static class SitePlan
             for (int fi = 0; fi < g.Floors.Count && fi < go.Floors.Count; fi++)
             {
                 var placed = go.Floors[fi].SelectMany(set => set).ToList();
-                var specs = g.Floors[fi].Items;
-                for (int i = 0; i < placed.Count && i < specs.Count; i++)
+                var drafted = g.Floors[fi].Items;
+                for (int i = 0; i < placed.Count && i < drafted.Count; i++)
                 {
                     items.Add(placed[i]);
-                    tops.Add(specs[i].Position.Y + specs[i].Size.Y * 0.5f);
+                    tops.Add(drafted[i].Position.Y + drafted[i].Size.Y * 0.5f);
                 }
             }
         frame.Watch(items, tops);
