@@ -19,9 +19,9 @@ public class SiteLayoutTests
         return data;
     }
 
-    private static HeadlessHost Showcase(int number, int width = 1080, int height = 1920)
+    private static HeadlessHost Showcase(int number, int width = 1080, int height = 1920, bool built = true)
     {
-        var host = new HeadlessHost(new SceneRegistry().Add(0, "showcase", () => LandmarkShowcase.Build(number, built: true)),
+        var host = new HeadlessHost(new SceneRegistry().Add(0, "showcase", () => LandmarkShowcase.Build(number, built)),
             new HeadlessOptions { ScreenWidth = width, ScreenHeight = height });
         host.Boot("showcase");
         host.Step(1 / 30f);
@@ -113,11 +113,7 @@ public class SiteLayoutTests
     [Fact]
     public void An_early_site_is_framed_a_little_above_its_highest_item_and_the_camera_eases_back_as_it_rises()
     {
-        var host = new HeadlessHost(new SceneRegistry().Add(0, "showcase", () => LandmarkShowcase.Build(25, built: false)),
-            new HeadlessOptions { ScreenWidth = 540, ScreenHeight = 960 });
-        using var _ = host;
-        host.Boot("showcase");
-        host.Step(1 / 30f);
+        using var host = Showcase(25, 540, 960, built: false);
         var b = LandmarkShowcase.Last!;
         var frame = b.CameraPosition.GameObject.GetComponent<SiteFrame>()!;
         var cam = Camera.Main!.Transform;
@@ -163,11 +159,7 @@ public class SiteLayoutTests
     [InlineData(25)]
     public void An_empty_site_frames_a_share_of_its_landmark_and_never_less_than_a_few_workers_tall(int number)
     {
-        var host = new HeadlessHost(new SceneRegistry().Add(0, "showcase", () => LandmarkShowcase.Build(number, built: false)),
-            new HeadlessOptions { ScreenWidth = 1280, ScreenHeight = 720 });
-        using var _ = host;
-        host.Boot("showcase");
-        host.Step(1 / 30f);
+        using var host = Showcase(number, 1280, 720, built: false);
         var b = LandmarkShowcase.Last!;
         var frame = b.CameraPosition.GameObject.GetComponent<SiteFrame>()!;
         Assert.InRange(frame.ShownTop, MathF.Max(b.Height * SiteFrame.LeastShown, MathF.Min(b.Height, SiteFrame.LeastHeight)) - 1e-3f, b.Height);
