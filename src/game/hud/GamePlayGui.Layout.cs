@@ -76,7 +76,7 @@ public sealed partial class GamePlayGui
         _ => BottomY + BottomHeight / 2,
     };
 
-    private const float ReserveGap = 24f;
+    private const float ReserveGap = ScreenReserve.Gap;
 
     /// <summary>The widgets across the top: counters, the level bar (or its level-up button in the same place) and the idle income line.</summary>
     public static readonly string[] TopRowNames = { MoneyCounterName, DiamondCounterName, LevelBarName, LevelUpButtonName, TotalPassiveEarningName };
@@ -87,16 +87,7 @@ public sealed partial class GamePlayGui
     /// Depth, in reference units from the top edge, that the top row's widgets reach, with a gap below. Hidden ones
     /// count too: the level-up button and the income line come and go, and the frame should not jump when they do.
     /// </summary>
-    public float TopReserveUnits
-    {
-        get
-        {
-            float reach = 0f, height = _hudRoot.GetComponent<Canvas>()?.ReferenceSize.Y ?? 1920f;
-            foreach (var r in _topRow)
-                if (Live.Is(r)) reach = MathF.Max(reach, height - r.CanvasRect.Y);
-            return ReserveGap + reach;
-        }
-    }
+    public float TopReserveUnits => ScreenReserve.FromTop(_topRow, _hudRoot.GetComponent<Canvas>()?.ReferenceSize.Y ?? 1920f);
 
     // The smart and tab layouts replace the classic buttons.
     private void ChooseLayout()

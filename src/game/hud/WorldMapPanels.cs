@@ -33,34 +33,15 @@ public sealed class WorldUiScript : Component
     private WorldScene? _world;
     private CountingText? _money;
     private UiRect[] _topRow = Array.Empty<UiRect>(), _bottomRow = Array.Empty<UiRect>();
-    private const float ReserveGap = 24f;
 
     /// <summary>
     /// Depth, in reference units from the top edge, that the counters, the close button and the gem spot reach,
     /// with a gap below; the gem spot counts while hidden, so the frame is the same with idle income on or off.
     /// </summary>
-    public float TopReserveUnits
-    {
-        get
-        {
-            float reach = 0f, height = ReferenceHeight;
-            foreach (var r in _topRow)
-                if (Live.Is(r)) reach = MathF.Max(reach, height - r.CanvasRect.Y);
-            return ReserveGap + reach;
-        }
-    }
+    public float TopReserveUnits => ScreenReserve.FromTop(_topRow, ReferenceHeight);
 
     /// <summary>Height, in reference units from the bottom edge, that the landmark's card takes, with a gap above.</summary>
-    public float BottomReserveUnits
-    {
-        get
-        {
-            float reach = 0f;
-            foreach (var r in _bottomRow)
-                if (Live.Is(r)) reach = MathF.Max(reach, r.CanvasRect.Y + r.CanvasRect.H);
-            return ReserveGap + reach;
-        }
-    }
+    public float BottomReserveUnits => ScreenReserve.FromBottom(_bottomRow);
 
     private float ReferenceHeight => GetComponent<Canvas>()?.ReferenceSize.Y ?? 1920f;
 
